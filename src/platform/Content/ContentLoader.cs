@@ -1,0 +1,72 @@
+using StbImageSharp;
+
+namespace Swish.Platform;
+
+/// <summary>
+/// Reads the game's files from the resources folder beside the binaries: text and PNG pictures by
+/// path without extension ("Config/StageData", "Ball/ball_3"). Pictures are decoded in managed code.
+/// </summary>
+public sealed class ContentLoader(string root)
+{
+    private readonly Dictionary<string, Texture> _textures = [];
+
+    public string Root { get; } = root;
+
+    /// <summary>The full path of a resource, or null when no file with that name (and .json/.txt) exists.</summary>
+    public string? Locate(string path, params string[] extensions)
+    {
+        var full = FullPath(path);
+        if (File.Exists(full)) return full;
+        foreach (var ext in extensions)
+            if (File.Exists(full + ext)) return full + ext;
+        return null;
+    }
+
+    /// <summary>The text of a resource, or null when it does not exist.</summary>
+    public string? LoadText(string path)
+    {
+        var file = Locate(path, ".json", ".txt");
+        return file is null ? null : File.ReadAllText(file);
+    }
+
+    /// <summary>A PNG picture, decoded once and shared; null when it does not exist or cannot be decoded.</summary>
+    public Texture? LoadTexture(string path)
+    {
+        if (_textures.TryGetValue(path, out var cached)) return cached;
+        var file = Locate(path, ".png");
+        if (file is null) return null;
+        try
+        {
+            var texture = DecodePng(path, File.ReadAllBytes(file));
+            _textures[path] = texture;
+            return texture;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        {
+            Log.Write($"Picture {file} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Decodes a PNG (or JPEG) into RGBA; pictures larger than <paramref name="maxSide"/> on a side are refused.</summary>
+    public static Texture DecodePng(string name, byte[] bytes, int maxSide = 4096)
+    {
+        using (var probe = new MemoryStream(bytes))
+        {
+            var info = ImageInfo.FromStream(probe) ?? throw new InvalidOperationException("not a picture");
+            if (info.Width > maxSide || info.Height > maxSide)
+                throw new InvalidOperationException($"{info.Width} x {info.Height} is larger than {maxSide} x {maxSide}");
+        }
+        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        return new Texture(name, image.Width, image.Height, image.Data);
+    }
+
+    private string FullPath(string path)
+    {
+        var full = Path.GetFullPath(Path.Combine(Root, path));
+        var rootFull = Path.GetFullPath(Root) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootFull, StringComparison.Ordinal))
+            throw new ArgumentException($"Resource path '{path}' leaves the resources folder.", nameof(path));
+        return full;
+    }
+}

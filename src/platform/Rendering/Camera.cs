@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Swish.Platform;
+
+/// <summary>
+/// A perspective camera on its object's transform, looking along the transform's forward (+z).
+/// Screen positions are pixels from the bottom-left corner of the window, as pointer positions are.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.05f;
+    public float FarClip { get; set; } = 100f;
+    public Color Background { get; set; } = new(0.08f, 0.09f, 0.13f);
+
+    /// <summary>The camera the scene is drawn through: the most recently shown one.</summary>
+    public static Camera? Main => Engine.Current?.GetSystem<RenderRegistry>()?.MainCamera;
+
+    protected internal override void OnEnable() => RenderRegistry.Of(Engine).Cameras.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(Engine).Cameras.Remove(this);
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var pose = Transform.RenderMatrix;
+            var eye = pose.Translation;
+            var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, pose));
+            var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, pose));
+            return Matrix4x4.CreateLookAtLeftHanded(eye, eye + forward, up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix(ScreenInfo screen) =>
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(
+            FieldOfView * MathF.PI / 180f, Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height), NearClip, FarClip);
+
+    private ScreenInfo Screen => Object.Engine?.Screen ?? new ScreenInfo(720, 1280);
+
+    /// <summary>The ray from the camera through a screen point.</summary>
+    public Ray ScreenRay(Vector2 screen)
+    {
+        var near = ScreenToWorld(new Vector3(screen, NearClip));
+        var far = ScreenToWorld(new Vector3(screen, FarClip));
+        return new Ray(near, Vector3.Normalize(far - near));
+    }
+
+    /// <summary>The world point under a screen point at a distance <c>z</c> in front of the camera (along its forward).</summary>
+    public Vector3 ScreenToWorld(Vector3 screen)
+    {
+        var size = Screen;
+        var ndcX = screen.X / size.Width * 2f - 1f;
+        var ndcY = screen.Y / size.Height * 2f - 1f;
+        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var aspect = size.Width / (float)size.Height;
+        var local = new Vector3(ndcX * tanHalf * aspect * screen.Z, ndcY * tanHalf * screen.Z, screen.Z);
+        return Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position));
+    }
+
+    /// <summary>The screen point (pixels from the bottom-left) and depth of a world point.</summary>
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        var size = Screen;
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var aspect = size.Width / (float)size.Height;
+        var ndcX = local.X / (local.Z * tanHalf * aspect);
+        var ndcY = local.Y / (local.Z * tanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f * size.Width, (ndcY + 1f) * 0.5f * size.Height, local.Z);
+    }
+}
+
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 At(float distance) => Origin + Direction * distance;
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Swish.Platform;
+
+/// <summary>
+/// What a host draws with. The 3D pass takes meshes in world space; the 2D pass takes rectangles in
+/// window pixels from the top-left corner (y down), the way screens are laid out on a page.
+/// </summary>
+public interface IRenderer
+{
+    void BeginFrame(Color clear);
+    void Begin3D(Matrix4x4 view, Matrix4x4 projection, in LightingInfo light);
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world);
+    void End3D();
+
+    void FillRect(RectF rect, Color color);
+    void FillRoundedRect(RectF rect, float radius, Color color);
+    void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color);
+
+    /// <summary>A rectangle shaded from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    void FillGradient(RectF rect, Color top, Color bottom);
+
+    /// <summary>Draws part of a texture (<paramref name="source"/> in texture pixels) into a rectangle, tinted.</summary>
+    void DrawTexture(Texture texture, RectF source, RectF destination, Color tint);
+
+    void DrawText(TextRun text, Vector2 topLeft, float size, Color color);
+    Vector2 MeasureText(TextRun text, float size);
+
+    /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(RectF rect);
+    void PopClip();
+
+    void EndFrame();
+}
+
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
+    public RectF Inset(float by) => new(X + by, Y + by, Width - 2 * by, Height - 2 * by);
+    public RectF Intersect(RectF o)
+    {
+        var x = Math.Max(X, o.X);
+        var y = Math.Max(Y, o.Y);
+        return new RectF(x, y, Math.Max(0, Math.Min(Right, o.Right) - x), Math.Max(0, Math.Min(Bottom, o.Bottom) - y));
+    }
+}
+
+/// <summary>
+/// A piece of text that keeps its UTF-8 bytes with it, so hosts whose libraries take native strings
+/// encode a label once per change rather than on every frame.
+/// </summary>
+public sealed class TextRun
+{
+    private byte[]? _utf8;
+
+    public TextRun(string text) => Text = text;
+
+    public string Text { get; }
+
+    /// <summary>Null-terminated UTF-8, made on first use.</summary>
+    public byte[] Utf8 => _utf8 ??= System.Text.Encoding.UTF8.GetBytes(Text + "\0");
+
+    /// <summary>A cache slot a host may use for its own measured or laid-out form of this run.</summary>
+    public object? HostCache { get; set; }
+
+    public override string ToString() => Text;
+}

@@ -1,0 +1,23 @@
+namespace Swish.Platform;
+
+/// <summary>The cameras, light, mesh renderers and overlays that are shown this frame, for the host to draw.</summary>
+public sealed class RenderRegistry : IEngineSystem
+{
+    public List<Camera> Cameras { get; } = [];
+    public List<MeshRenderer> Renderers { get; } = [];
+    public List<IOverlay> Overlays { get; } = [];
+    public Light? Light { get; set; }
+
+    public Camera? MainCamera => Cameras.Count == 0 ? null : Cameras[^1];
+
+    public static RenderRegistry Of(Engine engine) => engine.GetSystem<RenderRegistry>() ?? engine.AddSystem(new RenderRegistry());
+}
+
+/// <summary>Something drawn over the 3D scene in window pixels (the UI canvas, a debug line).</summary>
+public interface IOverlay
+{
+    /// <summary>Lower draws first.</summary>
+    int DrawOrder { get; }
+
+    void Draw(IRenderer renderer, ScreenInfo screen);
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Swish.Platform;
+
+/// <summary>Draws an engine's frame through a host's renderer: the 3D scene through the main camera, then the overlays.</summary>
+public sealed class SceneDrawer
+{
+    private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = [];
+    private readonly List<IOverlay> _overlays = [];
+
+    public void Draw(Engine engine, IRenderer renderer)
+    {
+        var registry = RenderRegistry.Of(engine);
+        var camera = registry.MainCamera;
+        renderer.BeginFrame(camera?.Background ?? Color.Black);
+        if (camera is not null) Draw3D(engine, registry, camera, renderer);
+
+        _overlays.Clear();
+        _overlays.AddRange(registry.Overlays);
+        _overlays.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+        foreach (var overlay in _overlays) overlay.Draw(renderer, engine.Screen);
+        renderer.EndFrame();
+    }
+
+    private void Draw3D(Engine engine, RenderRegistry registry, Camera camera, IRenderer renderer)
+    {
+        var view = camera.ViewMatrix;
+        var eye = camera.Transform.RenderMatrix.Translation;
+        var light = registry.Light is { } l
+            ? new LightingInfo(l.Direction, l.Color.Scaled(l.Intensity), l.Ambient, eye)
+            : LightingInfo.Default(eye);
+        renderer.Begin3D(view, camera.ProjectionMatrix(engine.Screen), light);
+
+        _transparent.Clear();
+        foreach (var r in registry.Renderers)
+        {
+            if (!r.Visible || r.Mesh is null || r.Material is null) continue;
+            var world = r.Transform.RenderMatrix;
+            if (r.Material.Transparent || r.Material.Color.A < 0.999f)
+                _transparent.Add((r, Vector3.DistanceSquared(world.Translation, eye)));
+            else
+                renderer.DrawMesh(r.Mesh, r.Material, world);
+        }
+        // Far to near, so nearer glass and fading things blend over what is behind them.
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (r, _) in _transparent) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
+        renderer.End3D();
+    }
+}

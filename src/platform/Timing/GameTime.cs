@@ -1,0 +1,93 @@
+namespace Swish.Platform;
+
+/// <summary>
+/// The engine's clocks. The host hands the engine real seconds each frame; game time is real time
+/// multiplied by <see cref="Scale"/>. Physics steps advance in fixed steps of game time.
+/// </summary>
+public sealed class GameTime
+{
+    private float _scale = 1f;
+
+    /// <summary>Game seconds per real second; 0 freezes game time, physics and timed waits.</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of at least 0.");
+    }
+
+    /// <summary>Game seconds of this frame; inside a physics step, the fixed step instead.</summary>
+    public float Delta => InFixedStep ? FixedDelta : FrameDelta;
+
+    /// <summary>Game seconds of this frame, wherever it is read.</summary>
+    public float FrameDelta { get; private set; }
+
+    /// <summary>Real seconds of this frame.</summary>
+    public float UnscaledDelta { get; private set; }
+
+    /// <summary>Game seconds of one physics step.</summary>
+    public float FixedDelta { get; set; } = 1f / 100f;
+
+    /// <summary>Most physics steps in one frame; a slow frame drops the rest rather than snowballing.</summary>
+    public int MaxStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Longest real frame the engine accepts; a longer stall counts as this much.</summary>
+    public float MaxFrameSeconds { get; set; } = 0.25f;
+
+    /// <summary>Game seconds since the engine started.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>Real seconds since the engine started.</summary>
+    public double RealNow { get; private set; }
+
+    /// <summary>Game time at the start of the current physics step.</summary>
+    public double FixedNow { get; private set; }
+
+    public long FrameCount { get; private set; }
+    public long FixedStepCount { get; private set; }
+    public bool InFixedStep { get; private set; }
+
+    /// <summary>How far game time has run past the last physics step, as a fraction of a step (for drawing).</summary>
+    public float StepFraction { get; private set; }
+
+    private double _accumulator;
+
+    internal void BeginFrame(double realSeconds)
+    {
+        var real = (float)Math.Clamp(realSeconds, 0, MaxFrameSeconds);
+        FrameCount++;
+        UnscaledDelta = real;
+        FrameDelta = real * _scale;
+        RealNow += real;
+        Now += FrameDelta;
+        _accumulator += FrameDelta;
+    }
+
+    /// <summary>How many physics steps this frame runs; leftover time beyond the cap is dropped.</summary>
+    internal int TakeSteps()
+    {
+        // A tiny tolerance keeps steps from slipping a frame through rounding (0.01 summed from 0.0166 × 0.6).
+        const double tolerance = 1e-7;
+        var steps = 0;
+        while (_accumulator + tolerance >= FixedDelta && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= FixedDelta;
+            steps++;
+        }
+        if (steps == MaxStepsPerFrame && _accumulator > FixedDelta) _accumulator = FixedDelta * 0.5;
+        if (_accumulator < 0) _accumulator = 0;
+        StepFraction = (float)(_accumulator / FixedDelta);
+        return steps;
+    }
+
+    internal void EnterFixedStep()
+    {
+        InFixedStep = true;
+        FixedStepCount++;
+    }
+
+    internal void ExitFixedStep()
+    {
+        InFixedStep = false;
+        FixedNow += FixedDelta;
+    }
+}
