@@ -1,0 +1,13 @@
+namespace Swish.Platform;
+
+/// <summary>
+/// Where a host's sound output pulls the game's mixed sound from. Hosts call <see cref="Read"/> on the
+/// main thread, once or more per frame, for as many frames as their device buffer wants.
+/// </summary>
+public interface IAudioSampleSource
+{
+    int SampleRate { get; }
+
+    /// <summary>Fills interleaved stereo samples (-1 to 1); silence when nothing plays.</summary>
+    void Read(Span<float> stereo);
+}
