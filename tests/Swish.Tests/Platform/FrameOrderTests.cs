@@ -1,0 +1,78 @@
+using Swish.Platform;
+
+namespace Swish.Tests.Platform;
+
+public class FrameOrderTests
+{
+    private sealed class Recorder(List<string> log) : Behaviour
+    {
+        protected internal override void Start() => log.Add("Start");
+        protected internal override void FixedUpdate() => log.Add("FixedUpdate");
+        protected internal override void Update()
+        {
+            log.Add("Update");
+            if (log.Count(l => l == "Update") == 1)
+            {
+                StartRoutine(Routine());
+                Engine.Tweens.Run(Object, 0.5f, _ => log.Add("Tween"));
+                Engine.Scenes.Load("next");
+                Engine.Destroy(Object);
+            }
+        }
+        protected internal override void OnDestroy() => log.Add("Destroy");
+
+        private IEnumerator<Wait> Routine()
+        {
+            log.Add("Routine starts at once");
+            yield return Wait.NextFrame;
+            log.Add("Routine");
+        }
+    }
+
+    private sealed class Steps(List<string> log) : IEngineSystem
+    {
+        public void FixedStep(float dt) => log.Add("Physics");
+        public void Frame(float dt) => log.Add("Systems");
+    }
+
+    [Fact]
+    public void Tick_RunsInputTimeStepsStartsUpdatesRoutinesTweensDestroysThenLoads()
+    {
+        var engine = TestKit.NewEngine();
+        var log = new List<string>();
+        engine.AddSystem(new Steps(log));
+        engine.Scenes.Register("first", s => s.Add(new SceneObject("r")).Add(new Recorder(log)));
+        engine.Scenes.Register("next", s => log.Add("Load"));
+        engine.Scenes.LoadNow("first");
+
+        engine.Tick(0.02); // two physics steps
+        Assert.Equal(
+            ["Start", "FixedUpdate", "Physics", "FixedUpdate", "Physics", "Systems", "Update", "Routine starts at once", "Tween", "Destroy", "Load"],
+            log);
+    }
+
+    [Theory]
+    [InlineData(0.016, 1f, 1)]
+    [InlineData(0.05, 1f, 5)]
+    [InlineData(0.05, 2f, 8)]     // capped
+    [InlineData(0.005, 1f, 0)]
+    [InlineData(0.05, 0f, 0)]
+    public void FixedSteps_FollowGameTime_UpToTheCap(double frame, float scale, int expectedSteps)
+    {
+        var engine = TestKit.NewEngine();
+        engine.Time.Scale = scale;
+        var before = engine.Time.FixedStepCount;
+        engine.Tick(frame);
+        Assert.Equal(expectedSteps, engine.Time.FixedStepCount - before);
+    }
+
+    [Fact]
+    public void FixedSteps_AddUpToGameTime_OverManyUnevenFrames()
+    {
+        var engine = TestKit.NewEngine();
+        engine.Time.Scale = 1.4f;
+        for (var i = 0; i < 600; i++) engine.Tick(i % 3 == 0 ? 1 / 30.0 : 1 / 90.0);
+        var expected = engine.Time.Now / engine.Time.FixedDelta;
+        Assert.InRange(engine.Time.FixedStepCount, expected - 1, expected + 0.001);
+    }
+}
