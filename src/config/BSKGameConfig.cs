@@ -1,0 +1,164 @@
+using Swish.Platform;
+
+namespace Swish.Config;
+
+/// <summary>
+/// The game's configuration and saved progress: the stage and ball tables, stages generated beyond the
+/// table, the time scale, the ball skins, and every value kept in the preference store. It is the only
+/// component that reads or writes the store; nothing is cached, so every read sees the latest write.
+/// </summary>
+public sealed class BSKGameConfig : Behaviour
+{
+    public static BSKGameConfig? s_Instance;
+
+    public const string MusicKey = "Music";
+    public const string AudioKey = "Audio";
+    public const string CoinKey = "Coin";
+    public const string BestScoreKey = "Best_Score";
+    public const string BallUsingKey = "Ball_Using";
+    public const string BallKeyPrefix = "Ball_";
+
+    /// <summary>Game seconds per real second while a game runs.</summary>
+    public float gameTimeScale = 1.4f;
+
+    /// <summary>One material per ball skin; entry id − 1 dresses the ball with that id.</summary>
+    public Material[] ballMaterials = [];
+
+    private string? stageFileData;
+    private List<StageConfig> stageConfigs = [];
+    private string? ballFileData;
+    private List<BallConfig> ballsConfig = [];
+
+    public IReadOnlyList<StageConfig> StageRows => stageConfigs;
+    public IReadOnlyList<BallConfig> BallRows => ballsConfig;
+
+    protected override void Awake()
+    {
+        s_Instance = this;
+        var content = Engine.Content;
+        stageFileData = content.LoadText(GameTables.StagePath);
+        stageConfigs = GameTables.ReadStages(stageFileData, content.Locate(GameTables.StagePath, ".json") ?? GameTables.StagePath);
+        ballFileData = content.LoadText(GameTables.BallPath);
+        ballsConfig = GameTables.ReadBalls(ballFileData, content.Locate(GameTables.BallPath, ".json") ?? GameTables.BallPath);
+        AddBall(1);
+    }
+
+    private PreferenceStore Store =>
+        Engine.Preferences ?? throw new InvalidOperationException("The game's configuration needs the preference store; the host opens it.");
+
+    // ---- stages ----
+
+    /// <summary>
+    /// Each band of stages builds on a base stage B (row T, S, R): target T + step × (id − B), the time S or
+    /// S + id + offset, the reward R. Bands from 41 and 51 span ten stages.
+    /// </summary>
+    private static readonly (int First, int Last, int Base, int Step, int? TimeOffset)[] Bands =
+    [
+        (6, 10, 5, 9, null),
+        (11, 15, 10, 10, -8),
+        (16, 20, 15, 11, -14),
+        (21, 25, 20, 8, null),
+        (26, 30, 25, 12, -23),
+        (31, 35, 30, 14, -32),
+        (36, 40, 35, 15, null),
+        (41, 50, 40, 11, null),
+        (51, 60, 50, 10, null),
+        (61, 65, 60, 15, -58),
+        (66, 70, 65, 16, null),
+        (71, int.MaxValue, 70, 17, null),
+    ];
+
+    /// <summary>The row of a stage: from the table for stages 1 to 70 when it has one, otherwise generated from its band's base.</summary>
+    public StageConfig? GetStageConfigById(int id)
+    {
+        if (id < 71)
+        {
+            foreach (var row in stageConfigs)
+                if (row.id == id) return row;
+            if (id <= 5) return null;
+        }
+        return Generate(id);
+    }
+
+    private StageConfig? Generate(int id)
+    {
+        foreach (var band in Bands)
+        {
+            if (id < band.First || id > band.Last) continue;
+            var b = GetStageConfigById(band.Base);
+            if (b is null) return null;
+            unchecked
+            {
+                return new StageConfig
+                {
+                    id = id,
+                    target = b.target + band.Step * (id - band.Base),
+                    time = band.TimeOffset is { } offset ? b.time + id + offset : b.time,
+                    passReward = b.passReward,
+                };
+            }
+        }
+        return null;
+    }
+
+    // ---- balls ----
+
+    public BallConfig? GetBallDataWithId(int id)
+    {
+        foreach (var row in ballsConfig)
+            if (row.id == id) return row;
+        return null;
+    }
+
+    /// <summary>The skin of the ball in use. A saved ball with no skin (an edited or older save) wears ball 1's, with a log line.</summary>
+    public Material GetBallMaterial()
+    {
+        var id = GetInUsingBall();
+        if (id >= 1 && id <= ballMaterials.Length) return ballMaterials[id - 1];
+        if (ballMaterials.Length == 0) throw new InvalidOperationException("The game's configuration has no ball materials.");
+        Log.Write($"Ball {id} in use has no skin; wearing ball 1's.");
+        return ballMaterials[0];
+    }
+
+    // ---- saved progress ----
+
+    public bool IsBMGOn() => IsSwitchOn(MusicKey);
+    public void SaveBMGPrefs(int value) => Store.SetInt(MusicKey, value);
+    public bool IsAudioOn() => IsSwitchOn(AudioKey);
+    public void SaveAudioPrefs(int value) => Store.SetInt(AudioKey, value);
+
+    private bool IsSwitchOn(string key)
+    {
+        var store = Store;
+        if (!store.HasKey(key)) store.SetInt(key, 1);
+        return store.GetInt(key) == 1;
+    }
+
+    public int GetCoin() => Store.GetInt(CoinKey, 0);
+
+    /// <summary>Adds (or with a negative amount takes) coins; the saved coins never go below 0.</summary>
+    public void AddCoin(int amount)
+    {
+        var sum = (long)GetCoin() + amount;
+        Store.SetInt(CoinKey, sum <= 0 ? 0 : (int)Math.Min(sum, int.MaxValue));
+    }
+
+    public bool HasBall(int id) => Store.GetInt(BallKeyPrefix + id, 0) == 1;
+
+    public void AddBall(int id)
+    {
+        if (!HasBall(id)) Store.SetInt(BallKeyPrefix + id, 1);
+    }
+
+    /// <summary>Pays for and unlocks a ball in one write, so a crash can never take the coins without the ball.</summary>
+    public void BuyBall(int id, int price)
+    {
+        var coins = (long)GetCoin() - price;
+        Store.SetInts([new(CoinKey, coins <= 0 ? 0 : (int)coins), new(BallKeyPrefix + id, 1)]);
+    }
+
+    public int GetInUsingBall() => Store.GetInt(BallUsingKey, 1);
+    public void UsingBall(int id) => Store.SetInt(BallUsingKey, id);
+    public int GetBestScore() => Store.GetInt(BestScoreKey, 0);
+    public void SetBestScore(int score) => Store.SetInt(BestScoreKey, score);
+}
