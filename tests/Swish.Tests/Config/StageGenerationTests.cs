@@ -13,8 +13,7 @@ public class StageGenerationTests
     [InlineData(8, 57, 60, 5)]       // 30 + 9 × 3
     [InlineData(10, 75, 60, 5)]
     [InlineData(12, 95, 64, 5)]      // on generated 10: 75 + 10 × 2, time 60 + 12 − 8
-    [InlineData(16, 136, 62, 5)]     // on 15 (125, 67): 125 + 11, time 67 + 16 − 14
-    [InlineData(41, 0, 0, 5)]        // checked below through its base
+    [InlineData(16, 136, 69, 5)]     // on generated 15 (125, 67): 125 + 11, time 67 + 16 − 14
     public void GeneratedStages_FollowTheirBand(int id, int target, int time, int reward)
     {
         using var f = new ConfigFixture(ConfigFixture.StageTable(FirstFive));
