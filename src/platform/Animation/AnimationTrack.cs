@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Swish.Platform;
 
-/// <summary>Which local value of a part a track moves.</summary>
-public enum AnimatedProperty { LocalPosition, LocalRotation, LocalScale }
-
-/// <summary>How a track moves between two keys.</summary>
-public enum Interpolation
-{
-    /// <summary>At an even pace from key to key (rotations turn at an even rate).</summary>
-    Linear,
-
-    /// <summary>Easing out of each key and into the next (smoothstep): the part comes to rest at every key.</summary>
-    Smooth,
-}
-
 /// <summary>
 /// The keys of one local value of one part of a character, found by its path from the character's root
 /// ("" for the root itself, "Body/ArmR" for a grandchild). Before the first key the first key's value holds,

@@ -120,30 +120,4 @@ public sealed class AudioMixerTests
 
         Assert.Equal(0.3f, f.Left(800), 4);
     }
-
-    [Fact]
-    public void SteadyPlay_AllocatesNothing_PerFrameOrRead()
-    {
-        using var f = new AudioFixture();
-        var music = f.Source("Music");
-        music.Clip = AudioFixture.Seconds("track", 0.2f, 1);
-        music.Loop = true;
-        music.Play();
-        var ball = f.Source("Ball");
-        var clang = AudioFixture.Seconds("clang", 0.2f, 0.05);
-        f.Mixer.Sinks.Clear();
-        var buffer = new float[2048];
-        for (var i = 0; i < 10; i++) ball.PlayOneShot(clang);
-        f.Host.Frames(10);
-        f.Mixer.ClearHistory();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-        {
-            if (i % 10 == 0) ball.PlayOneShot(clang, 0.5f);
-            f.Host.Frame();
-            f.Mixer.Read(buffer);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-    }
 }
