@@ -25,6 +25,21 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void Limiter_TurnsALoudToneDown_WithoutSquaringItOff()
+    {
+        using var f = new AudioFixture();
+        var tone = new float[44100];
+        for (var i = 0; i < tone.Length; i++) tone[i] = 2f * MathF.Sin(i * 2 * MathF.PI * 110 / 44100f);
+        f.Source().PlayOneShot(new AudioClip("horn", tone));
+        f.Host.Frames(30);
+
+        // Past the first moments the tone keeps its shape: a sine's RMS is 0.707 of its peak, a clipped one's far more.
+        var settled = f.Capture.Samples[(44100 / 4 * 2)..(44100 / 2 * 2)];
+        Assert.Equal(AudioMixer.LimiterCeiling, AudioMeter.Peak(settled), 2);
+        Assert.InRange(AudioMeter.Rms(settled) / AudioMeter.Peak(settled), 0.69, 0.72);
+    }
+
+    [Fact]
     public void Limiter_LetsGoAfterTheLoudMoment()
     {
         using var f = new AudioFixture();
