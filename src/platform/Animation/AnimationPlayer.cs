@@ -122,7 +122,7 @@ public sealed class AnimationPlayer : Behaviour
 
             if (state.Speed == 0)
             {
-                if (!FireUpTo(state, state.Time, generation)) return;
+                if (!FireUpTo(state, state.Time, generation, fadeWeight)) return;
                 Pose(state, state.Time, fadeWeight);
                 return;
             }
@@ -132,13 +132,13 @@ public sealed class AnimationPlayer : Behaviour
             {
                 while (target >= clip.Length && laps++ < MaxLapsPerStep)
                 {
-                    if (!FireUpTo(state, clip.Length, generation)) return;
+                    if (!FireUpTo(state, clip.Length, generation, fadeWeight)) return;
                     target -= clip.Length;
                     state.Time = 0;
                     state.EventCursor = 0;
                 }
                 if (target >= clip.Length) target %= clip.Length;
-                if (!FireUpTo(state, target, generation)) return;
+                if (!FireUpTo(state, target, generation, fadeWeight)) return;
                 state.Time = target;
                 Pose(state, target, fadeWeight);
                 return;
@@ -146,14 +146,14 @@ public sealed class AnimationPlayer : Behaviour
 
             if (target < clip.Length)
             {
-                if (!FireUpTo(state, target, generation)) return;
+                if (!FireUpTo(state, target, generation, fadeWeight)) return;
                 state.Time = target;
                 Pose(state, target, fadeWeight);
                 return;
             }
 
             // The clip ends in this step: its last events, its end pose, then the queue takes over the time left.
-            if (!FireUpTo(state, clip.Length, generation)) return;
+            if (!FireUpTo(state, clip.Length, generation, fadeWeight)) return;
             state.Time = clip.Length;
             Pose(state, clip.Length, fadeWeight);
             remaining = (target - clip.Length) / state.Speed;
@@ -190,14 +190,14 @@ public sealed class AnimationPlayer : Behaviour
     }
 
     // Fires the events of this lap up to and including clip time `upTo`; false when a handler changed what plays.
-    private bool FireUpTo(AnimationState state, float upTo, int generation)
+    private bool FireUpTo(AnimationState state, float upTo, int generation, float fadeWeight)
     {
         var events = state.Clip.Events;
         while (state.EventCursor < events.Count && events[state.EventCursor].Time <= upTo)
         {
             var e = events[state.EventCursor++];
             state.Time = e.Time;
-            Pose(state, e.Time, 1);
+            Pose(state, e.Time, fadeWeight);
             Dispatch(state.Clip, e);
             if (_generation != generation || _current != state) return false;
         }
