@@ -25,7 +25,7 @@ internal static class WindowHost
     public static int Run(Engine engine, LaunchOptions options, string dataFolder, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, title);
         if (!Raylib.IsWindowReady())
         {
@@ -145,7 +145,20 @@ internal static class WindowHost
                 if (key == KeyboardKey.Escape) input.PressBack();
                 else if (key == KeyboardKey.F12) screenshot = true;
             }
+
+            // raylib saves its own screenshot000.png into the working directory whenever it sees F12 go
+            // down, right after it polls the keys. F12 is ours (a PNG in the data folder, from the queue
+            // above), so in raylib's eyes the key is always held and never goes down.
+            HoldKeyForRaylib(KeyboardKey.F12);
             return screenshot;
+        }
+
+        private static unsafe void HoldKeyForRaylib(KeyboardKey key)
+        {
+            const uint keyDown = 2; // raylib's INPUT_KEY_DOWN automation event: marks the key as down now
+            var hold = new AutomationEvent { Type = keyDown };
+            hold.Params[0] = (int)key;
+            Raylib.PlayAutomationEvent(hold);
         }
     }
 }
