@@ -49,13 +49,22 @@ internal static class WindowHost
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
         var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var height = ReferenceHeight;
-        if (monitorHeight > 0 && height > monitorHeight * MonitorShare) height = (int)(monitorHeight * MonitorShare);
-        var width = (int)MathF.Round(height * ReferenceWidth / (float)ReferenceHeight);
-        Raylib.SetWindowSize(width, height);
+        // The window opened at the reference size times the monitor's scale. Window sizes are pixels
+        // here, like the monitor's, except on macOS, where both are points.
+        var scale = OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, Raylib.GetWindowScaleDPI().Y);
+        var height = ReferenceHeight * scale;
+        if (monitorHeight > 0 && height > monitorHeight * MonitorShare)
+        {
+            height = monitorHeight * MonitorShare;
+            Raylib.SetWindowSize((int)MathF.Round(height * ReferenceWidth / ReferenceHeight), (int)height);
+        }
+        var width = height * ReferenceWidth / ReferenceHeight;
         Raylib.SetWindowMinSize(180, 320);
         if (monitorWidth > 0 && monitorHeight > 0)
-            Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (int)(monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (int)(monitorHeight - height) / 2));
+        }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
     }
