@@ -40,13 +40,7 @@ public sealed class RaylibRendererTests : IDisposable
                 Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
             };
             camera = BuildFixture(engine);
-            var path = Path.Combine(_folder, "frame.png");
-            var saved = false;
-            renderer.ScreenshotSaved += (_, ok) => saved = ok;
-            renderer.RequestScreenshot(path);
-            new SceneDrawer().Draw(engine, renderer);
-            Assert.True(saved, "the frame was not saved");
-            shot = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+            shot = Render(engine, renderer, "frame");
         }
         finally
         {
@@ -91,6 +85,79 @@ public sealed class RaylibRendererTests : IDisposable
         Near(Pixel(shot, 5, Height - 5), (255, 255, 0), "inside the clip");
         Assert.NotEqual((255, 255, 0), Pixel(shot, 40, Height - 5));
         Assert.NotEqual((255, 255, 0), Pixel(shot, Width - 5, 5));
+    }
+
+    [SkippableFact]
+    public void ChangedMesh_IsRedrawnFromItsNewIndicesAndPositions()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No DISPLAY: the renderer test needs an X screen (run it under Xvfb, as .ci/run does).");
+
+        // Two squares in one dynamic mesh, the way the net rewrites its buffers each frame: first the
+        // indices switch from the left square to the right one, then the right one moves down.
+        Vector3[] positions =
+        [
+            new(-2.5f, -0.5f, 6), new(-2.5f, 0.5f, 6), new(-1.5f, 0.5f, 6), new(-1.5f, -0.5f, 6),
+            new(1.5f, -0.5f, 6), new(1.5f, 0.5f, 6), new(2.5f, 0.5f, 6), new(2.5f, -0.5f, 6),
+        ];
+        var normals = Enumerable.Repeat(-Vector3.UnitZ, 8).ToArray();
+        var mesh = new Mesh("squares", positions, normals, new Vector2[8], [0, 1, 2, 0, 2, 3]) { Dynamic = true };
+        var frames = new List<ImageResult>();
+        Camera camera = null!;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(Width, Height, "Swish renderer test");
+        try
+        {
+            using var renderer = new RaylibRenderer();
+            var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
+            {
+                Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+            };
+            var eye = new SceneObject("Camera");
+            camera = eye.Add(new Camera { FieldOfView = 60, Background = Color.Black });
+            engine.Spawn(eye);
+            Solid(engine, mesh, Vector3.Zero, new Material("white") { Color = Color.White, Unlit = true });
+
+            frames.Add(Render(engine, renderer, "1"));
+            ushort[] right = [4, 5, 6, 4, 6, 7];
+            right.CopyTo(mesh.Indices, 0);
+            mesh.MarkChanged();
+            frames.Add(Render(engine, renderer, "2"));
+            for (var i = 4; i < 8; i++) positions[i] -= new Vector3(0, 1.2f, 0);
+            mesh.MarkChanged();
+            frames.Add(Render(engine, renderer, "3"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        int Brightness(ImageResult image, Vector3 world)
+        {
+            var s = camera.WorldToScreen(world);
+            return Pixel(image, (int)s.X, Height - 1 - (int)s.Y).Item1;
+        }
+        var left = new Vector3(-2, 0, 6);
+        var rightCentre = new Vector3(2, 0, 6);
+        var moved = new Vector3(2, -1.2f, 6);
+        Assert.Equal((255, 0, 0), (Brightness(frames[0], left), Brightness(frames[0], rightCentre), Brightness(frames[0], moved)));
+        Assert.Equal((0, 255, 0), (Brightness(frames[1], left), Brightness(frames[1], rightCentre), Brightness(frames[1], moved)));
+        Assert.Equal((0, 0, 255), (Brightness(frames[2], left), Brightness(frames[2], rightCentre), Brightness(frames[2], moved)));
+    }
+
+    private ImageResult Render(Engine engine, RaylibRenderer renderer, string name)
+    {
+        var path = Path.Combine(_folder, name + ".png");
+        var saved = false;
+        void OnSaved(string _, bool ok) => saved = ok;
+        renderer.ScreenshotSaved += OnSaved;
+        renderer.RequestScreenshot(path);
+        new SceneDrawer().Draw(engine, renderer);
+        renderer.ScreenshotSaved -= OnSaved;
+        Assert.True(saved, $"frame {name} was not saved");
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
     }
 
     private static readonly Vector3 RedBox = new(1.6f, 0, 6), BlueBox = new(-1.6f, 0, 6), Sphere = new(0, 0.2f, 5), LineCentre = new(0, -1.3f, 6);
