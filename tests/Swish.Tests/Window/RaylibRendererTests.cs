@@ -6,6 +6,7 @@ using Swish.Platform;
 using Color = Swish.Platform.Color;
 using Material = Swish.Platform.Material;
 using Mesh = Swish.Platform.Mesh;
+using Texture = Swish.Platform.Texture;
 
 namespace Swish.Tests.Window;
 
@@ -74,6 +75,12 @@ public sealed class RaylibRendererTests : IDisposable
         var band = Enumerable.Range(-2, 5).Select(dy => At(LineCentre, dy)).ToList();
         Assert.Contains(band, c => c.G > 150 && c.R < 80 && c.B < 80);
 
+        // Textures keep row 0 at the top, in the 3D pass (times the material colour) and in the 2D pass.
+        Near(At(Picture + new Vector3(0, 0.3f, 0)), (255, 0, 0), "the picture's top row");
+        Near(At(Picture - new Vector3(0, 0.3f, 0)), (0, 128, 0), "the picture's bottom row, green at half colour");
+        Near(Pixel(shot, 280, 15), (255, 0, 0), "the 2D picture's top row");
+        Near(Pixel(shot, 280, 45), (0, 255, 0), "the 2D picture's bottom row");
+
         // Text: white glyphs in the top-left corner, with background between them.
         var bright = 0;
         for (var y = 8; y < 40; y++)
@@ -108,6 +115,7 @@ public sealed class RaylibRendererTests : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "Swish renderer test");
+        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
         try
         {
             using var renderer = new RaylibRenderer();
@@ -160,7 +168,20 @@ public sealed class RaylibRendererTests : IDisposable
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
     }
 
-    private static readonly Vector3 RedBox = new(1.6f, 0, 6), BlueBox = new(-1.6f, 0, 6), Sphere = new(0, 0.2f, 5), LineCentre = new(0, -1.3f, 6);
+    private static readonly Vector3 RedBox = new(1.6f, 0, 6), BlueBox = new(-1.6f, 0, 6), Sphere = new(0, 0.2f, 5), LineCentre = new(0, -1.3f, 6), Picture = new(0, 1.9f, 6);
+
+    /// <summary>Two rows: red on top, green below, drawn sharp so every pixel is one or the other.</summary>
+    private static readonly Texture TwoRows = MakeTwoRows();
+
+    private static Texture MakeTwoRows()
+    {
+        var t = new Texture("two rows", 2, 2) { Smooth = false };
+        t.SetPixel(0, 0, new Color(1, 0, 0));
+        t.SetPixel(1, 0, new Color(1, 0, 0));
+        t.SetPixel(0, 1, new Color(0, 1, 0));
+        t.SetPixel(1, 1, new Color(0, 1, 0));
+        return t;
+    }
 
     private static (int, int, int) Pixel(ImageResult image, int x, int y)
     {
@@ -183,6 +204,7 @@ public sealed class RaylibRendererTests : IDisposable
         Solid(engine, MeshFactory.Box(new Vector3(1, 1, 1)), BlueBox, new Material("blue") { Color = new Color(0, 0, 1), Unlit = true });
         Solid(engine, MeshFactory.Quad(1.2f, 0.3f), RedBox + new Vector3(0, 0.35f, -0.6f),
             new Material("glass") { Color = new Color(1, 1, 1, 0.5f), Unlit = true, Transparent = true });
+        Solid(engine, MeshFactory.Quad(1.2f, 1.2f), Picture, new Material("picture") { Color = new Color(1, 0.5f, 1), Texture = TwoRows, Unlit = true });
         Solid(engine, MeshFactory.Sphere(0.6f), Sphere, new Material("lit") { Color = Color.White, Gloss = 0 });
         var line = new Mesh("line", [LineCentre - new Vector3(2, 0, 0), LineCentre + new Vector3(2, 0, 0)], [Vector3.UnitY, Vector3.UnitY],
             [Vector2.Zero, Vector2.One], [0, 1], MeshTopology.Lines);
@@ -214,6 +236,7 @@ public sealed class RaylibRendererTests : IDisposable
         public void Draw(IRenderer renderer, ScreenInfo screen)
         {
             renderer.DrawText(_text, new Vector2(8, 8), 28, Color.White);
+            renderer.DrawTexture(TwoRows, new RectF(0, 0, 2, 2), new RectF(260, 0, 40, 60), Color.White);
             renderer.PushClip(new RectF(0, screen.Height - 20, 20, 20));
             renderer.FillRect(new RectF(0, 0, screen.Width, screen.Height), new Color(1, 1, 0));
             renderer.PopClip();
