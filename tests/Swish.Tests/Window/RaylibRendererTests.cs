@@ -31,6 +31,7 @@ public sealed class RaylibRendererTests : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "Swish renderer test");
+        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
         ImageResult shot;
         Camera camera;
         try
