@@ -25,7 +25,7 @@ internal static class WindowHost
     public static int Run(Engine engine, LaunchOptions options, string dataFolder, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, title);
         if (!Raylib.IsWindowReady())
         {
@@ -49,13 +49,22 @@ internal static class WindowHost
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
         var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var height = ReferenceHeight;
-        if (monitorHeight > 0 && height > monitorHeight * MonitorShare) height = (int)(monitorHeight * MonitorShare);
-        var width = (int)MathF.Round(height * ReferenceWidth / (float)ReferenceHeight);
-        Raylib.SetWindowSize(width, height);
+        // The window opened at the reference size times the monitor's scale. Window sizes are pixels
+        // here, like the monitor's, except on macOS, where both are points.
+        var scale = OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, Raylib.GetWindowScaleDPI().Y);
+        var height = ReferenceHeight * scale;
+        if (monitorHeight > 0 && height > monitorHeight * MonitorShare)
+        {
+            height = monitorHeight * MonitorShare;
+            Raylib.SetWindowSize((int)MathF.Round(height * ReferenceWidth / ReferenceHeight), (int)height);
+        }
+        var width = height * ReferenceWidth / ReferenceHeight;
         Raylib.SetWindowMinSize(180, 320);
         if (monitorWidth > 0 && monitorHeight > 0)
-            Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (int)(monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (int)(monitorHeight - height) / 2));
+        }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
     }
@@ -145,7 +154,20 @@ internal static class WindowHost
                 if (key == KeyboardKey.Escape) input.PressBack();
                 else if (key == KeyboardKey.F12) screenshot = true;
             }
+
+            // raylib saves its own screenshot000.png into the working directory whenever it sees F12 go
+            // down, right after it polls the keys. F12 is ours (a PNG in the data folder, from the queue
+            // above), so in raylib's eyes the key is always held and never goes down.
+            HoldKeyForRaylib(KeyboardKey.F12);
             return screenshot;
+        }
+
+        private static unsafe void HoldKeyForRaylib(KeyboardKey key)
+        {
+            const uint keyDown = 2; // raylib's INPUT_KEY_DOWN automation event: marks the key as down now
+            var hold = new AutomationEvent { Type = keyDown };
+            hold.Params[0] = (int)key;
+            Raylib.PlayAutomationEvent(hold);
         }
     }
 }
