@@ -87,7 +87,7 @@ internal static class WindowHost
 
         var clock = Stopwatch.StartNew();
         var last = 0.0;
-        var gameSeconds = 0.0;
+        var clockSeconds = 0.0;
         long frames = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -102,10 +102,10 @@ internal static class WindowHost
 
             engine.Tick(dt);
             audio.Frame(dt);
-            gameSeconds += dt;
+            clockSeconds += dt;
             frames++;
 
-            var ending = seconds is { } limit && gameSeconds >= limit;
+            var ending = seconds is { } limit && clockSeconds >= limit;
             if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             drawer.Draw(engine, renderer);
             if (ending || app.QuitRequested) break;
