@@ -1,6 +1,8 @@
 using Swish.Desktop.Audio;
 using Swish.Platform;
 
+using Swish.Tests.Window;
+
 namespace Swish.Tests.Hosting;
 
 /// <summary>The desktop's sound output without a device: the frame time drives the pull, and the WAV holds what was pulled.</summary>
