@@ -42,7 +42,7 @@ public class GameControllerTests
         Assert.True(f.OverLayer.ActiveSelf);
         f.RunSeconds(5);
 
-        Assert.Equal(Enumerable.Range(0, 60).Reverse(), shown);
+        Assert.Equal(Enumerable.Range(0, 61).Reverse(), shown);
         Assert.Single(log.Lines, l => l.Contains("Game Over!!!"));
     }
 
@@ -194,7 +194,8 @@ public class GameControllerTests
     [Fact]
     public void Rack_OffersTheFirstFiveBallsToTheNet()
     {
-        using var f = new MatchFixture(FiveStages, ball: BallTemplateForTests.Template);
+        using var f = new MatchFixture(FiveStages, ball: Swish.Scenes.BallTemplate.Template);
+        f.Engine.Spawn(new Swish.Platform.SceneObject("Ring") { Tag = "ring" });
         f.Host.Frame();
         Assert.Equal(5, f.Game.ColliderPairs.Count);
         var offered = f.Game.ColliderPairs.Select(p => p.first!.Object).ToList();

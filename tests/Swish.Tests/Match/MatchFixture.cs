@@ -23,6 +23,7 @@ public sealed class MatchFixture : IDisposable
         _config = new ConfigFixture(stageTable);
         Config = _config.Create();
         Config.gameTimeScale = timeScale;
+        Config.ballMaterials = [new Material("skin in use")];
         Engine.Time.Scale = timeScale;
         Host = new HeadlessHost(Engine, 1.0 / 60.0);
 
@@ -76,8 +77,11 @@ public sealed class MatchFixture : IDisposable
     public string Hud(string label) => Game.Object.FindChild(label)!.Get<Text>()!.Value;
 
     /// <summary>Runs frames until the countdown has put the game into play (at most 5 real seconds).</summary>
-    public void PlayThroughCountDown() =>
+    public void PlayThroughCountDown()
+    {
+        if (Engine.Time.FrameCount == 0) Host.Frame();
         Assert.True(Host.RunUntil(() => Game.gameStatus == GameStatus.Status_Normal && !CountDownLayer.ActiveSelf, 5), "the countdown never ended");
+    }
 
     /// <summary>Ticks whole real seconds, frame by frame.</summary>
     public void RunSeconds(double seconds) => Host.RunFor(seconds);
