@@ -33,7 +33,29 @@ if (jobs.Contains("pictures") || jobs.Contains("sheet"))
     }
 }
 
+if (jobs.Contains("sounds"))
+{
+    var clock = Stopwatch.StartNew();
+    var bank = SoundBank.Create();
+    Console.WriteLine($"synthesised the sound bank in {clock.ElapsedMilliseconds} ms");
+    var folder = Path.Combine(outDir, "sounds");
+    Directory.CreateDirectory(folder);
+    Console.WriteLine($"{"clip",-18} {"secs",6} {"ch",3} {"peak dBFS",10} {"RMS dBFS",9} {"100ms RMS",10}");
+    foreach (var clip in bank.All) Measure(clip, folder);
+}
+
 return 0;
+
+static void Measure(Swish.Platform.AudioClip clip, string folder)
+{
+    var peak = clip.Samples.Max(s => Math.Abs(s));
+    var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
+    var shortTerm = AudioLevels.ShortTermRms(clip);
+    Console.WriteLine($"{clip.Name,-18} {clip.Length,6:F2} {clip.Channels,3} {Db(peak),10:F1} {Db((float)rms),9:F1} {Db(shortTerm),10:F1}");
+    WavFile.Write(clip, Path.Combine(folder, clip.Name + ".wav"));
+}
+
+static float Db(float linear) => 20 * MathF.Log10(MathF.Max(linear, 1e-9f));
 
 string? Option(string name)
 {
