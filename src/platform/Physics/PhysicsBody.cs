@@ -19,6 +19,7 @@ internal sealed class PhysicsBody
     private Vector3 _currentPosition;
     private Quaternion _currentRotation = Quaternion.Identity;
     private bool _drivenLastStep;
+    private bool _firstDynamicStep = true;
 
     public PhysicsBody(PhysicsWorld world, SceneObject obj, JitterBody jitter, int id)
     {
@@ -52,14 +53,14 @@ internal sealed class PhysicsBody
 
     public void SetVelocity(Vector3 v)
     {
-        if (Jitter.MotionType == MotionType.Static) return;
+        if (Jitter.MotionType != MotionType.Dynamic) return;
         Jitter.Velocity = v;
         if (v != Vector3.Zero) Jitter.SetActivationState(true);
     }
 
     public void SetAngularVelocity(Vector3 w)
     {
-        if (Jitter.MotionType == MotionType.Static) return;
+        if (Jitter.MotionType != MotionType.Dynamic) return;
         Jitter.AngularVelocity = w;
         if (w != Vector3.Zero) Jitter.SetActivationState(true);
     }
@@ -132,12 +133,19 @@ internal sealed class PhysicsBody
     public void OnKinematicChanged()
     {
         ApplySettings();
+        _firstDynamicStep = true;
         if (IsDynamic)
         {
             // A body let go by the code that was moving it starts from rest; its pushes come after.
             Jitter.Velocity = JVector.Zero;
             Jitter.AngularVelocity = JVector.Zero;
             Jitter.SetActivationState(true);
+        }
+        else
+        {
+            // A kinematic body goes only where its transform is put.
+            Jitter.Velocity = JVector.Zero;
+            Jitter.AngularVelocity = JVector.Zero;
         }
         _drivenLastStep = false;
     }
@@ -175,6 +183,9 @@ internal sealed class PhysicsBody
 
         if (IsDynamic)
         {
+            // Jitter leaves gravity out of a body's first step after it becomes dynamic; add that step's share here.
+            if (_firstDynamicStep && Jitter.AffectedByGravity) Jitter.Velocity += World.Gravity * dt;
+            _firstDynamicStep = false;
             if (moved)
             {
                 _syncedPosition = position;

@@ -192,4 +192,24 @@ public sealed class WorldTests
         Assert.Equal(before, ball.Transform.Position.X);
         Assert.Equal(before - 0.5f * f.Dt, ball.Transform.RenderMatrix.Translation.X, 4);
     }
+
+    [Fact]
+    public void Gravity_ActsFromTheFirstStep_OfANewBodyAndOfOneLetGoByCode()
+    {
+        using var f = new PhysicsFixture();
+        var ball = f.Ball(new Vector3(0, 2, 0));
+        ball.Drag = 0;
+        f.Step();
+        Assert.Equal(-9.81f * f.Dt, ball.Velocity.Y, 4);
+
+        ball.IsKinematic = true;
+        f.Step(3);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        var held = ball.Position;
+        Assert.Equal(held, ball.Position);
+
+        ball.IsKinematic = false;
+        f.Step();
+        Assert.Equal(-9.81f * f.Dt, ball.Velocity.Y, 4);
+    }
 }
