@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swish.Audio;
 using Swish.Config;
 using Swish.Platform;
 
@@ -36,7 +37,8 @@ public sealed class BSKBall : Behaviour
     public float maxHeight;
     private SceneObject? ring;
 
-    // TODO(audio): `public AudioSource? audioSource;` taken in Awake, once src/platform/Audio's AudioSource lands.
+    /// <summary>The ball's own source; the shooter character plays its throw sound on it too.</summary>
+    public AudioSource? audioSource;
 
     /// <summary>The ball rests against the front wall, ready for the hold-to-shoot shooter.</summary>
     public bool isReady;
@@ -58,6 +60,7 @@ public sealed class BSKBall : Behaviour
     {
         ring = FindWithTag("ring");
         body = GetComponent<Rigidbody>();
+        audioSource = GetComponent<AudioSource>();
     }
 
     protected override void Start()
@@ -95,7 +98,7 @@ public sealed class BSKBall : Behaviour
         else if (other.Name == "trigger2")
         {
             passed2 = true;
-            // TODO(audio): if (passed1) PlayImpact(BSKSoundController.data.ballImpactNet);
+            if (passed1) PlayImpact(Cues?.ballImpactNet);
         }
         if (other.CompareTag("deadZone")) SetFailed();
     }
@@ -130,7 +133,7 @@ public sealed class BSKBall : Behaviour
         if (other.CompareTag("ring"))
         {
             clear = false;
-            // TODO(audio): PlayImpact(BSKSoundController.data.ballImpactRing);
+            PlayImpact(Cues?.ballImpactRing);
         }
         else if (other.CompareTag("floor"))
         {
@@ -144,19 +147,19 @@ public sealed class BSKBall : Behaviour
                 special = false;
                 floored = true;
             }
-            // TODO(audio): PlayImpact(BSKSoundController.data.ballImpactFloor);
+            PlayImpact(Cues?.ballImpactFloor);
         }
         else if (other.CompareTag("board"))
         {
-            // TODO(audio): PlayImpact(BSKSoundController.data.ballImpactSheet);
+            PlayImpact(Cues?.ballImpactSheet);
         }
         else if (other.CompareTag("pole"))
         {
-            // TODO(audio): PlayImpact(BSKSoundController.data.ballImpactPole);
+            PlayImpact(Cues?.ballImpactPole);
         }
         else if (other.CompareTag("net"))
         {
-            // TODO(audio): PlayImpact(BSKSoundController.data.ballImpactNet);
+            PlayImpact(Cues?.ballImpactNet);
         }
     }
 
@@ -171,20 +174,27 @@ public sealed class BSKBall : Behaviour
     /// <summary>Volume scale of an impact at a speed (m/s): 0 at rest, up to 3.75 at 15 m/s and faster.</summary>
     public static float ImpactVolume(float speed) => Math.Clamp(speed, 0, ImpactSpeedCap) * 0.25f;
 
-    // TODO(audio): the impact sound, once AudioSource and BSKSoundController land:
-    // private void PlayImpact(AudioClip[] clips)
-    // {
-    //     audioSource.Volume = BSKGameConfig.s_Instance.IsAudioOn() ? 1 : 0;
-    //     var speed = body.Velocity.Length();
-    //     audioSource.Pitch = ImpactPitch(speed);
-    //     audioSource.PlayOneShot(clips[Engine.Random.Next(clips.Length)], ImpactVolume(speed));
-    // }
+    private static BSKSoundController? Cues => BSKSoundController.data;
+
+    /// <summary>One clip of the array, picked at random, louder and lower the faster the ball goes.</summary>
+    private void PlayImpact(AudioClip[]? clips)
+    {
+        if (audioSource is null || clips is not { Length: > 0 }) return;
+        audioSource.Volume = IsEffectsOn ? 1 : 0;
+        var speed = body?.Velocity.Length() ?? 0;
+        audioSource.Pitch = ImpactPitch(speed);
+        audioSource.PlayOneShot(clips[Engine.Random.Next(clips.Length)], ImpactVolume(speed));
+    }
+
+    private static bool IsEffectsOn => BSKGameConfig.s_Instance?.IsAudioOn() ?? true;
 
     /// <summary>Swipe shooting let go of the ball: it is in flight until it next touches the floor.</summary>
     public void shoot()
     {
         isShooting = true;
-        // TODO(audio): audioSource.Volume = IsAudioOn ? 1 : 0; audioSource.PlayOneShot(BSKSoundController.data.ballWoofs[1], 1);
+        if (audioSource is null) return;
+        audioSource.Volume = IsEffectsOn ? 1 : 0;
+        if (Cues?.ballWoofs is { Length: > 1 } woofs) audioSource.PlayOneShot(woofs[1], 1);
     }
 
     public bool IsShooting() => isShooting;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swish.Audio;
 using Swish.Platform;
 using Swish.Platform.Ui;
 
@@ -39,7 +40,7 @@ public sealed class BSKCountDownLayer : Behaviour
         ready.Object.SetActive(false);
         go.Object.SetActive(false);
 
-        // TODO(audio): BSKSoundController.data.playReadyGo(); once src/audio lands.
+        BSKSoundController.data?.playReadyGo();
 
         StartRoutine(CountDown1());
     }

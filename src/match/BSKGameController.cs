@@ -1,4 +1,6 @@
 using System.Numerics;
+using Swish.Ads;
+using Swish.Audio;
 using Swish.Config;
 using Swish.Platform;
 using Swish.Platform.Ui;
@@ -112,10 +114,7 @@ public sealed class BSKGameController : Behaviour
         RefreshTarget();
 
         CountDown();
-        if (Config.IsBMGOn())
-        {
-            // TODO(audio): BSKBmgController.s_Instance.PlayInGame(); once src/audio lands.
-        }
+        if (Config.IsBMGOn()) BSKBmgController.s_Instance?.PlayInGame();
     }
 
     private BSKGameConfig Config => gameConfig ?? throw new InvalidOperationException("The game controller needs the configuration service (BSKGameConfig.s_Instance).");
@@ -146,10 +145,10 @@ public sealed class BSKGameController : Behaviour
     public void GameOver()
     {
         Log.Write("Game Over!!!");
-        // TODO(audio): BSKSoundController.data.playGameOver();
+        BSKSoundController.data?.playGameOver();
         gameStatus = GameStatus.Status_Over;
         overLayer?.SetActive(true);
-        // TODO(ads): GoolgeAdmob.ShowInterstitial(); once src/ads lands.
+        GoolgeAdmob.ShowInterstitial();
     }
 
     public void Relive(int time)
@@ -219,13 +218,13 @@ public sealed class BSKGameController : Behaviour
     {
         if (score < targetScore)
         {
-            // TODO(ads): GoolgeAdmob.ShowInterstitial(); once src/ads lands.
+            GoolgeAdmob.ShowInterstitial();
             GameOver();
             return;
         }
         gameStatus = GameStatus.Status_LevelUp;
         passLayer?.SetActive(true);
-        // TODO(audio): BSKSoundController.data.playGoal();
+        BSKSoundController.data?.playGoal();
     }
 
     private void BallIn(int s)
@@ -244,10 +243,7 @@ public sealed class BSKGameController : Behaviour
 
     private void RefreshTime()
     {
-        if (timeLeft <= 5)
-        {
-            // TODO(audio): BSKSoundController.data.playCountDown();
-        }
+        if (timeLeft <= 5) BSKSoundController.data?.playCountDown();
         Show(timeText, timeLabel, timeLeft);
         TimeRefreshed?.Invoke(timeLeft);
     }
@@ -329,10 +325,10 @@ public sealed class BSKGameController : Behaviour
     {
         for (var i = 0; i < colPair.Length; i++)
         {
-            var first = colPair[i].first;
+            var first = colPair[i].First;
             if (first is not null && Engine.IsAlive(first.Object) && first.Object.ActiveInHierarchy) continue;
             colPair[i] = new ClothSphereColliderPair(collider);
-            if (net is not null) net.sphereColliders = colPair;
+            if (net is not null) net.SphereColliders = colPair;
             return;
         }
     }

@@ -1,4 +1,5 @@
 using Swish.Match;
+using Swish.Platform;
 using Swish.Tests.Config;
 
 namespace Swish.Tests.Match;
@@ -30,7 +31,9 @@ public class GameControllerTests
         using var log = new LogCapture();
         using var f = new MatchFixture(Stages((1, 6, 60, 5), (2, 16, 40, 6), (3, 28, 40, 7), (4, 42, 40, 8), (5, 58, 40, 10)));
         var shown = new List<int>();
+        var cuedAt = new List<int>();
         f.Game.TimeRefreshed += shown.Add;
+        AudioMixer.Of(f.Engine).Played += p => { if (p.Clip == "countDown") cuedAt.Add(f.Game.TimeLeft); };
         f.PlayThroughCountDown();
 
         f.RunSeconds(59.5);
@@ -43,7 +46,10 @@ public class GameControllerTests
         f.RunSeconds(5);
 
         Assert.Equal(Enumerable.Range(0, 61).Reverse(), shown);
+        Assert.Equal([5, 4, 3, 2, 1, 0], cuedAt);
         Assert.Single(log.Lines, l => l.Contains("Game Over!!!"));
+        Assert.Equal(1, f.PlayCount("gameOver"));
+        Assert.Equal(0, f.PlayCount("goal"));
     }
 
     [Theory]
@@ -59,6 +65,7 @@ public class GameControllerTests
         Assert.Equal(expected, f.Game.gameStatus);
         Assert.Equal(expected == GameStatus.Status_LevelUp, f.PassLayer.ActiveSelf);
         Assert.Equal(expected == GameStatus.Status_Over, f.OverLayer.ActiveSelf);
+        Assert.Equal(expected == GameStatus.Status_LevelUp ? 1 : 0, f.PlayCount("goal"));
     }
 
     [Fact]
@@ -198,7 +205,7 @@ public class GameControllerTests
         f.Engine.Spawn(new Swish.Platform.SceneObject("Ring") { Tag = "ring" });
         f.Host.Frame();
         Assert.Equal(5, f.Game.ColliderPairs.Count);
-        var offered = f.Game.ColliderPairs.Select(p => p.first!.Object).ToList();
+        var offered = f.Game.ColliderPairs.Select(p => p.First!.Object).ToList();
         Assert.Equal(f.Game.Balls.Take(5), offered);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swish.Audio;
 using Swish.Config;
 using Swish.Match;
 using Swish.Platform;
@@ -26,6 +27,16 @@ public sealed class MatchFixture : IDisposable
         Config.ballMaterials = [new Material("skin in use")];
         Engine.Time.Scale = timeScale;
         Host = new HeadlessHost(Engine, 1.0 / 60.0);
+
+        var sound = new SceneObject("Sound");
+        sound.Add(new AudioSource());
+        Cues = sound.Add(new BSKSoundController
+        {
+            ballImpactFloor = [Clip("floor")], ballImpactNet = [Clip("net 1"), Clip("net 2")], ballImpactRing = [Clip("ring")],
+            ballImpactSheet = [Clip("board")], ballImpactPole = [Clip("pole")], ballWoofs = [Clip("woof 0"), Clip("woof 1")],
+            goal = Clip("goal"), gameOver = Clip("gameOver"), countDown = Clip("countDown"), readyGo = Clip("readyGo"),
+        });
+        Engine.Spawn(sound);
 
         Hoop = new SceneObject("Hoop");
         Hoop.Transform.LocalPosition = new Vector3(0, 4, 6);
@@ -68,6 +79,12 @@ public sealed class MatchFixture : IDisposable
     public BSKGameConfig Config { get; }
     public BSKGameController Game { get; }
     public BSKCountDownLayer CountDown { get; }
+    public BSKSoundController Cues { get; }
+
+    /// <summary>Every sound the mixer started, in order.</summary>
+    public IReadOnlyList<AudioPlay> Played => AudioMixer.Of(Engine).History;
+
+    public int PlayCount(string clip) => Played.Count(p => p.Clip == clip);
     public SceneObject Hoop { get; }
     public SceneObject CountDownLayer { get; }
     public SceneObject PassLayer { get; }
@@ -87,6 +104,8 @@ public sealed class MatchFixture : IDisposable
     public void RunSeconds(double seconds) => Host.RunFor(seconds);
 
     public static void Basket(int points) => new BSKBall().SetBallIn(points);
+
+    private static AudioClip Clip(string name) => new(name, new float[4410]);
 
     private SceneObject Hidden(string name)
     {
@@ -114,6 +133,7 @@ public sealed class MatchFixture : IDisposable
     {
         Engine.Shutdown();
         if (BSKGameController.data == Game) BSKGameController.data = null;
+        if (BSKSoundController.data == Cues) BSKSoundController.data = null;
         _config.Dispose();
     }
 }
