@@ -36,6 +36,7 @@ public class CountDownTests
         Assert.InRange(started, 2.3 - 1e-6, 2.3 + Frame);
         Assert.Equal(GameStatus.Status_Normal, f.Game.gameStatus);
         Assert.False(f.CountDownLayer.ActiveSelf);
+        Assert.Equal(1, f.PlayCount("readyGo"));
 
         // The clock runs: one second of real time takes one second off.
         f.Host.RunFor(1.0);
