@@ -42,6 +42,16 @@ if (jobs.Contains("sounds"))
     Directory.CreateDirectory(folder);
     Console.WriteLine($"{"clip",-18} {"secs",6} {"ch",3} {"peak dBFS",10} {"RMS dBFS",9} {"100ms RMS",10}");
     foreach (var clip in bank.All) Measure(clip, folder);
+    foreach (var (name, render) in new (string, Func<Swish.Platform.AudioClip>)[] { ("menu", MusicBank.RenderMenu), ("game", MusicBank.RenderGame) })
+    {
+        clock.Restart();
+        var track = render();
+        var cold = clock.ElapsedMilliseconds;
+        clock.Restart();
+        render();
+        Console.WriteLine($"rendered the {name} track in {cold} ms (again, warm: {clock.ElapsedMilliseconds} ms)");
+        Measure(track, folder);
+    }
 }
 
 return 0;
@@ -51,7 +61,9 @@ static void Measure(Swish.Platform.AudioClip clip, string folder)
     var peak = clip.Samples.Max(s => Math.Abs(s));
     var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
     var shortTerm = AudioLevels.ShortTermRms(clip);
-    Console.WriteLine($"{clip.Name,-18} {clip.Length,6:F2} {clip.Channels,3} {Db(peak),10:F1} {Db((float)rms),9:F1} {Db(shortTerm),10:F1}");
+    var loops = clip.Name.StartsWith("music_", StringComparison.Ordinal) || clip.Name == "ball_wind";
+    var seam = loops ? $"   seam step {AudioLevels.SeamJump(clip):F2} x the usual" : "";
+    Console.WriteLine($"{clip.Name,-18} {clip.Length,6:F2} {clip.Channels,3} {Db(peak),10:F1} {Db((float)rms),9:F1} {Db(shortTerm),10:F1}{seam}");
     WavFile.Write(clip, Path.Combine(folder, clip.Name + ".wav"));
 }
 

@@ -95,10 +95,10 @@ internal static class Synth
     /// <summary>A band-limited sawtooth from its phase (0 to 1) and phase step.</summary>
     public static float Saw(float phase, float dt) => 2 * phase - 1 - Blep(phase, dt);
 
-    /// <summary>A band-limited pulse of a given width.</summary>
+    /// <summary>A band-limited pulse of a given width, centred on zero (a narrow pulse would otherwise carry an offset).</summary>
     public static float Pulse(float phase, float dt, float width)
     {
-        var v = phase < width ? 1f : -1f;
+        var v = (phase < width ? 1f : -1f) - (2 * width - 1);
         v += Blep(phase, dt);
         var shifted = phase - width; if (shifted < 0) shifted += 1;
         return v - Blep(shifted, dt);

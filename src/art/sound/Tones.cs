@@ -11,15 +11,16 @@ internal static class Tones
         float pc = 0, pm = 0;
         var dc = freq / Synth.Rate; var dm = freq * ratio / Synth.Rate;
         var (gl, gr) = PanGains(pan);
+        float env = 1, modIndex = index;
+        float envStep = MathF.Exp(-3.2f / seconds / Synth.Rate), indexStep = MathF.Exp(-7f / seconds / Synth.Rate);
         for (var i = 0; i < n; i++)
         {
-            var t = i / (float)Synth.Rate;
-            var env = MathF.Exp(-t * 3.2f / seconds) * MathF.Min(1, i / 60f);
-            var mod = index * MathF.Exp(-t * 7f / seconds) * MathF.Sin(MathF.Tau * pm);
-            var y = amp * env * MathF.Sin(MathF.Tau * pc + mod);
+            var mod = modIndex * MathF.Sin(MathF.Tau * pm);
+            var y = amp * env * MathF.Min(1, i / 60f) * MathF.Sin(MathF.Tau * pc + mod);
             Write(buffer, s0, i, channels, y, gl, gr);
             pc += dc; if (pc >= 1) pc -= 1;
             pm += dm; if (pm >= 1) pm -= 1;
+            env *= envStep; modIndex *= indexStep;
         }
     }
 

@@ -69,7 +69,7 @@ public class SoundBankTests
     {
         var wind = Bank.BallInWind;
 
-        Assert.True(LoopSeam.JumpRatio(wind) < 4, $"the seam steps {LoopSeam.JumpRatio(wind):F1} times the usual step");
+        Assert.True(AudioLevels.SeamJump(wind) < 4, $"the seam steps {AudioLevels.SeamJump(wind):F1} times the usual step");
         var (end, start) = LoopSeam.EdgeLevels(wind);
         Assert.True(Math.Abs(end - start) < 3, $"the loop ends at {end:F1} dB and starts at {start:F1} dB");
     }
