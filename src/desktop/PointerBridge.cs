@@ -9,8 +9,14 @@ internal sealed class PointerBridge
 {
     private bool _held;
 
-    /// <summary>Feeds this frame's input; true when F12 asked for a screenshot.</summary>
-    public bool Read(PointerInput input)
+    /// <summary>Feeds this frame's input; true when F12 asked for a screenshot. In attract mode the computer player owns the pointer.</summary>
+    public bool Read(PointerInput input, bool mouseDrivesPointer = true)
+    {
+        if (mouseDrivesPointer) ReadMouse(input);
+        return ReadKeys(input);
+    }
+
+    private void ReadMouse(PointerInput input)
     {
         // The engine counts pixels from the bottom-left of the framebuffer; raylib gives window
         // coordinates from the top-left, which differ from framebuffer pixels on a high-DPI screen.
@@ -33,7 +39,10 @@ internal sealed class PointerBridge
             input.Release(position);
             _held = false;
         }
+    }
 
+    private static bool ReadKeys(PointerInput input)
+    {
         // The queue holds every key of the frame, even a tap too quick for IsKeyPressed.
         var screenshot = false;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())

@@ -91,6 +91,7 @@ public static class Program
             Preferences = store,
         };
         SwishGame.Install(engine);
+        if (options.Autoplay) engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, options.Skill, engine.Options.Seed));
 
         var scene = options.Scene ?? engine.Scenes.FirstScene;
         if (scene is null)

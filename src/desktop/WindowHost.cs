@@ -95,7 +95,7 @@ internal static class WindowHost
             var dt = Math.Min(now - last, LongestFrame);
             last = now;
 
-            if (pointer.Read(engine.Input)) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if (pointer.Read(engine.Input, mouseDrivesPointer: !options.Autoplay)) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0) engine.Screen = new ScreenInfo(width, height);

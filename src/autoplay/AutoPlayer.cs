@@ -1,0 +1,333 @@
+using System.Numerics;
+using Swish.Match;
+using Swish.Platform;
+using Swish.Platform.Ui;
+using Swish.Shooting;
+
+namespace Swish.Autoplay;
+
+/// <summary>
+/// The attract-mode player. It plays the way a person does: it looks at the screen (buttons by their
+/// labels, balls and the ring where the camera shows them, the hoop's motion) and acts only through the
+/// pointer — clicks on buttons, a press on a ball, a drag along the rack and a flick toward the hoop.
+/// Its skill, 0 to 1, sets how well it leads the moving hoop and how steady its hand is; it also learns
+/// from where its last throws went, as players do.
+/// </summary>
+public sealed class AutoPlayer : IEngineSystem
+{
+    /// <summary>Buttons it presses when it sees them, most wanted first. Replay or menu after a lost game is a coin toss.</summary>
+    private static readonly string[] ContinueLabels = ["CONTINUE", "NEXT", "NEXT STAGE", "NO THANKS", "SKIP"];
+    private static readonly string[] StartLabels = ["PLAY"];
+    private static readonly string[] AfterGameLabels = ["REPLAY", "PLAY AGAIN", "MENU", "HOME"];
+
+    private readonly Engine _engine;
+    private readonly Random _random;
+    private readonly PointerScript _script = new();
+    private readonly List<SceneObject> _balls = [];
+    private readonly List<Button> _buttons = [];
+    private readonly ShotMemory _memory = new();
+    private double _nextActionAt;
+    private Vector3 _lastHoop;
+    private Vector3 _hoopVelocity;
+    private bool _hoopSeen;
+    private SceneObject? _watched;
+    private double _watchedSince;
+
+    public AutoPlayer(Engine engine, double skill, int seed)
+    {
+        _engine = engine;
+        Skill = Math.Clamp(skill, 0, 1);
+        _random = new Random(seed);
+    }
+
+    public double Skill { get; }
+    public int Throws { get; private set; }
+    public int Clicks { get; private set; }
+
+    int IEngineSystem.Order => 1000;
+
+    public void Frame(float dt)
+    {
+        WatchHoop(dt);
+        WatchLastThrow();
+        if (!_script.IsIdle)
+        {
+            _script.Advance(_engine.Input);
+            return;
+        }
+        if (_engine.Time.RealNow < _nextActionAt) return;
+        Decide();
+        _script.Advance(_engine.Input);
+    }
+
+    private void Decide()
+    {
+        if (TryClick(ContinueLabels) || TryClick(StartLabels)) return;
+        if (TryClickAfterGame()) return;
+        if (BSKGameController.data is { } game && Engine.IsAlive(game.Object) && game.gameStatus == GameStatus.Status_Normal)
+            TryThrow(game);
+        else
+            Rest(0.3);
+    }
+
+    // ---- buttons ----
+
+    private bool TryClick(string[] labels)
+    {
+        var button = FindButton(labels);
+        if (button is null) return false;
+        Click(button);
+        return true;
+    }
+
+    private bool TryClickAfterGame()
+    {
+        var replay = FindButton(["REPLAY", "PLAY AGAIN"]);
+        var menu = FindButton(["MENU", "HOME"]);
+        if (replay is null && menu is null) return false;
+        Click(replay is not null && (menu is null || _random.NextDouble() < 0.75) ? replay : menu!);
+        return true;
+    }
+
+    private void Click(Button button)
+    {
+        var rect = button.Object.Get<RectTransform>()!.ScreenRect;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        // A person takes a moment to read the screen before pressing.
+        _script.Wait(20 + _random.Next(25)).Click(centre).Wait(10);
+        Clicks++;
+        Rest(0.6);
+    }
+
+    private Button? FindButton(string[] labels)
+    {
+        _buttons.Clear();
+        foreach (var o in _engine.Objects)
+            if (o.ActiveInHierarchy && o.Get<Button>() is { Interactable: true, IsActiveAndEnabled: true } b) _buttons.Add(b);
+        foreach (var wanted in labels)
+            foreach (var b in _buttons)
+                if (LabelOf(b.Object) is { } label && string.Equals(label.Trim(), wanted, StringComparison.OrdinalIgnoreCase) && IsOnScreen(b))
+                    return b;
+        return null;
+    }
+
+    private static string? LabelOf(SceneObject o)
+    {
+        if (o.Get<Text>() is { } own) return own.Value;
+        return o.GetInChildren<Text>()?.Value;
+    }
+
+    private bool IsOnScreen(Button b)
+    {
+        var r = b.Object.Get<RectTransform>()!.ScreenRect;
+        var s = _engine.Screen;
+        var cx = r.X + r.Width / 2;
+        var cy = r.Y + r.Height / 2;
+        return cx > 0 && cx < s.Width && cy > 0 && cy < s.Height;
+    }
+
+    // ---- throwing ----
+
+    private void TryThrow(BSKGameController game)
+    {
+        var camera = Camera.Main;
+        var player = _engine.FindBehaviour<BSKPlayerController>();
+        var ring = _engine.FindWithTag("ring");
+        if (camera is null || player is null || ring is null) { Rest(0.3); return; }
+
+        var ball = PickBall(camera);
+        if (ball is null) { Rest(0.25); return; }
+        var body = ball.Get<Rigidbody>();
+        if (body is null) { Rest(0.25); return; }
+
+        var depth = player.depth;
+        var holdY = player.selectBallPosY;
+        var pressAt = ScreenOf(camera, ball.Transform.Position);
+
+        // Where the ball will be held: on the rack line under the finger, at the hold height.
+        var heldZ = camera.ScreenToWorld(new Vector3(pressAt, depth)).Z;
+        var hold = new Vector3(Math.Clamp(ball.Transform.Position.X, -0.6f, 0.6f), holdY, heldZ);
+        var dragTo = AimPointer(camera, depth, hold);
+
+        // The flick is judged at the moment of letting go, from where the held ball and the hoop are then.
+        Vector2 Flick()
+        {
+            var held = Engine.IsAlive(ball) ? ball.Transform.Position : hold;
+            var plan = PlanThrow(player, body, held, ring.Transform.Position);
+            _memory.Aimed(plan);
+            _watched = ball;
+            _watchedSince = _engine.Time.Now;
+            return AimPointer(camera, depth, held + new Vector3(plan.Dx, plan.Dy, 0));
+        }
+
+        _script.Wait(6 + _random.Next(10))
+            .Press(pressAt).Wait(3)
+            .MoveTo(Vector2.Lerp(pressAt, dragTo, 0.5f)).Wait(2)
+            .MoveTo(dragTo).Wait(18 + _random.Next(8))
+            .Release(Flick);
+        Throws++;
+        Rest(0.9 + _random.NextDouble() * 0.5);
+    }
+
+    /// <summary>The resting ball nearest the middle of the rack, as seen on screen.</summary>
+    private SceneObject? PickBall(Camera camera)
+    {
+        _balls.Clear();
+        _engine.FindAllWithTag("Basketball", _balls);
+        SceneObject? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var ball in _balls)
+        {
+            if (ball.Get<BSKBall>() is not { } b || b.IsShooting()) continue;
+            if (ball.Get<Rigidbody>() is { } rb && rb.Velocity.Length() > 0.6f) continue;
+            var screen = ScreenOf(camera, ball.Transform.Position);
+            if (screen.X < 0 || screen.X > _engine.Screen.Width || screen.Y < 0) continue;
+            var score = MathF.Abs(screen.X - _engine.Screen.Width / 2f) + screen.Y * 0.5f;
+            if (score < bestScore) { best = ball; bestScore = score; }
+        }
+        return best;
+    }
+
+    private readonly record struct ThrowPlan(float Dx, float Dy, float FlightTime, float AimX);
+
+    /// <summary>
+    /// Chooses the flick: how far above the held ball to let go (the lift) and how far to the side (the
+    /// aim), by rolling the ball's flight forward under gravity and drag to the plane of the ring.
+    /// </summary>
+    private ThrowPlan PlanThrow(BSKPlayerController player, Rigidbody body, Vector3 hold, Vector3 ring)
+    {
+        var mass = Math.Max(0.01f, body.Mass);
+        var drag = body.Drag;
+        var bestDy = 0.5f;
+        var bestError = float.MaxValue;
+        var bestTime = 1f;
+        var wantedY = ring.Y + 0.12f + _memory.HeightBias;
+        for (var i = 0; i <= 20; i++)
+        {
+            var dy = i / 20f;
+            var power = player.powerArg1 + player.powerArg2 * dy;
+            var (y, time, falling) = CrossRingPlane(hold, new Vector3(0, power, player.speedZ) / mass, drag, ring.Z);
+            var error = MathF.Abs(y - wantedY) + (falling ? 0 : 1.5f);
+            if (error < bestError) { bestError = error; bestDy = dy; bestTime = time; }
+        }
+
+        // Lead the sliding hoop by the flight time; a less skilled player leads it less.
+        var lead = (float)Skill;
+        var hoopX = ring.X + _hoopVelocity.X * bestTime * lead;
+        var vx = (hoopX - hold.X) / Math.Max(0.1f, bestTime) * (1f + drag * bestTime * 0.5f);
+        var dx = vx * mass + _memory.SideBias;
+
+        // A shakier hand the lower the skill.
+        var shake = (float)(1 - Skill);
+        dx += (float)Gaussian() * 0.35f * shake;
+        bestDy = Math.Clamp(bestDy + (float)Gaussian() * 0.25f * shake, 0, 1);
+        return new ThrowPlan(dx, bestDy, bestTime, hoopX);
+    }
+
+    private static (float Y, float Time, bool Falling) CrossRingPlane(Vector3 start, Vector3 velocity, float drag, float planeZ)
+    {
+        const float dt = 0.005f;
+        var p = start;
+        var v = velocity;
+        for (var t = 0f; t < 4f; t += dt)
+        {
+            var next = p + v * dt;
+            if (next.Z >= planeZ)
+            {
+                var f = (planeZ - p.Z) / Math.Max(1e-5f, next.Z - p.Z);
+                return (p.Y + (next.Y - p.Y) * f, t + dt * f, v.Y < 0);
+            }
+            p = next;
+            v.Y -= 9.81f * dt;
+            v *= 1f - Math.Clamp(drag * dt, 0, 1);
+        }
+        return (p.Y, 4f, false);
+    }
+
+    // ---- looking ----
+
+    private void WatchHoop(float dt)
+    {
+        var ring = _engine.FindWithTag("ring");
+        if (ring is null || dt <= 0) { _hoopSeen = false; return; }
+        var dtGame = _engine.Time.FrameDelta;
+        var p = ring.Transform.Position;
+        if (_hoopSeen && dtGame > 0) _hoopVelocity = Vector3.Lerp(_hoopVelocity, (p - _lastHoop) / dtGame, 0.3f);
+        _lastHoop = p;
+        _hoopSeen = true;
+    }
+
+    /// <summary>Follows the last throw to the ring's plane and remembers how far off it was.</summary>
+    private void WatchLastThrow()
+    {
+        if (_watched is null) return;
+        var ring = _engine.FindWithTag("ring");
+        if (!Engine.IsAlive(_watched) || ring is null || _engine.Time.Now - _watchedSince > 4)
+        {
+            _watched = null;
+            return;
+        }
+        var p = _watched.Transform.Position;
+        if (p.Z < ring.Transform.Position.Z) return;
+        _memory.Observed(p, ring.Transform.Position);
+        _watched = null;
+    }
+
+    private static Vector2 ScreenOf(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>The screen point whose pointer world point at <paramref name="depth"/> lies at the wanted x and y.</summary>
+    private static Vector2 AimPointer(Camera camera, float depth, Vector3 wanted)
+    {
+        var guess = ScreenOf(camera, wanted);
+        for (var i = 0; i < 6; i++)
+        {
+            var at = camera.ScreenToWorld(new Vector3(guess, depth));
+            var ax = camera.ScreenToWorld(new Vector3(guess + Vector2.UnitX, depth)) - at;
+            var ay = camera.ScreenToWorld(new Vector3(guess + Vector2.UnitY, depth)) - at;
+            var ex = wanted.X - at.X;
+            var ey = wanted.Y - at.Y;
+            // Solve the 2 x 2 step in screen pixels for the wanted x and y.
+            var det = ax.X * ay.Y - ay.X * ax.Y;
+            if (MathF.Abs(det) < 1e-9f) break;
+            guess += new Vector2((ex * ay.Y - ey * ay.X) / det, (ax.X * ey - ax.Y * ex) / det);
+        }
+        return guess;
+    }
+
+    private void Rest(double seconds) => _nextActionAt = _engine.Time.RealNow + seconds;
+
+    private double Gaussian()
+    {
+        var u1 = 1.0 - _random.NextDouble();
+        var u2 = _random.NextDouble();
+        return Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2);
+    }
+
+    /// <summary>What the player has learned from its throws: how far high or low, left or right they tend to land.</summary>
+    private sealed class ShotMemory
+    {
+        private ThrowPlanRecord? _last;
+
+        public float HeightBias { get; private set; }
+        public float SideBias { get; private set; }
+
+        public void Aimed(ThrowPlan plan) => _last = new ThrowPlanRecord(plan.AimX);
+
+        public void Observed(Vector3 atRingPlane, Vector3 ring)
+        {
+            if (_last is null) return;
+            // Nudge the aim against the miss, a little at a time, and never beyond a sensible range.
+            var high = atRingPlane.Y - (ring.Y + 0.12f);
+            HeightBias = Math.Clamp(HeightBias - high * 0.3f, -0.6f, 0.6f);
+            var side = atRingPlane.X - _last.AimX;
+            SideBias = Math.Clamp(SideBias - side * 0.3f, -0.6f, 0.6f);
+            _last = null;
+        }
+
+        private sealed record ThrowPlanRecord(float AimX);
+    }
+}
