@@ -248,11 +248,11 @@ internal static class BallSkinPainters
     private static Vector3 Gold(Vector3 d)
     {
         var tone = SphereNoise.Fbm(d * 2.4f, 131u, 4);
-        var body = Vector3.Lerp(Hex(0xC99A2E), Hex(0xEDC257), SphereNoise.Smoothstep(0.25f, 0.75f, tone));
+        var body = Vector3.Lerp(Hex(0xD9A73A), Hex(0xF0C95E), SphereNoise.Smoothstep(0.3f, 0.7f, tone));
         SphereNoise.Cells(d * 60f, 133u, out var f1, out _, out var cell);
         var glint = SphereNoise.Unit(cell) > 0.8f ? 1 - SphereNoise.Smoothstep(0.05f, 0.3f, f1) : 0;
         body = Vector3.Lerp(body, Hex(0xFFF4C8), glint * 0.7f);
-        return BasketSeams.Apply(body * BasketSeams.Grain(d, 0.12f), Hex(0x3A2406), d);
+        return BasketSeams.Apply(body * BasketSeams.Grain(d, 0.07f), Hex(0x3A2406), d);
     }
 
     /// <summary>Evenly spread points on the unit sphere (a golden-angle spiral).</summary>
