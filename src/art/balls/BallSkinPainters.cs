@@ -119,7 +119,7 @@ internal static class BallSkinPainters
     private static Vector3 StarsAndStripes(Vector3 d)
     {
         var lat = MathF.Asin(Math.Clamp(d.Y, -1, 1));
-        var stripe = MathF.Sin(lat * 13f / MathF.PI * MathF.PI);
+        var stripe = MathF.Sin(lat * 13f); // thirteen stripes from pole to pole
         var body = Vector3.Lerp(Hex(0xF8F6F2), Hex(0xC5192D), SphereNoise.Smoothstep(-0.08f, 0.08f, stripe));
         var canton = SphereNoise.Smoothstep(0.6f, 0.61f, Vector3.Dot(d, CantonCentre));
         if (canton > 0)
