@@ -66,7 +66,7 @@ internal static class BallSkinPainters
     {
         // stripes that wind round the ball like a sweet's wrapper: latitude plus longitude makes a spiral
         var lat = MathF.Asin(Math.Clamp(d.Y, -1, 1));
-        var turn = (lat * 4.2f + MathF.Atan2(d.Z, d.X)) / MathF.Tau * 3f;
+        var turn = (lat * 2f + MathF.Atan2(d.Z, d.X)) / MathF.Tau * 5f;
         var f = turn - MathF.Floor(turn);
         var stripe = f < 1 / 3f ? Hex(0xFF4F9A) : f < 2 / 3f ? Hex(0xFFF8F2) : Hex(0x3FD6B4);
         return BasketSeams.Apply(stripe * BasketSeams.Grain(d, 0.1f), Hex(0x5A1638), d, 0.014f);
