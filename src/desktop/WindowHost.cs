@@ -85,6 +85,7 @@ internal static class WindowHost
             Log.Write(saved ? $"Screenshot saved to {Path.GetFullPath(path)}" : $"Screenshot could not be written to {Path.GetFullPath(path)}");
         };
 
+        var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var clockSeconds = 0.0;
@@ -92,6 +93,7 @@ internal static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
+            if (frames > 0) stats.Add(now - last);
             var dt = Math.Min(now - last, LongestFrame);
             last = now;
 
@@ -108,11 +110,12 @@ internal static class WindowHost
             var ending = seconds is { } limit && clockSeconds >= limit;
             if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             drawer.Draw(engine, renderer);
+            stats.FirstFrameDrawn();
             if (ending || app.QuitRequested) break;
         }
 
         var wall = clock.Elapsed.TotalSeconds;
-        Log.Write($"Window: {frames} frames in {wall:0.00} s, {frames / Math.Max(wall, 1e-9):0.0} fps, at {engine.Screen.Width} x {engine.Screen.Height}.");
+        Log.Write($"Window: {frames} frames in {wall:0.00} s, {frames / Math.Max(wall, 1e-9):0.0} fps, at {engine.Screen.Width} x {engine.Screen.Height}; {stats.Summary()}.");
         engine.Shutdown();
         return options.Screenshot is not null && !finalShotSaved ? 1 : 0;
     }
