@@ -1,6 +1,21 @@
+using BenchmarkDotNet.Running;
+
 namespace Swish.Bench;
 
+/// <summary>
+/// <c>dotnet run -c Release --project bench/Swish.Bench</c> prints the README's table (add <c>--short</c>
+/// for the quick version CI can run); <c>-- --bdn</c> runs the BenchmarkDotNet micro-benchmarks instead.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--bdn"))
+        {
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run([.. args.Where(a => a != "--bdn")]);
+            return 0;
+        }
+        Report.Run(quick: args.Contains("--short"));
+        return 0;
+    }
 }

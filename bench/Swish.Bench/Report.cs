@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Swish.Platform;
+
+namespace Swish.Bench;
+
+/// <summary>The figures of the README's benchmark table, measured directly (whole runs, not micro-benchmarks).</summary>
+public static partial class Report
+{
+    public static void Run(bool quick)
+    {
+        var rows = new List<(string Figure, string Value, string Target)>();
+        Console.WriteLine($"Swish benchmarks, {DateTime.UtcNow:yyyy-MM-dd}, {Environment.ProcessorCount} cores, {RuntimeName()}");
+
+        rows.Add(SimulationSpeed(quick));
+        rows.AddRange(FrameCost(quick));
+        rows.Add(Allocations());
+        rows.AddRange(WindowFigures(quick));
+        rows.AddRange(Difficulty(quick));
+
+        var w = rows.Max(r => r.Figure.Length);
+        var v = rows.Max(r => r.Value.Length);
+        Console.WriteLine();
+        Console.WriteLine($"| {"figure".PadRight(w)} | {"measured".PadRight(v)} | target |");
+        Console.WriteLine($"|{new string('-', w + 2)}|{new string('-', v + 2)}|--------|");
+        foreach (var (figure, value, target) in rows) Console.WriteLine($"| {figure.PadRight(w)} | {value.PadRight(v)} | {target} |");
+    }
+
+    private static string RuntimeName() => System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription;
+
+    private static (string, string, string) SimulationSpeed(bool quick)
+    {
+        using var rig = new GameRig();
+        rig.WarmUp();
+        var seconds = quick ? 120 : 600;
+        var clock = Stopwatch.StartNew();
+        rig.Host.RunFor(seconds);
+        var ratio = seconds / clock.Elapsed.TotalSeconds;
+        return ("simulated game seconds per wall second (headless, six balls)", $"{ratio:0}", "≥ 300");
+    }
+
+    private static IEnumerable<(string, string, string)> FrameCost(bool quick)
+    {
+        using var rig = new GameRig();
+        rig.WarmUp();
+        var frames = quick ? 600 : 3000;
+        var profile = rig.Engine.Profile;
+        profile.Reset();
+        profile.Enabled = true;
+        var clock = Stopwatch.StartNew();
+        rig.Host.Frames(frames);
+        var total = clock.Elapsed.TotalMilliseconds / frames;
+        profile.Enabled = false;
+        yield return ("frame of the game scene, all of it (ms)", $"{total:0.000}", "");
+        yield return ("  behaviours, routines, tweens (ms)", $"{FrameProfile.Milliseconds(profile.BehaviourTicks) / frames:0.000}", "");
+        foreach (var (type, ticks) in profile.SystemTicks.OrderByDescending(p => p.Value))
+            yield return ($"  {type.Name} (ms)", $"{FrameProfile.Milliseconds(ticks) / frames:0.000}", "");
+    }
+
+    private static (string, string, string) Allocations()
+    {
+        using var rig = new GameRig();
+        rig.WarmUp();
+        rig.Host.Frames(300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Frames(600);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        return ("managed bytes allocated per frame (steady play)", $"{perFrame:0.0}", "0");
+    }
+
+    private static IEnumerable<(string, string, string)> WindowFigures(bool quick)
+    {
+        var program = FindProgram();
+        if (program is null || Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        {
+            yield return ("window figures", "skipped: needs DISPLAY and a Release build of src/desktop", "");
+            yield break;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "swish-bench-window-" + Guid.NewGuid().ToString("N")[..8]);
+        var info = new ProcessStartInfo("dotnet", [program, "--windowed", "--seconds", quick ? "5" : "20", "--data-dir", data])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var m = WindowLine().Match(output);
+        if (!m.Success)
+        {
+            yield return ("window figures", "the program printed no frame summary", "");
+            yield break;
+        }
+        yield return ("window frame time p50 at 720 x 1280, software GL (ms)", m.Groups["p50"].Value, "≤ 8");
+        yield return ("window frame time p99 (ms)", m.Groups["p99"].Value, "≤ 16");
+        yield return ("process start to first drawn frame (ms)", m.Groups["first"].Value, "≤ 1000");
+        yield return ("peak memory (MB)", m.Groups["peak"].Value, "≤ 250");
+    }
+
+    [GeneratedRegex(@"p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms; first frame (?<first>\d+) ms after start; peak memory (?<peak>\d+) MB")]
+    private static partial Regex WindowLine();
+
+    private static string? FindProgram()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Swish.slnx"))) continue;
+            var dll = Path.Combine(dir.FullName, "artifacts", "bin", "Swish.Desktop", "release", "Swish.dll");
+            return File.Exists(dll) ? dll : null;
+        }
+        return null;
+    }
+
+    /// <summary>How the computer player fares at four skills over several seeds: baskets per throw and the stage reached.</summary>
+    private static IEnumerable<(string, string, string)> Difficulty(bool quick)
+    {
+        var seeds = quick ? new[] { 1, 2 } : [1, 2, 3, 4, 5];
+        foreach (var skill in new[] { 0.25, 0.5, 0.75, 1.0 })
+        {
+            long throws = 0, goals = 0;
+            var stages = new List<int>();
+            foreach (var seed in seeds)
+            {
+                using var rig = new GameRig(seed, skill);
+                var game = PlayOneGame(rig, maxSeconds: quick ? 400 : 1200);
+                throws += game.Throws;
+                goals += game.Goals;
+                stages.Add(game.Stage);
+            }
+            var rate = throws == 0 ? 0 : goals / (double)throws;
+            yield return ($"skill {skill.ToString(CultureInfo.InvariantCulture)}: baskets per throw, stage reached", $"{rate:0.00}, stage {string.Join("/", stages)}", "");
+        }
+    }
+
+    private static (int Throws, int Goals, int Stage) PlayOneGame(GameRig rig, double maxSeconds)
+    {
+        var (throws, goals, stage) = (0, 0, 1);
+        var frames = (int)(maxSeconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            rig.Host.Frame();
+            if (rig.Game is not { } g) continue;
+            throws = Math.Max(throws, g.GetShootTotal());
+            goals = Math.Max(goals, g.GetFieldGoalCount());
+            stage = Math.Max(stage, g.GetStage());
+            if (g.gameStatus == Swish.Match.GameStatus.Status_Over) break;
+        }
+        return (throws, goals, stage);
+    }
+}
