@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Http.Headers;
 using StbImageSharp;
@@ -37,6 +38,9 @@ public sealed class PictureDownloader : IEngineSystem
     /// <summary>The limits of the downloads started from now on.</summary>
     public PictureLimits Limits { get; set; } = PictureLimits.Default;
 
+    /// <summary>Told of every request as it starts, so a test can wait for the worker's part to end.</summary>
+    internal Action<PictureRequest>? Started { get; set; }
+
     /// <summary>
     /// Starts downloading a picture and returns at once. Callable on the main thread; the request is done
     /// (on the main thread) in a later frame, never during this call, whatever the outcome.
@@ -64,6 +68,7 @@ public sealed class PictureDownloader : IEngineSystem
             }
             _queue.Post(() => request.Complete(texture, error));
         });
+        Started?.Invoke(request);
         return request;
     }
 
@@ -125,9 +130,7 @@ public sealed class PictureDownloader : IEngineSystem
             : bytes.AsSpan().StartsWith(JpegSignature) ? "JPEG"
             : throw new PictureRefusedException($"{uri} is not a PNG or JPEG picture");
 
-        ImageInfo? info;
-        using (var header = new MemoryStream(bytes, writable: false)) info = TryReadInfo(header);
-        if (info is not { } size || size.Width <= 0 || size.Height <= 0)
+        if (ReadSize(bytes, kind == "PNG") is not { } size || size.Width <= 0 || size.Height <= 0)
             throw new PictureRefusedException($"{uri}: the {kind} header cannot be read");
         if (size.Width > maxSide || size.Height > maxSide)
             throw new PictureRefusedException($"{uri} is {size.Width} x {size.Height} pixels, larger than {maxSide} x {maxSide}");
@@ -153,16 +156,39 @@ public sealed class PictureDownloader : IEngineSystem
         _stop.Dispose();
     }
 
-    private static ImageInfo? TryReadInfo(Stream header)
+    /// <summary>
+    /// The width and height a PNG or JPEG says it has, read from its header alone: the PNG's first chunk
+    /// (IHDR), or the JPEG's frame header (the first SOF marker). Null when the header is missing or cut.
+    /// </summary>
+    internal static (int Width, int Height)? ReadSize(ReadOnlySpan<byte> bytes, bool png)
     {
-        try
+        if (png)
         {
-            return ImageInfo.FromStream(header);
+            // Signature (8), chunk length (4), "IHDR", then width and height, big-endian.
+            if (bytes.Length < 24 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;
+            return ((int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(bytes[16..]), int.MaxValue),
+                (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(bytes[20..]), int.MaxValue));
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        var at = 2; // after the start-of-image marker
+        while (at + 4 <= bytes.Length)
         {
-            return null;
+            if (bytes[at] != 0xFF) return null;
+            var marker = bytes[at + 1];
+            if (marker == 0xFF) { at++; continue; }                             // fill byte
+            if (marker is 0x01 or >= 0xD0 and <= 0xD7) { at += 2; continue; }   // markers without a segment
+            if (marker is 0xD9 or 0xDA) return null;                          // end of image or scan data before any frame
+            var length = BinaryPrimitives.ReadUInt16BigEndian(bytes[(at + 2)..]);
+            if (length < 2) return null;
+            var isFrame = marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC);
+            if (isFrame)
+            {
+                // Length (2), precision (1), height (2), width (2).
+                if (at + 9 > bytes.Length) return null;
+                return (BinaryPrimitives.ReadUInt16BigEndian(bytes[(at + 7)..]), BinaryPrimitives.ReadUInt16BigEndian(bytes[(at + 5)..]));
+            }
+            at += 2 + length;
         }
+        return null;
     }
 
     private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
