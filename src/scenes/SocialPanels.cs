@@ -44,7 +44,7 @@ public static class SocialPanels
         var google = Layer(canvasRoot, "GoogleLayer");
         var games = google.Add(new GoogleDialog());
         BuildPanel(google, "PLAY GAMES", ButtonStyle.Purple, Icon.Star,
-            "Rate Swish, tell a friend about it and climb the leaderboard.",
+            "Like Swish, tell a friend about it and climb the leaderboard.",
             games.LikeBtnCallback, games.ShareBtnCallback, games.RankBtnCallback, games.CloseBtnCallback);
 
         // Built last, so it is drawn over both panels.

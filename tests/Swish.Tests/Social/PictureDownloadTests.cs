@@ -28,10 +28,16 @@ public sealed class PictureDownloadTests
         row.downloadPicture(url);
         Assert.NotNull(started);
         Assert.False(started.IsDone); // never done within the call
-        Assert.True(started.Posted.Wait(TimeSpan.FromSeconds(30)), "the download should end by itself");
-        f.Host.Frame();
-        Assert.True(started.IsDone);
+        Finish(f, started);
         return started;
+    }
+
+    // Blocks rather than awaits: the engine and its routines stay on the test's own thread.
+    private static void Finish(SocialFixture f, PictureRequest request)
+    {
+        Assert.True(request.Posted.Wait(TimeSpan.FromSeconds(30)), "the download should end by itself");
+        f.Host.Frame();
+        Assert.True(request.IsDone);
     }
 
     public static TheoryData<string, string> GoodDownloads => new() { { "/ball.png", "PNG" }, { "/hop3", "PNG" }, { "/photo.jpg", "JPEG" } };
@@ -152,6 +158,25 @@ public sealed class PictureDownloadTests
         Assert.Equal(2, row.headImage!.Sprite!.Texture.Width); // a failure after a success keeps the success
         Download(f, row, server.Url("/b.png"));
         Assert.Equal(3, row.headImage.Sprite!.Texture.Width);
+    }
+
+    [Fact]
+    public void Board_RowWhoseGameNamesAPictureAddress_DownloadsIt()
+    {
+        using var server = new LoopbackServer();
+        server.Serve("/me.png", TestPictures.Png(7, 7));
+        using var f = new SocialFixture();
+        var games = BestGames.Load(f.DataFolder);
+        games.Add(new(90, DateTimeOffset.UnixEpoch, Picture: server.Url("/me.png")));
+        games.Add(new(80, DateTimeOffset.UnixEpoch));
+        PictureRequest? started = null;
+        f.Downloader.Started = r => started = r;
+
+        f.Panels.Ranking.SetActive(true);
+        Finish(f, started!);
+
+        Assert.Equal(7, f.Board.rows[0].headImage!.Sprite!.Texture.Width);
+        Assert.Equal(["/me.png"], server.Requests); // the row without an address asks for nothing
     }
 
     private static int ClosedPort()
