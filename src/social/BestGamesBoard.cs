@@ -22,6 +22,9 @@ public sealed class BestGamesBoard : Behaviour
     /// <summary>How the day of a game reads on its row.</summary>
     public const string DateFormat = "d MMM yyyy";
 
+    /// <summary>Whose calendar gives a game its day: the player's own.</summary>
+    public TimeZoneInfo timeZone = TimeZoneInfo.Local;
+
     protected override void OnEnable() => Refresh();
 
     /// <summary>Reads the list again and fills the rows.</summary>
@@ -36,7 +39,7 @@ public sealed class BestGamesBoard : Behaviour
             if (!shown) continue;
             var game = games[i];
             row.SetRanking(i);
-            row.SetName(game.Date.ToUniversalTime().ToString(DateFormat, CultureInfo.InvariantCulture));
+            row.SetName(TimeZoneInfo.ConvertTime(game.Date, timeZone).ToString(DateFormat, CultureInfo.InvariantCulture));
             row.SetScore(game.Score);
             if (row.headImage is { } head) head.Sprite = BallPicture(game.Ball) ?? head.Sprite;
             if (!string.IsNullOrEmpty(game.Picture)) row.downloadPicture(game.Picture);

@@ -21,9 +21,6 @@ public sealed class PictureRequest
     /// <summary>Why there is no picture: the address, and what was refused or went wrong.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>Runs on the main thread when the request is done.</summary>
-    public event Action<PictureRequest>? Completed;
-
     /// <summary>Ends once the outcome has been posted to the main thread (tests await it, then tick a frame).</summary>
     internal Task Posted { get; set; } = Task.CompletedTask;
 
@@ -32,6 +29,5 @@ public sealed class PictureRequest
         Texture = texture;
         Error = error;
         IsDone = true;
-        Completed?.Invoke(this);
     }
 }

@@ -31,16 +31,17 @@ public sealed class RankItemTests
         Directory.CreateDirectory(Path.Combine(f.Engine.Content.Root, "Ball"));
         File.WriteAllBytes(Path.Combine(f.Engine.Content.Root, "Ball", "ball_03.png"), TestPictures.Png(5, 4));
         var games = BestGames.Load(f.DataFolder);
-        games.Add(new(30, new DateTimeOffset(2026, 12, 1, 10, 0, 0, TimeSpan.Zero), Ball: 2));
+        games.Add(new(30, new DateTimeOffset(2026, 12, 1, 23, 30, 0, TimeSpan.Zero), Ball: 2)); // already 2 December an hour east
         games.Add(new(75, new DateTimeOffset(2026, 12, 22, 23, 30, 0, TimeSpan.FromHours(-2)), Ball: 3));
         games.Add(new(48, new DateTimeOffset(2026, 11, 5, 9, 0, 0, TimeSpan.Zero), Ball: 1));
 
+        f.Board.timeZone = TimeZoneInfo.CreateCustomTimeZone("UTC+1", TimeSpan.FromHours(1), "UTC+1", "UTC+1");
         f.Panels.Ranking.SetActive(true);
         f.Host.Frame();
 
         var rows = f.Board.rows;
         Assert.Equal(["75", "48", "30"], rows.Take(3).Select(r => r.scoreText!.Value));
-        Assert.Equal(["23 Dec 2026", "5 Nov 2026", "1 Dec 2026"], rows.Take(3).Select(r => r.nameText!.Value)); // the UTC day
+        Assert.Equal(["23 Dec 2026", "5 Nov 2026", "2 Dec 2026"], rows.Take(3).Select(r => r.nameText!.Value)); // the player's day
         Assert.Equal(["1", "2", "3"], rows.Take(3).Select(r => r.rankingText!.Value));
         Assert.All(rows.Take(3), r => Assert.True(r.rankImage!.Object.ActiveSelf));
         Assert.All(rows.Skip(3), r => Assert.False(r.Object.ActiveSelf));
