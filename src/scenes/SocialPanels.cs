@@ -90,6 +90,8 @@ public static class SocialPanels
         var layer = Layer(canvasRoot, "FacebookRankingLayer");
         var board = UiBuilder.Panel(layer, "Panel", BoardSize.X, BoardSize.Y, new Vector2(0, -16));
         UiBuilder.Header(board, "BEST GAMES", ButtonStyle.Orange);
+        // The panel's top sheen would end halfway across the first row; the rows have their own shading.
+        board.Object.FindChild("Sheen")?.SetActive(false);
         var subtitle = UiBuilder.Label(board.Object, "Subtitle", $"Your top {BestGames.Kept} games", 28, color: UiPalette.TextMuted, bold: false);
         subtitle.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -74), pivot: new Vector2(0.5f));
 
