@@ -165,6 +165,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillGradient(RectF rect, Color top, Color bottom)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        // A raw quad must make room in the batch itself, or a full batch corrupts it (and the shapes after it).
+        Rlgl.CheckRenderBatchLimit(4);
         // One quad with a colour per edge, on the batch's white texture.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
