@@ -103,9 +103,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var positions = mesh.Positions;
         var indices = mesh.Indices;
         var c = material.Color;
+        var count = indices.Length > 0 ? indices.Length & ~1 : positions.Length & ~1;
+        Rlgl.CheckRenderBatchLimit(count);
         Rlgl.Begin(DrawMode.Lines);
         Rlgl.Color4f(c.R, c.G, c.B, c.A);
-        var count = indices.Length > 0 ? indices.Length & ~1 : positions.Length & ~1;
         for (var i = 0; i < count; i++)
         {
             var p = Vector3.Transform(positions[indices.Length > 0 ? indices[i] : i], world);
