@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Swish.Platform;
@@ -24,116 +22,39 @@ internal sealed class BestGamesFile(string folder)
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    private long _generation;
+    private readonly GenerationFile _file = new(folder, FileName, Header, "Best games");
 
-    public string LivePath => System.IO.Path.Combine(folder, FileName);
-    public string BackupPath => LivePath + ".bak";
-    public string TempPath => LivePath + ".tmp";
+    public string LivePath => _file.LivePath;
+    public string BackupPath => _file.BackupPath;
+    public string TempPath => _file.TempPath;
 
-    public void Write(IReadOnlyList<BestGame> games)
-    {
-        Directory.CreateDirectory(folder);
-        var generation = _generation + 1;
-        var bytes = Encoding.UTF8.GetBytes(Serialize(generation, games));
-        using (var tmp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            tmp.Write(bytes);
-            tmp.Flush(flushToDisk: true);
-        }
-        if (File.Exists(LivePath)) File.Replace(TempPath, LivePath, BackupPath, ignoreMetadataErrors: true);
-        else File.Move(TempPath, LivePath);
-        _generation = generation;
-    }
+    public void Write(IReadOnlyList<BestGame> games) => _file.Write(Body(games));
 
     /// <summary>The games of the newest valid copy; an empty list when there is none.</summary>
-    public List<BestGame> LoadNewest()
-    {
-        (long Generation, List<BestGame> Games, string Path)? best = null;
-        foreach (var path in new[] { LivePath, BackupPath, TempPath })
-        {
-            if (!File.Exists(path)) continue;
-            if (TryRead(path, out var problem) is not { } read)
-            {
-                SetAside(path, problem);
-                continue;
-            }
-            if (best is null || read.Generation > best.Value.Generation) best = (read.Generation, read.Games, path);
-        }
-        if (best is not { } found) return [];
-        _generation = found.Generation;
-        if (found.Path != LivePath)
-        {
-            Log.Write($"Best games restored from {found.Path} (generation {found.Generation}).");
-            Write(found.Games);
-        }
-        return found.Games;
-    }
+    public List<BestGame> LoadNewest() => _file.TryLoadNewest<List<BestGame>>(ParseBody, out var games) ? games : [];
 
-    private void SetAside(string path, string problem)
-    {
-        if (path == TempPath)
-        {
-            // A temporary file is only live once complete: a bad one is a write that never finished.
-            Log.Write($"Best games: dropped an unfinished write {path} ({problem}).");
-            File.Delete(path);
-            return;
-        }
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        File.Move(path, aside);
-        Log.Write($"Best games file {path} is damaged ({problem}); moved it to {aside}.");
-    }
+    internal static string Serialize(long generation, IReadOnlyList<BestGame> games) => GenerationFile.Serialize(Header, generation, Body(games));
 
-    internal static string Serialize(long generation, IReadOnlyList<BestGame> games)
-    {
-        var body = JsonSerializer.Serialize(games.Select(g => new Row(g.Score, g.Date, g.Ball, g.Picture)), Json);
-        return $"{Header}\ngeneration {generation}\n{body}\nsha256 {Checksum(generation, body)}\n";
-    }
+    private static string Body(IReadOnlyList<BestGame> games) =>
+        JsonSerializer.Serialize(games.Select(g => new Row(g.Score, g.Date, g.Ball, g.Picture)), Json);
 
-    private static (long Generation, List<BestGame> Games)? TryRead(string path, out string problem)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"unreadable: {e.Message}";
-            return null;
-        }
-        return Parse(text, out problem);
-    }
-
-    internal static (long Generation, List<BestGame> Games)? Parse(string text, out string problem)
+    private static bool ParseBody(string body, out List<BestGame> games, out string problem)
     {
         problem = "";
-        if (text.Length == 0) { problem = "empty"; return null; }
-        var lines = text.Split('\n');
-        if (lines.Length < 5 || lines[0] != Header) { problem = "not a best-games file"; return null; }
-        if (!lines[1].StartsWith("generation ", StringComparison.Ordinal) || !long.TryParse(lines[1].AsSpan(11), out var generation))
-        {
-            problem = "no generation line";
-            return null;
-        }
-        var body = lines[2];
-        if (lines[3] != $"sha256 {Checksum(generation, body)}") { problem = "checksum does not match (truncated or edited)"; return null; }
+        games = null!;
         try
         {
             var rows = JsonSerializer.Deserialize<List<Row>>(body, Json);
-            if (rows is null) { problem = "no games"; return null; }
-            return (generation, rows.Select(r => new BestGame(r.Score, r.Date, r.Ball, r.Picture)).ToList());
+            if (rows is null) { problem = "no games"; return false; }
+            games = rows.Select(r => new BestGame(r.Score, r.Date, r.Ball, r.Picture)).ToList();
+            return true;
         }
         catch (JsonException e)
         {
             problem = $"games are not readable: {e.Message}";
-            return null;
+            return false;
         }
     }
-
-    private static string Checksum(long generation, string body) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"{generation}\n{body}")));
 
     private sealed record Row(int Score, DateTimeOffset Date, int Ball, string? Picture);
 }
