@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Swish.Platform.Ui;
+
+/// <summary>
+/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along the
+/// slider from left to right. With <see cref="WholeNumbers"/> the value snaps to integers (a 0-1 switch).
+/// <see cref="OnValueChanged"/> is raised once per change of the value, never when it stays the same.
+/// </summary>
+public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
+{
+    private float _min, _max = 1, _value;
+    private bool _wholeNumbers;
+
+    public event Action<float>? OnValueChanged;
+
+    /// <summary>Stretched from the left edge to the value (anchor max x follows the value).</summary>
+    public RectTransform? FillRect { get; set; }
+
+    /// <summary>Placed at the value (both anchors' x follow it).</summary>
+    public RectTransform? HandleRect { get; set; }
+
+    public float MinValue { get => _min; set { _min = value; Set(_value, true); UpdateVisuals(); } }
+    public float MaxValue { get => _max; set { _max = value; Set(_value, true); UpdateVisuals(); } }
+    public bool WholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, true); UpdateVisuals(); } }
+
+    public float Value
+    {
+        get => _value;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>The value as a fraction of the range, 0 to 1.</summary>
+    public float NormalizedValue
+    {
+        get => _max == _min ? 0 : (_value - _min) / (_max - _min);
+        set => Value = _min + (_max - _min) * Math.Clamp(value, 0, 1);
+    }
+
+    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+
+    protected internal override void OnEnable() => UpdateVisuals();
+
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        if (Interactable) FollowPointer(e.Position);
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData e) { }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (Interactable) FollowPointer(e.Position);
+    }
+
+    private void FollowPointer(Vector2 screen)
+    {
+        // The track is the handle's parent when there is a handle, else the slider itself.
+        var track = HandleRect?.ParentRect ?? Object.Get<RectTransform>();
+        if (track is null) return;
+        var local = track.ScreenToLocal(screen);
+        var r = track.LocalRect;
+        if (r.Width <= 0) return;
+        NormalizedValue = (local.X - r.X) / r.Width;
+    }
+
+    private void Set(float value, bool notify)
+    {
+        var lo = MathF.Min(_min, _max);
+        var hi = MathF.Max(_min, _max);
+        var v = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
+        if (_wholeNumbers) v = MathF.Round(v, MidpointRounding.AwayFromZero);
+        if (v == _value) return;
+        _value = v;
+        UpdateVisuals();
+        if (notify) OnValueChanged?.Invoke(v);
+    }
+
+    private void UpdateVisuals()
+    {
+        var t = NormalizedValue;
+        if (FillRect is { } fill)
+        {
+            fill.AnchorMin = fill.AnchorMin with { X = 0 };
+            fill.AnchorMax = fill.AnchorMax with { X = t };
+        }
+        if (HandleRect is { } handle)
+        {
+            handle.AnchorMin = handle.AnchorMin with { X = t };
+            handle.AnchorMax = handle.AnchorMax with { X = t };
+        }
+    }
+}
