@@ -91,8 +91,8 @@ public sealed class Image : Graphic
         r.DrawTexture(sprite.Texture, src, rect, color);
     }
 
-    // A rounded gradient from rectangles: the caps keep the end colours, the middle shades between them,
-    // so the seams match exactly.
+    // A rounded gradient from rectangles: the straight middle is one exact gradient; each rounded cap is
+    // drawn in a few clipped bands whose colours follow the same gradient, so there is no visible seam.
     private static void PaintGradient(UiPainter painter, RectF rect, float radius, Color top, Color bottom)
     {
         var r = painter.Renderer;
@@ -101,13 +101,23 @@ public sealed class Image : Graphic
             r.FillGradient(rect, top, bottom);
             return;
         }
-        painter.PushClip(rect with { Height = radius });
-        r.FillRoundedRect(rect, radius, top);
-        painter.PopClip();
-        painter.PushClip(new RectF(rect.X, rect.Bottom - radius, rect.Width, radius));
-        r.FillRoundedRect(rect, radius, bottom);
-        painter.PopClip();
-        r.FillGradient(new RectF(rect.X, rect.Y + radius, rect.Width, rect.Height - 2 * radius), top, bottom);
+        var cap = MathF.Min(radius, rect.Height / 2);
+        var bands = Math.Clamp((int)(cap / 4), 1, 8);
+        var band = cap / bands;
+        for (var i = 0; i < bands; i++)
+        {
+            var yTop = rect.Y + i * band;
+            var yBottom = rect.Bottom - (i + 1) * band;
+            painter.PushClip(new RectF(rect.X, yTop, rect.Width, band));
+            r.FillRoundedRect(rect, radius, Color.Lerp(top, bottom, (yTop + band / 2 - rect.Y) / rect.Height));
+            painter.PopClip();
+            painter.PushClip(new RectF(rect.X, yBottom, rect.Width, band));
+            r.FillRoundedRect(rect, radius, Color.Lerp(top, bottom, (yBottom + band / 2 - rect.Y) / rect.Height));
+            painter.PopClip();
+        }
+        if (rect.Height - 2 * cap > 0.5f)
+            r.FillGradient(new RectF(rect.X, rect.Y + cap, rect.Width, rect.Height - 2 * cap),
+                Color.Lerp(top, bottom, cap / rect.Height), Color.Lerp(top, bottom, 1 - cap / rect.Height));
     }
 
     private void PaintSliced(IRenderer r, Sprite sprite, RectF dest, float scale, Color color)
