@@ -1,0 +1,91 @@
+using System.Numerics;
+using Swish.Platform;
+
+namespace Swish.Art;
+
+/// <summary>
+/// The twenty ball skins of the shop, painted in code. A skin is an equirectangular texture for the engine's
+/// UV sphere (<see cref="MeshFactory.Sphere"/>): u runs once around the equator from +x towards +z, v from the
+/// top pole (v = 0) to the bottom. Painting is deterministic, so a skin is the same picture on every run.
+/// </summary>
+public static class BallSkins
+{
+    public const int Count = 20;
+
+    /// <summary>Texture size: two texels of longitude per texel of latitude keeps them square at the equator.</summary>
+    public const int Width = 1024, Height = 512;
+
+    /// <summary>The skins in id order; entry i is ball i + 1.</summary>
+    public static IReadOnlyList<BallSkinInfo> All { get; } =
+    [
+        new(1, "ball_01", "Classic", 0.25f),
+        new(2, "ball_02", "Midnight", 0.3f),
+        new(3, "ball_03", "Ruby", 0.3f),
+        new(4, "ball_04", "Ice", 0.45f),
+        new(5, "ball_05", "Lime", 0.3f),
+        new(6, "ball_06", "Royal", 0.35f),
+        new(7, "ball_07", "Bubblegum", 0.35f),
+        new(8, "ball_08", "Retro", 0.3f),
+        new(9, "ball_09", "Candy Swirl", 0.35f),
+        new(10, "ball_10", "Polka Dot", 0.35f),
+        new(11, "ball_11", "Zebra", 0.3f),
+        new(12, "ball_12", "Camo", 0.15f),
+        new(13, "ball_13", "Tricolore", 0.35f),
+        new(14, "ball_14", "Stars & Stripes", 0.35f),
+        new(15, "ball_15", "Football", 0.4f),
+        new(16, "ball_16", "Beach Ball", 0.7f),
+        new(17, "ball_17", "Planet", 0.4f),
+        new(18, "ball_18", "Lava", 0.3f),
+        new(19, "ball_19", "Galaxy", 0.55f),
+        new(20, "ball_20", "Gold", 0.85f, Metallic: true),
+    ];
+
+    private static readonly Texture?[] Cache = new Texture?[Count];
+    private static readonly object CacheLock = new();
+
+    public static BallSkinInfo Info(int id) =>
+        id is >= 1 and <= Count ? All[id - 1] : throw new ArgumentOutOfRangeException(nameof(id), $"There is no ball skin {id}; skins run from 1 to {Count}.");
+
+    /// <summary>The skin of ball <paramref name="id"/>, painted on first use and shared afterwards.</summary>
+    public static Texture Get(int id)
+    {
+        var info = Info(id);
+        lock (CacheLock) return Cache[id - 1] ??= Paint(info.Id);
+    }
+
+    /// <summary>A material that wears skin <paramref name="id"/>, one per call (the ball materials of the game).</summary>
+    public static Material CreateMaterial(int id) => new($"ball_skin_{id:D2}") { Texture = Get(id), Gloss = Info(id).Gloss };
+
+    /// <summary>Paints skin <paramref name="id"/> afresh (no cache).</summary>
+    public static Texture Paint(int id)
+    {
+        var info = Info(id);
+        var painter = BallSkinPainters.For(id);
+        var pixels = new byte[Width * Height * 4];
+        Parallel.For(0, Height, y =>
+        {
+            var phi = (y + 0.5f) / Height * MathF.PI;
+            float sinPhi = MathF.Sin(phi), cosPhi = MathF.Cos(phi);
+            for (var x = 0; x < Width; x++)
+            {
+                var theta = (x + 0.5f) / Width * MathF.Tau;
+                var c = painter(new Vector3(sinPhi * MathF.Cos(theta), cosPhi, sinPhi * MathF.Sin(theta)));
+                var i = (y * Width + x) * 4;
+                pixels[i] = ToByte(c.X);
+                pixels[i + 1] = ToByte(c.Y);
+                pixels[i + 2] = ToByte(c.Z);
+                pixels[i + 3] = 255;
+            }
+        });
+        return new Texture(info.Image, Width, Height, pixels);
+    }
+
+    /// <summary>The point of the unit ball that texture coordinate (u, v) shows, as the UV sphere lays it out.</summary>
+    public static Vector3 Direction(float u, float v)
+    {
+        var phi = v * MathF.PI; var theta = u * MathF.Tau;
+        return new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+    }
+
+    internal static byte ToByte(float c) => (byte)(Math.Clamp(c, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,95 @@
+namespace Swish.Art;
+
+/// <summary>
+/// Echo and reverb for a looping track. Each runs round the loop twice and keeps only the second lap, so the
+/// tail of the last bar is already ringing when the first bar starts and the join has no seam.
+/// </summary>
+internal static class LoopEffects
+{
+    /// <summary>A ping-pong echo of a stereo send: each repeat crosses to the other side and softens.</summary>
+    public static void PingPong(float[] send, float[] mix, int delayFrames, float feedback, float wet, float damping = 0.35f)
+    {
+        var frames = send.Length / 2;
+        var line = new float[send.Length];
+        float lowL = 0, lowR = 0;
+        for (var lap = 0; lap < 3; lap++)
+        for (var f = 0; f < frames; f++)
+        {
+            var from = ((f - delayFrames) % frames + frames) % frames;
+            // the left line is fed from the right one and the other way round
+            var inL = send[f * 2] + feedback * line[from * 2 + 1];
+            var inR = send[f * 2 + 1] + feedback * line[from * 2];
+            lowL += (inL - lowL) * (1 - damping); lowR += (inR - lowR) * (1 - damping);
+            line[f * 2] = lowL; line[f * 2 + 1] = lowR;
+        }
+        for (var f = 0; f < frames; f++)
+        {
+            var from = ((f - delayFrames) % frames + frames) % frames;
+            mix[f * 2] += wet * line[from * 2];
+            mix[f * 2 + 1] += wet * line[from * 2 + 1];
+        }
+    }
+
+    /// <summary>A plate-like reverb (four damped combs and two all-passes a side, as in the classic Schroeder design).</summary>
+    public static void Reverb(float[] send, float[] mix, float wet, float roomSize = 0.8f, float damping = 0.3f)
+    {
+        int[] combs = [1116, 1188, 1277, 1356];
+        int[] allpasses = [556, 441];
+        const int spread = 23;
+        var frames = send.Length / 2;
+        Parallel.For(0, 2, ch =>
+        {
+            var output = new float[frames];
+            foreach (var length in combs)
+            {
+                var size = length + ch * spread;
+                var buffer = new float[size]; var index = 0; var store = 0f;
+                for (var lap = 0; lap < 2; lap++)
+                for (var f = 0; f < frames; f++)
+                {
+                    var y = buffer[index];
+                    store = y * (1 - damping) + store * damping;
+                    buffer[index] = send[f * 2 + ch] * 0.5f + store * roomSize;
+                    if (++index == size) index = 0;
+                    if (lap == 1) output[f] += y;
+                }
+            }
+            foreach (var length in allpasses)
+            {
+                var size = length + ch * spread;
+                var buffer = new float[size]; var index = 0;
+                var input = (float[])output.Clone();
+                for (var lap = 0; lap < 2; lap++)
+                for (var f = 0; f < frames; f++)
+                {
+                    var b = buffer[index];
+                    var y = b - input[f];
+                    buffer[index] = input[f] + b * 0.5f;
+                    if (++index == size) index = 0;
+                    if (lap == 1) output[f] = y;
+                }
+            }
+            for (var f = 0; f < frames; f++) mix[f * 2 + ch] += wet * 0.25f * output[f];
+        });
+    }
+
+    /// <summary>Takes any offset and sub-audible drift out of a stereo loop (a 20 Hz high-pass, run round twice).</summary>
+    public static void BlockDc(float[] loop)
+    {
+        var frames = loop.Length / 2;
+        var r = 1 - MathF.Tau * 20 / Synth.Rate;
+        for (var ch = 0; ch < 2; ch++)
+        {
+            float x1 = loop[(frames - 1) * 2 + ch], y1 = 0;
+            var output = new float[frames];
+            for (var lap = 0; lap < 2; lap++)
+            for (var f = 0; f < frames; f++)
+            {
+                var x = loop[f * 2 + ch];
+                y1 = x - x1 + r * y1; x1 = x;
+                output[f] = y1;
+            }
+            for (var f = 0; f < frames; f++) loop[f * 2 + ch] = output[f];
+        }
+    }
+}
