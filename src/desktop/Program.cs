@@ -1,6 +1,130 @@
+using System.Diagnostics;
+using Swish.Desktop.Audio;
+using Swish.Platform;
+using Swish.Scenes;
+
 namespace Swish.Desktop;
 
+/// <summary>
+/// The game's entry point: reads the command line, opens the data folder (preferences and log), sets
+/// the engine up with the game, and runs it in a window or headless.
+/// Exit codes: 0 done, 1 the game could not run (folder in use, no window, a failed screenshot), 2 a bad command line.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return ExitOk;
+        }
+
+        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Swish cannot use the data folder {dataFolder}: {e.Message}");
+            return ExitFailed;
+        }
+
+        Log.ToConsole = true;
+        PreferenceStore store;
+        var early = new List<string>();
+        try
+        {
+            // The folder's lock comes before the log file: a second copy must not truncate the log of
+            // the copy that is running. What the store says while opening is kept for the file.
+            using (Log.AddSink(early.Add)) store = PreferenceStore.Open(dataFolder);
+        }
+        catch (PreferenceStoreLockedException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitFailed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Swish cannot open its preferences in {dataFolder}: {e.Message}");
+            return ExitFailed;
+        }
+
+        try
+        {
+            Log.OpenFile(Path.Combine(dataFolder, "swish.log"));
+            Log.ToConsole = false;
+            foreach (var line in early) Log.Write(line);
+            Log.ToConsole = true;
+            return Run(options, store, dataFolder);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"Swish stopped on an error: {e}");
+            return ExitFailed;
+        }
+        finally
+        {
+            store.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    private static int Run(LaunchOptions options, PreferenceStore store, string dataFolder)
+    {
+        var engine = new Engine(options.Seed is { } seed ? new EngineOptions { Seed = seed } : new EngineOptions())
+        {
+            Preferences = store,
+        };
+        SwishGame.Install(engine);
+
+        var scene = options.Scene ?? engine.Scenes.FirstScene;
+        if (scene is null)
+        {
+            Log.Write("The game has no scenes to start in.");
+            return ExitFailed;
+        }
+        if (!engine.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"There is no scene named \"{scene}\". The scenes are: {string.Join(", ", engine.Scenes.Names)}.");
+            return ExitUsage;
+        }
+        Log.Write($"Swish starting in {scene}, data folder {dataFolder}.");
+        engine.Scenes.LoadNow(scene);
+
+        return options.Headless ? RunHeadless(engine, options) : WindowHost.Run(engine, options, dataFolder, SwishGame.Title);
+    }
+
+    private static int RunHeadless(Engine engine, LaunchOptions options)
+    {
+        var host = new HeadlessHost(engine);
+        var app = Application.Of(engine);
+        using var audio = AudioOutput.Open(engine, useDevice: false, options.AudioOut);
+        // Without --seconds the run lasts until the game quits.
+        var frames = options.Seconds is { } seconds ? (long)Math.Ceiling(seconds / host.FrameSeconds - 1e-9) : long.MaxValue;
+        var clock = Stopwatch.StartNew();
+        long done = 0;
+        for (; done < frames && !app.QuitRequested; done++)
+        {
+            host.Frame();
+            audio.Frame(host.FrameSeconds);
+        }
+        Log.Write($"Headless: {done} frames ({done * host.FrameSeconds:0.##} s of game clock) in {clock.Elapsed.TotalSeconds:0.00} s.");
+        engine.Shutdown();
+        return ExitOk;
+    }
 }

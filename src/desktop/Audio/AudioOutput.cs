@@ -1,0 +1,123 @@
+using Raylib_cs;
+using Swish.Platform;
+
+namespace Swish.Desktop.Audio;
+
+/// <summary>
+/// Sends the game's mix to the sound device and, when asked, to a WAV file. The mix comes from the
+/// first engine system that is an <see cref="IAudioSampleSource"/>; before there is one, the game is
+/// silent. With a device the device's demand drives the pull; without one (no sound card, or the
+/// headless host) the frame time does, 1/60 s of samples for a 1/60 s frame.
+/// </summary>
+internal sealed unsafe class AudioOutput : IDisposable
+{
+    /// <summary>Frames in each of the stream's two buffers: 2048 at 44.1 kHz is 46 ms, enough to ride out a slow frame.</summary>
+    private const int DeviceBufferFrames = 2048;
+
+    private readonly Engine _engine;
+    private readonly bool _deviceOpened;
+    private readonly string? _wavPath;
+    private IAudioSampleSource? _source;
+    private AudioStream _stream;
+    private bool _streaming, _streamFailed;
+    private WavWriter? _wav;
+    private readonly float[] _buffer = new float[DeviceBufferFrames * 2];
+    private double _owedFrames;
+
+    private AudioOutput(Engine engine, bool deviceOpened, string? wavPath)
+    {
+        _engine = engine;
+        _deviceOpened = deviceOpened;
+        _wavPath = wavPath;
+    }
+
+    /// <summary>Opens the sound device (when <paramref name="useDevice"/>); a missing device leaves the game silent.</summary>
+    public static AudioOutput Open(Engine engine, bool useDevice, string? wavPath)
+    {
+        var opened = false;
+        if (useDevice)
+        {
+            Raylib.InitAudioDevice();
+            opened = Raylib.IsAudioDeviceReady();
+            if (!opened) Log.Write("Audio: no sound device; the game runs silent.");
+        }
+        return new AudioOutput(engine, opened, wavPath);
+    }
+
+    public string? WavPath => _wav?.Path;
+
+    /// <summary>Runs once per frame, after the engine's tick, with the frame's length in seconds.</summary>
+    public void Frame(double seconds)
+    {
+        _source ??= FindSource();
+        if (_wav is null && _wavPath is not null) _wav = new WavWriter(_wavPath, _source?.SampleRate ?? AudioClip.DefaultSampleRate);
+
+        if (_deviceOpened && _source is not null && !_streamFailed)
+        {
+            if (!_streaming) StartStream(_source.SampleRate);
+            if (_streaming)
+            {
+                while (Raylib.IsAudioStreamProcessed(_stream))
+                {
+                    var block = _buffer.AsSpan(0, DeviceBufferFrames * 2);
+                    _source.Read(block);
+                    fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, DeviceBufferFrames);
+                    _wav?.Write(block);
+                }
+                return;
+            }
+        }
+
+        if (_wav is null) return;
+        _owedFrames += seconds * _wav.SampleRate;
+        var frames = (int)_owedFrames;
+        _owedFrames -= frames;
+        while (frames > 0)
+        {
+            var n = Math.Min(frames, DeviceBufferFrames);
+            var block = _buffer.AsSpan(0, n * 2);
+            if (_source is not null) _source.Read(block);
+            else block.Clear();
+            _wav.Write(block);
+            frames -= n;
+        }
+    }
+
+    private IAudioSampleSource? FindSource()
+    {
+        var systems = _engine.Systems;
+        for (var i = 0; i < systems.Count; i++)
+            if (systems[i] is IAudioSampleSource source) return source;
+        return null;
+    }
+
+    private void StartStream(int sampleRate)
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(DeviceBufferFrames);
+        _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 2); // 32-bit float, stereo
+        if (!Raylib.IsAudioStreamValid(_stream))
+        {
+            Log.Write("Audio: the sound device refused a stream; the game runs silent.");
+            _streamFailed = true;
+            return;
+        }
+        // Prime both buffers with silence so the device starts at once and asks for more.
+        Array.Clear(_buffer);
+        fixed (float* p = _buffer)
+        {
+            Raylib.UpdateAudioStream(_stream, p, DeviceBufferFrames);
+            Raylib.UpdateAudioStream(_stream, p, DeviceBufferFrames);
+        }
+        Raylib.PlayAudioStream(_stream);
+        _streaming = true;
+    }
+
+    public void Dispose()
+    {
+        _wav?.Dispose();
+        _wav = null;
+        if (_streaming) Raylib.UnloadAudioStream(_stream);
+        _streaming = false;
+        if (_deviceOpened) Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,79 @@
+using Raylib_cs;
+
+namespace Swish.Desktop.Rendering;
+
+/// <summary>The GPU copies of the game's textures, keyed by the texture object and re-uploaded when its version moves.</summary>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    /// <summary>Frames a texture may go undrawn before it is freed (about 10 s at 60 fps).</summary>
+    private const int UnusedFrames = 600;
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Swish.Platform.Texture, Entry> _entries = [];
+    private readonly List<Swish.Platform.Texture> _stale = [];
+    private long _frame;
+
+    public Texture2D Get(Swish.Platform.Texture texture)
+    {
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            _entries.Add(texture, entry);
+        }
+        else if (entry.Version != texture.Version)
+        {
+            fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, pixels);
+            if (texture.Smooth) Raylib.GenTextureMipmaps(ref entry.Gpu);
+            entry.Version = texture.Version;
+        }
+        entry.LastUsed = _frame;
+        return entry.Gpu;
+    }
+
+    private static Texture2D Upload(Swish.Platform.Texture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % UnusedFrames != 0) return;
+        _stale.Clear();
+        foreach (var (texture, entry) in _entries)
+            if (_frame - entry.LastUsed > UnusedFrames) _stale.Add(texture);
+        foreach (var texture in _stale)
+        {
+            Raylib.UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Gpu);
+        _entries.Clear();
+    }
+}

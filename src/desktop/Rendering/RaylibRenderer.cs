@@ -1,0 +1,306 @@
+using System.Numerics;
+using Raylib_cs;
+using Swish.Platform;
+using Color = Swish.Platform.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Swish.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's frames with raylib. The 3D pass uses our own left-handed view and projection and
+/// our shader; the 2D pass works in framebuffer pixels from the top-left corner, whatever the window's
+/// DPI scale. Every call runs on the thread that opened the window.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>
+    /// Turns the 0-to-1 depth of System.Numerics' projections into OpenGL's -1-to-1 clip range
+    /// (z' = 2z - w), so the near and far planes clip where the camera says.
+    /// </summary>
+    private static readonly Matrix4x4 GlDepthRange = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
+
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly FontSet _fonts;
+    private readonly List<RectF> _clips = [];
+    private readonly Texture2D _white;
+    private Raylib_cs.Material _material;
+    private string? _screenshotPath;
+    private bool _transparentState;
+
+    public RaylibRenderer()
+    {
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _fonts = FontSet.Load();
+    }
+
+    /// <summary>The framebuffer size of the frame being drawn, in pixels.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    public string? FontPath => _fonts.Path;
+
+    /// <summary>Saves the next finished frame as a PNG; <see cref="ScreenshotSaved"/> reports the path.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>Raised after a requested screenshot was written (its path) or failed (null).</summary>
+    public event Action<string, bool>? ScreenshotSaved;
+
+    public void BeginFrame(Color clear)
+    {
+        Width = Raylib.GetRenderWidth();
+        Height = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRl(clear));
+        Set2D();
+    }
+
+    public void Begin3D(Matrix4x4 view, Matrix4x4 projection, in LightingInfo light)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // raylib's matrices are the transposes of System.Numerics' (column vectors instead of rows).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection * GlDepthRange));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Our triangles wind clockwise seen from the front, the opposite of OpenGL's default, so the
+        // culling is left off rather than culling every front face.
+        Rlgl.DisableBackfaceCulling();
+        _transparentState = false;
+        _shader.SetLight(light);
+    }
+
+    public void DrawMesh(Swish.Platform.Mesh mesh, Swish.Platform.Material material, in Matrix4x4 world)
+    {
+        var transparent = material.Transparent || material.Color.A < 0.999f;
+        if (transparent != _transparentState)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // Blended surfaces are drawn far to near and leave the depth buffer to the opaque ones.
+            if (transparent) Rlgl.DisableDepthMask();
+            else Rlgl.EnableDepthMask();
+            _transparentState = transparent;
+        }
+        if (mesh.Topology == MeshTopology.Lines)
+        {
+            DrawLines(mesh, material, world);
+            return;
+        }
+        if (!_meshes.TryGet(mesh, out var gpu)) return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } t ? _textures.Get(t) : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        _shader.SetSurface(material);
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>Line meshes (the net's strings) go through raylib's line batch, in world space, unlit.</summary>
+    private static void DrawLines(Swish.Platform.Mesh mesh, Swish.Platform.Material material, in Matrix4x4 world)
+    {
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        var c = material.Color;
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        var count = indices.Length > 0 ? indices.Length & ~1 : positions.Length & ~1;
+        for (var i = 0; i < count; i++)
+        {
+            var p = Vector3.Transform(positions[indices.Length > 0 ? indices[i] : i], world);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Set2D();
+    }
+
+    /// <summary>Window pixels from the top-left, one unit per framebuffer pixel.</summary>
+    private void Set2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Math.Max(1, Width), Math.Max(1, Height), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        Raylib.DrawRectangleRounded(ToRl(rect), Roundness(rect, radius), 0, ToRl(color));
+    }
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0) return;
+        // raylib strokes outside the rectangle it is given; the stroke belongs inside ours.
+        var inner = rect.Inset(thickness);
+        if (inner.Width <= 0 || inner.Height <= 0)
+        {
+            FillRoundedRect(rect, radius, color);
+            return;
+        }
+        Raylib.DrawRectangleRoundedLinesEx(ToRl(inner), Roundness(inner, Math.Max(0, radius - thickness)), 0, thickness, ToRl(color));
+    }
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        var shorter = Math.Min(rect.Width, rect.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(radius * 2 / shorter, 0, 1);
+    }
+
+    public void FillGradient(RectF rect, Color top, Color bottom)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        // One quad with a colour per edge, on the batch's white texture.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Color4f(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(rect.X, rect.Y);
+        Rlgl.Color4f(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(rect.X, rect.Bottom);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(rect.Right, rect.Bottom);
+        Rlgl.Color4f(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(rect.Right, rect.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTexture(Swish.Platform.Texture texture, RectF source, RectF destination, Color tint) =>
+        Raylib.DrawTexturePro(_textures.Get(texture), ToRl(source), ToRl(destination), Vector2.Zero, 0, ToRl(tint));
+
+    public void DrawText(TextRun text, Vector2 topLeft, float size, Color color)
+    {
+        if (size <= 0 || text.Text.Length == 0) return;
+        _fonts.Draw(text.Utf8, topLeft, size, ToRl(color));
+    }
+
+    public Vector2 MeasureText(TextRun text, float size)
+    {
+        if (size <= 0 || text.Text.Length == 0) return new Vector2(0, Math.Max(0, size));
+        if (text.HostCache is TextMeasure m && m.Size == size && m.Fonts == _fonts) return m.Extent;
+        var extent = _fonts.Measure(text.Utf8, size);
+        if (text.HostCache is TextMeasure reuse)
+        {
+            reuse.Size = size;
+            reuse.Extent = extent;
+            reuse.Fonts = _fonts;
+        }
+        else text.HostCache = new TextMeasure { Size = size, Extent = extent, Fonts = _fonts };
+        return extent;
+    }
+
+    /// <summary>A run's last measured size, kept on the run so a steady label is measured once.</summary>
+    private sealed class TextMeasure
+    {
+        public float Size;
+        public Vector2 Extent;
+        public FontSet? Fonts;
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var clip = _clips.Count > 0 ? _clips[^1].Intersect(rect) : rect;
+        _clips.Add(clip);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.RemoveAt(_clips.Count - 1);
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count == 0)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        var c = _clips[^1];
+        var x = (int)MathF.Floor(c.X);
+        var y = (int)MathF.Floor(c.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(c.Right) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, Height - (y + h), w, h); // OpenGL counts scissor rows from the bottom
+    }
+
+    public void EndFrame()
+    {
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            ApplyClip();
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            SaveScreenshot(path);
+        }
+        Raylib.EndDrawing();
+        _meshes.EndFrame();
+        _textures.EndFrame();
+    }
+
+    /// <summary>Reads the finished frame back before it is shown and writes it as a PNG.</summary>
+    private void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        bool saved;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            saved = Raylib.ExportImage(image, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saved = false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        ScreenshotSaved?.Invoke(path, saved);
+    }
+
+    private static RlColor ToRl(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        // The material's shader is ours and goes with it; its texture slot holds raylib's white texture,
+        // which is not ours to free, so the material struct itself is only released through the shader.
+        _shader.Dispose();
+        Raylib.MemFree(_material.Maps);
+    }
+}

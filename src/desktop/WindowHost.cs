@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Swish.Desktop.Audio;
+using Swish.Desktop.Rendering;
+using Swish.Platform;
+
+namespace Swish.Desktop;
+
+/// <summary>
+/// Runs the engine in a raylib window: the host is the clock (a stopwatch), reads the mouse and keys,
+/// ticks the engine, feeds the sound device and draws. Every raylib call happens on this thread.
+/// </summary>
+internal static class WindowHost
+{
+    /// <summary>The portrait size the game is laid out for, in pixels.</summary>
+    private const int ReferenceWidth = 720, ReferenceHeight = 1280;
+
+    /// <summary>A window taller than this share of the monitor is shrunk to it.</summary>
+    private const float MonitorShare = 0.9f;
+
+    /// <summary>A frame longer than this (a dragged window, a debugger stop) counts as this long, in seconds.</summary>
+    private const double LongestFrame = 0.25;
+
+    public static int Run(Engine engine, LaunchOptions options, string dataFolder, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(ReferenceWidth, ReferenceHeight, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Swish could not open a window (is there a display?). Run it with --headless to play without one.");
+            return 1;
+        }
+        try
+        {
+            FitToMonitor(options.Fullscreen);
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+            return Loop(engine, options, dataFolder);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void FitToMonitor(bool fullscreen)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        // The window opened at the reference size times the monitor's scale. Window sizes are pixels
+        // here, like the monitor's, except on macOS, where both are points.
+        var scale = OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, Raylib.GetWindowScaleDPI().Y);
+        var height = ReferenceHeight * scale;
+        if (monitorHeight > 0 && height > monitorHeight * MonitorShare)
+        {
+            height = monitorHeight * MonitorShare;
+            Raylib.SetWindowSize((int)MathF.Round(height * ReferenceWidth / ReferenceHeight), (int)height);
+        }
+        var width = height * ReferenceWidth / ReferenceHeight;
+        Raylib.SetWindowMinSize(180, 320);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (int)(monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (int)(monitorHeight - height) / 2));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static int Loop(Engine engine, LaunchOptions options, string dataFolder)
+    {
+        var seconds = options.Seconds ?? (options.Screenshot is not null ? 2.0 : (double?)null);
+        var app = Application.Of(engine);
+        var drawer = new SceneDrawer();
+        var pointer = new PointerBridge();
+        using var renderer = new RaylibRenderer();
+        using var audio = AudioOutput.Open(engine, useDevice: true, options.AudioOut);
+
+        var finalShotSaved = false;
+        renderer.ScreenshotSaved += (path, saved) =>
+        {
+            if (path == options.Screenshot) finalShotSaved = saved;
+            Log.Write(saved ? $"Screenshot saved to {Path.GetFullPath(path)}" : $"Screenshot could not be written to {Path.GetFullPath(path)}");
+        };
+
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var gameSeconds = 0.0;
+        long frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = Math.Min(now - last, LongestFrame);
+            last = now;
+
+            if (pointer.Read(engine.Input)) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            if (width > 0 && height > 0) engine.Screen = new ScreenInfo(width, height);
+
+            engine.Tick(dt);
+            audio.Frame(dt);
+            gameSeconds += dt;
+            frames++;
+
+            var ending = seconds is { } limit && gameSeconds >= limit;
+            if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
+            drawer.Draw(engine, renderer);
+            if (ending || app.QuitRequested) break;
+        }
+
+        var wall = clock.Elapsed.TotalSeconds;
+        Log.Write($"Window: {frames} frames in {wall:0.00} s, {frames / Math.Max(wall, 1e-9):0.0} fps, at {engine.Screen.Width} x {engine.Screen.Height}.");
+        engine.Shutdown();
+        return options.Screenshot is not null && !finalShotSaved ? 1 : 0;
+    }
+
+    /// <summary>Turns raylib's mouse and keys into the engine's pointer and back key.</summary>
+    private sealed class PointerBridge
+    {
+        private bool _held;
+
+        /// <summary>Feeds this frame's input; true when F12 asked for a screenshot.</summary>
+        public bool Read(PointerInput input)
+        {
+            // The engine counts pixels from the bottom-left of the framebuffer; raylib gives window
+            // coordinates from the top-left, which differ from framebuffer pixels on a high-DPI screen.
+            var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
+            var screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+            var scale = new Vector2(Raylib.GetRenderWidth() / (float)screenWidth, Raylib.GetRenderHeight() / (float)screenHeight);
+            var mouse = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+            var position = new Vector2(mouse.X * scale.X, Raylib.GetRenderHeight() - mouse.Y * scale.Y);
+
+            input.SetPosition(position, Raylib.IsCursorOnScreen());
+            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            if (pressed && !_held)
+            {
+                input.Press(position);
+                _held = true;
+            }
+            if (_held && (released || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+            {
+                input.Release(position);
+                _held = false;
+            }
+
+            // The queue holds every key of the frame, even a tap too quick for IsKeyPressed.
+            var screenshot = false;
+            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            {
+                if (key == KeyboardKey.Escape) input.PressBack();
+                else if (key == KeyboardKey.F12) screenshot = true;
+            }
+
+            // raylib saves its own screenshot000.png into the working directory whenever it sees F12 go
+            // down, right after it polls the keys. F12 is ours (a PNG in the data folder, from the queue
+            // above), so in raylib's eyes the key is always held and never goes down.
+            HoldKeyForRaylib(KeyboardKey.F12);
+            return screenshot;
+        }
+
+        private static unsafe void HoldKeyForRaylib(KeyboardKey key)
+        {
+            const uint keyDown = 2; // raylib's INPUT_KEY_DOWN automation event: marks the key as down now
+            var hold = new AutomationEvent { Type = keyDown };
+            hold.Params[0] = (int)key;
+            Raylib.PlayAutomationEvent(hold);
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Swish.Platform;
+
+/// <summary>
+/// The game's handle on the program around it: asking to quit, and opening a link in the system's
+/// browser. One per engine; the host reads <see cref="QuitRequested"/> at the end of every frame.
+/// </summary>
+public sealed class Application : IEngineSystem
+{
+    /// <summary>The engine's application, made on first use.</summary>
+    public static Application Of(Engine engine) => engine.GetSystem<Application>() ?? engine.AddSystem(new Application());
+
+    /// <summary>True once the game asked to quit; the host stops after the frame in progress.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// What actually starts the browser. The default runs the platform's opener with the address as a
+    /// single argument; tests put a recorder here.
+    /// </summary>
+    public Action<string> Browser { get; set; } = StartSystemBrowser;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Opens an http or https address in the system browser. Anything else (a file path, a script
+    /// address, a malformed link) is refused with a log line, so a bad link in a table cannot run
+    /// something on the player's machine. Returns whether the browser was asked to open it.
+    /// </summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!IsWebAddress(url, out var uri))
+        {
+            Log.Write($"Not opening \"{url}\": only http and https links are opened.");
+            return false;
+        }
+        try
+        {
+            Browser(uri.AbsoluteUri);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
+        {
+            Log.Write($"Could not open {uri.AbsoluteUri} in the browser: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>True for an absolute http or https address with a host and no control characters.</summary>
+    public static bool IsWebAddress(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    private static void StartSystemBrowser(string url)
+    {
+        // No shell in between: the address goes to the opener as one argument, never through a command line.
+        var info = OperatingSystem.IsWindows() ? new ProcessStartInfo("rundll32.exe") { ArgumentList = { "url.dll,FileProtocolHandler", url } }
+            : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open") { ArgumentList = { url } }
+            : new ProcessStartInfo("xdg-open") { ArgumentList = { url } };
+        info.UseShellExecute = false;
+        using var process = Process.Start(info);
+    }
+}
