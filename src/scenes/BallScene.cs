@@ -29,9 +29,9 @@ public static partial class BallScene
     // ---- layout, reference pixels ----
     private const float TopBarY = 1150;          // centre of the title row (the banner takes the top 60 px)
     private const float PanelBottom = 128;       // the grid panel spans PanelBottom..PanelTop
-    private const float PanelTop = 820;
-    private const float PagesY = 500;            // centre of the paged grid
-    private const float MarkersY = 170;
+    private const float PanelTop = 800;
+    private const float PagesY = 484;            // centre of the paged grid
+    private const float MarkersY = 162;
     private const float MoreCoinsY = 66;
 
     /// <summary>A page: three columns and two rows of cells.</summary>
@@ -43,16 +43,18 @@ public static partial class BallScene
     private const float CameraFieldOfView = 40f;
     private static readonly Vector3 CameraPosition = new(0, 0, -4);
 
-    /// <summary>Puts the ball's centre at about 75 % of the screen height, inside the free band above the panel.</summary>
-    private static readonly Vector3 PreviewBallPosition = new(0, 0.72f, 0);
-    private const float PreviewBallRadius = 0.36f;
+    /// <summary>Puts the ball's centre at 950 of the 1280 reference pixels, in the free band between the panel and the title row.</summary>
+    private static readonly Vector3 PreviewBallPosition = new(0, 0.705f, 0);
+
+    /// <summary>About 260 reference pixels across at the camera's distance.</summary>
+    private const float PreviewBallRadius = 0.296f;
 
     // ---- paged view feel ----
     /// <summary>The glide covers this much of the remaining distance per second: about 0.3 s to settle on a page.</summary>
     private const float PageGlideSpeed = 8f;
 
     /// <summary>A release at this content speed or more (reference pixels per second) turns the page the way it was flicked.</summary>
-    private const float PageFlickSpeed = 450f;
+    private const float PageFlickSpeed = 200f;
 
     // ---- palette (the rest comes from the shared UI palette) ----
     private static readonly Color Backdrop = Color.FromHex(0x141A3D);
@@ -82,15 +84,6 @@ public static partial class BallScene
         ball.Add(new MeshRenderer { Mesh = MeshFactory.Sphere(PreviewBallRadius, 48, 32), Material = config.ballMaterials.FirstOrDefault() });
         scene.Add(ball);
 
-        var pedestal = new SceneObject("Pedestal");
-        pedestal.Transform.LocalPosition = PreviewBallPosition + new Vector3(0, -PreviewBallRadius - 0.05f, 0.1f);
-        pedestal.Add(new MeshRenderer
-        {
-            Mesh = MeshFactory.Cylinder(0.42f, 0.05f, 48),
-            Material = new Material("pedestal") { Color = Color.FromHex(0x2B3566), Gloss = 0.7f },
-        });
-        scene.Add(pedestal);
-
         var canvas = Canvas.Create("Canvas");
         scene.Add(canvas.Object);
 
@@ -115,11 +108,11 @@ public static partial class BallScene
         back.Object.Get<RectTransform>()!.Place(V(0, 0), V(70, TopBarY), pivot: V(0.5f, 0.5f));
         back.OnClick += ShopButtons.BackToMenu;
 
-        var title = UiBuilder.Label(layer, "Title", "BALL SHOP", 54, width: 380, height: 80);
+        var title = UiBuilder.Label(layer, "Title", "BALL SHOP", 46, width: 300, height: 80);
         title.Rect.Place(V(0.5f, 0), V(-4, TopBarY), pivot: V(0.5f, 0.5f));
 
-        var coins = UiBuilder.CoinPill(layer, "Coins", width: 196);
-        coins.Object.Parent!.Get<RectTransform>()!.Place(V(1, 0), V(-118, TopBarY), pivot: V(0.5f, 0.5f));
+        var coins = UiBuilder.CoinPill(layer, "Coins", width: 176);
+        coins.Object.Parent!.Get<RectTransform>()!.Place(V(1, 0), V(-106, TopBarY), pivot: V(0.5f, 0.5f));
         // TODO(screens): the coin counter CoinBar replaces this label once it has landed.
         coins.Object.Add(new CoinLabel { label = coins });
     }
