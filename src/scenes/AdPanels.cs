@@ -31,10 +31,10 @@ public sealed class AdPanels : Behaviour
     /// <summary>What the ads promote: a headline and a line, picked in turn by the ad's serial number.</summary>
     internal static readonly (string Headline, string Body, string Strip)[] Promotions =
     [
-        ("20 balls to collect", "Clear stages to earn coins, then pick your favourite ball in the shop.", "20 balls in the shop"),
-        ("Beat the clock", "Every stage has a target. Reach it before the time runs out to move on.", "Beat the clock, stage after stage"),
+        ("20 balls to collect", "Clear stages to earn coins, then pick your favourite ball in the shop.", "20 balls to collect"),
+        ("Beat the clock", "Every stage has a target. Reach it before the time runs out to move on.", "Beat the clock"),
         ("Clean baskets score 3", "Swish it through without touching the ring for an extra point.", "Clean baskets score 3"),
-        ("Free coins", "Watch a video from the menu and 20 coins are yours.", "Watch a video: +20 coins"),
+        ("Free coins", "Watch a video from the menu and 20 coins are yours.", "+20 coins for a video"),
         ("Chase your best", "The hoop moves faster every stage. How far can you go?", "How far can you go?"),
     ];
 
@@ -46,6 +46,8 @@ public sealed class AdPanels : Behaviour
     private Text _body = null!;
     private Text _footer = null!;
     private SceneObject _close = null!;
+    private SceneObject _progressBar = null!;
+    private Image _progress = null!;
     private int _bannerSerial = -1;
     private int _fullSerial = -1;
     private int _footerSeconds = -1;
@@ -76,6 +78,7 @@ public sealed class AdPanels : Behaviour
     internal string BannerLine => _bannerText.Value;
     internal string Headline => _headline.Value;
     internal string Footer => _footer.Value;
+    internal float Progress => _progressBar.ActiveSelf ? _progress.FillAmount : -1;
 
     protected override void Awake()
     {
@@ -97,7 +100,7 @@ public sealed class AdPanels : Behaviour
         _banner.SetActive(banner is not null);
         if (banner is null || banner.Serial == _bannerSerial) return;
         _bannerSerial = banner.Serial;
-        _bannerText.Value = "SWISH  ·  " + Promotion(banner.Serial).Strip;
+        _bannerText.Value = Promotion(banner.Serial).Strip;
     }
 
     private void ShowFullScreen(LocalAd? ad)
@@ -112,6 +115,10 @@ public sealed class AdPanels : Behaviour
             _headline.Value = promotion.Headline;
             _body.Value = promotion.Body;
         }
+
+        var rewarded = ad.Kind == LocalAdKind.Rewarded;
+        _progressBar.SetActive(rewarded);
+        if (rewarded) _progress.FillAmount = MathF.Min(1, ad.ShownSeconds / _ads.RewardedSeconds);
 
         var canClose = _ads.FullScreenCanClose;
         _close.SetActive(canClose);
@@ -146,8 +153,11 @@ public sealed class AdPanels : Behaviour
         button.OnClick += _ads.ClickBanner;
 
         AdTag(_banner, new Vector2(0, 0.5f), new Vector2(8, 0));
-        _bannerText = Label(_banner, "AdBannerText", 19, Cream, bold: true);
-        _bannerText.Object.Get<RectTransform>()!.Stretch(left: 44, right: 8);
+        var name = Label(_banner, "AdBannerName", 22, Cream, bold: true);
+        name.Value = "SWISH";
+        name.Object.Get<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(84, 40), new Vector2(0, 0.5f));
+        _bannerText = Label(_banner, "AdBannerText", 15, Cream, bold: true);
+        _bannerText.Object.Get<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(184, 40), new Vector2(1, 0.5f));
     }
 
     private void BuildFullScreen()
@@ -167,7 +177,9 @@ public sealed class AdPanels : Behaviour
 
         var ball = RectTransform.Create("AdBall", card.Object, 150, 150);
         ball.Place(new Vector2(0.5f, 1), new Vector2(0, -70), pivot: new Vector2(0.5f, 1));
-        ball.Object.Add(new Image { Color = Orange, GradientBottom = DeepOrange, CornerRadius = 75, OutlineWidth = 5, OutlineColor = NightDeep, RaycastTarget = false });
+        ball.Object.Add(new Image { Color = Orange, CornerRadius = 75, OutlineWidth = 5, OutlineColor = NightDeep, RaycastTarget = false });
+        Seam(ball.Object, new Vector2(6, 148));
+        Seam(ball.Object, new Vector2(148, 6));
 
         var title = Label(card.Object, "AdTitle", 72, Orange, bold: true);
         title.Value = "SWISH";
@@ -182,17 +194,32 @@ public sealed class AdPanels : Behaviour
         Place(_body, -450, 120, width: 500);
 
         _footer = Label(card.Object, "AdFooter", 30, Gold, bold: true);
-        Place(_footer, -600, 60);
+        Place(_footer, -560, 60);
+
+        var track = RectTransform.Create("AdProgress", card.Object, 480, 14);
+        track.Place(new Vector2(0.5f, 1), new Vector2(0, -620), pivot: new Vector2(0.5f, 0.5f));
+        track.Object.Add(new Image { Color = Cream.WithAlpha(0.15f), CornerRadius = 7, RaycastTarget = false });
+        _progressBar = track.Object;
+        var fill = RectTransform.Create("AdProgressFill", track.Object);
+        fill.Stretch();
+        _progress = fill.Object.Add(new Image { Color = Gold, CornerRadius = 7, RaycastTarget = false, FillAmount = 0 });
 
         var close = RectTransform.Create("AdClose", card.Object, CloseSize.X, CloseSize.Y);
         close.Place(new Vector2(0.5f, 0), new Vector2(0, 56), pivot: new Vector2(0.5f, 0));
         _close = close.Object;
-        var face = _close.Add(new Image { Color = Orange, GradientBottom = DeepOrange, CornerRadius = 42 });
+        var face = _close.Add(new Image { Color = Orange, CornerRadius = 42 });
         var button = _close.Add(new Button { TargetGraphic = face });
         button.OnClick += _ads.CloseFullScreen;
         var label = Label(_close, "AdCloseText", 34, Cream, bold: true);
         label.Value = "CLOSE";
         label.Object.Get<RectTransform>()!.Stretch();
+    }
+
+    private static void Seam(SceneObject ball, Vector2 size)
+    {
+        var seam = RectTransform.Create("AdBallSeam", ball);
+        seam.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Vector2(0.5f, 0.5f));
+        seam.Object.Add(new Image { Color = NightDeep, RaycastTarget = false });
     }
 
     /// <summary>The small "Ad" badge every ad carries.</summary>

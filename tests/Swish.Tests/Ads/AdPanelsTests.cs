@@ -43,7 +43,7 @@ public sealed class AdPanelsTests : IDisposable
         var strip = panels.BannerObject.Get<RectTransform>()!.ScreenRect;
         Assert.Equal((320f, 50f), (strip.Width, strip.Height));
         Assert.Equal((200f, 1280f), (strip.X, strip.Y + strip.Height)); // centred on the top edge of 720 × 1280
-        Assert.StartsWith("SWISH", panels.BannerLine);
+        Assert.Contains(AdPanels.Promotions, p => p.Strip == panels.BannerLine);
 
         f.Place(new Admob { screen = Admob.Screen.GamePlay });
         Seconds(0.1);
@@ -84,6 +84,7 @@ public sealed class AdPanelsTests : IDisposable
         Assert.False(panels.CloseButtonObject.ActiveSelf);
         Seconds(2);
         Assert.Equal("Reward in 3", panels.Footer);
+        Assert.InRange(panels.Progress, 0.35f, 0.5f);
 
         Seconds(sdk.RewardedSeconds);
         Assert.False(panels.FullScreenObject.ActiveSelf);
