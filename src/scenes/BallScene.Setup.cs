@@ -3,6 +3,7 @@ using Swish.Art;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Platform;
+using Swish.Shop;
 
 namespace Swish.Scenes;
 
@@ -48,16 +49,14 @@ public static partial class BallScene
                 engine.Spawn(global);
                 engine.Scenes.KeepAcrossLoads(global);
             }
-            if (config.ballMaterials.Length < StorePageManagerBallCount) config.ballMaterials = FallbackMaterials();
+            if (config.ballMaterials.Length < StorePageManager.BallCount) config.ballMaterials = FallbackMaterials();
             return config;
         }
-
-        private const int StorePageManagerBallCount = Shop.StorePageManager.BallCount;
 
         // The painted skins of the twenty balls, painted once per run and shared.
         private static Material[] FallbackMaterials()
         {
-            var materials = new Material[StorePageManagerBallCount];
+            var materials = new Material[StorePageManager.BallCount];
             for (var i = 0; i < materials.Length; i++) materials[i] = BallSkins.CreateMaterial(i + 1);
             return materials;
         }
