@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("court-physics")) return CourtPhysicsBench.Run();
         if (args.Contains("--bdn"))
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run([.. args.Where(a => a != "--bdn")]);

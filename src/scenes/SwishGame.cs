@@ -12,5 +12,7 @@ public static class SwishGame
     {
         engine.Scenes.Register(HostCheckScene.Name, HostCheckScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        engine.Scenes.Register(CourtScene.Name, CourtScene.Build);
+        engine.Scenes.Register(BallScene.Name, BallScene.Build);
     }
 }
