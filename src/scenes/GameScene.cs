@@ -19,9 +19,11 @@ public static class GameScene
 
     // ---- tuning ----
 
-    /// <summary>Stage 1's hoop: a slow drift, metres per second, so a first game already shows the hoop moving.</summary>
-    public const bool Stage1BasketMove = true;
-    public const float Stage1BasketSpeed = 0.25f;
+    /// <summary>Stage 1's hoop stands still in the middle, so a first game is about learning the flick; it starts sliding in stage 2.</summary>
+    public const bool Stage1BasketMove = false;
+
+    /// <summary>Metres per second, used only if stage 1 is set to move: below stage 2's 0.4.</summary>
+    public const float Stage1BasketSpeed = 0.3f;
 
     /// <summary>Swipe shooting: the finger's plane 3.2 m in front of the camera (about where a held ball is).</summary>
     public const float SwipeDepth = 3.2f;
@@ -30,8 +32,8 @@ public static class GameScene
     public const float SwipeSpeedZ = 3.45f;
 
     /// <summary>Camera: behind and above the front wall, looking down the court.</summary>
-    public static readonly Vector3 CameraPosition = new(0, 3.75f, -2.9f);
-    public const float CameraPitch = 15f, CameraFieldOfView = 62f;
+    public static readonly Vector3 CameraPosition = new(0, 4.2f, -3.0f);
+    public const float CameraPitch = 8f, CameraFieldOfView = 66f;
 
     // ---- HUD layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 
