@@ -16,7 +16,7 @@ public static class GameSceneServices
     /// <summary>Adds the services to the scene unless a live configuration service exists; returns whether it did.</summary>
     public static bool EnsureFor(Scene scene)
     {
-        if (BSKGameConfig.s_Instance is { Object.IsDestroyed: false, Object.Engine: not null }) return false;
+        if (BSKGameConfig.s_Instance is { Object: { IsDestroyed: false } global } && global.Engine == scene.Engine) return false;
         scene.Add(Create());
         BSKBmgController.IsGameSceneLive = static () => Engine.IsAlive(BSKGameController.data);
         scene.Engine.Time.Scale = new BSKGameConfig().gameTimeScale;
