@@ -5,7 +5,7 @@ namespace Swish.Platform.Ui;
 /// <c>PointerEvents.Get(button.Object).Down += ...</c>. Each event passes this object. The adapter takes
 /// drags only while someone listens to a drag event, so it does not steal drags from a scroll view above.
 /// </summary>
-public sealed class PointerEvents : Behaviour, IEventFilter,
+public class PointerEvents : Behaviour, IEventFilter,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     ISelectHandler, IDeselectHandler, IUpdateSelectedHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -24,7 +24,7 @@ public sealed class PointerEvents : Behaviour, IEventFilter,
     /// <summary>The adapter on an object, added when it has none.</summary>
     public static PointerEvents Get(SceneObject obj) => obj.Get<PointerEvents>() ?? obj.Add(new PointerEvents());
 
-    public bool Wants(PointerEventKind kind) => kind switch
+    public virtual bool Wants(PointerEventKind kind) => kind switch
     {
         PointerEventKind.Click => Click is not null,
         PointerEventKind.Down => Down is not null,
@@ -36,16 +36,16 @@ public sealed class PointerEvents : Behaviour, IEventFilter,
         _ => true,
     };
 
-    public void OnPointerClick(PointerEventData e) => Click?.Invoke(Object);
-    public void OnPointerDown(PointerEventData e) => Down?.Invoke(Object);
-    public void OnPointerUp(PointerEventData e) => Up?.Invoke(Object);
-    public void OnPointerEnter(PointerEventData e) => Enter?.Invoke(Object);
-    public void OnPointerExit(PointerEventData e) => Exit?.Invoke(Object);
-    public void OnSelect(PointerEventData e) => Select?.Invoke(Object);
-    public void OnDeselect(PointerEventData e) => Deselect?.Invoke(Object);
-    public void OnUpdateSelected(PointerEventData e) => UpdateSelected?.Invoke(Object);
-    public void OnInitializePotentialDrag(PointerEventData e) { }
-    public void OnBeginDrag(PointerEventData e) => BeginDrag?.Invoke(Object, e);
-    public void OnDrag(PointerEventData e) => Drag?.Invoke(Object, e);
-    public void OnEndDrag(PointerEventData e) => EndDrag?.Invoke(Object, e);
+    public virtual void OnPointerClick(PointerEventData e) => Click?.Invoke(Object);
+    public virtual void OnPointerDown(PointerEventData e) => Down?.Invoke(Object);
+    public virtual void OnPointerUp(PointerEventData e) => Up?.Invoke(Object);
+    public virtual void OnPointerEnter(PointerEventData e) => Enter?.Invoke(Object);
+    public virtual void OnPointerExit(PointerEventData e) => Exit?.Invoke(Object);
+    public virtual void OnSelect(PointerEventData e) => Select?.Invoke(Object);
+    public virtual void OnDeselect(PointerEventData e) => Deselect?.Invoke(Object);
+    public virtual void OnUpdateSelected(PointerEventData e) => UpdateSelected?.Invoke(Object);
+    public virtual void OnInitializePotentialDrag(PointerEventData e) { }
+    public virtual void OnBeginDrag(PointerEventData e) => BeginDrag?.Invoke(Object, e);
+    public virtual void OnDrag(PointerEventData e) => Drag?.Invoke(Object, e);
+    public virtual void OnEndDrag(PointerEventData e) => EndDrag?.Invoke(Object, e);
 }

@@ -29,6 +29,7 @@ public sealed class RectTransform : Behaviour
         var obj = new SceneObject(name, parent);
         var rect = obj.Add(new RectTransform());
         rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = Vector2.Zero;
         return rect;
     }
 
