@@ -9,11 +9,28 @@ public sealed partial class AudioMixer
     /// <summary>How fast the limiter lets go after a loud moment; long enough not to pump on a burst of impacts.</summary>
     public const float LimiterReleaseSeconds = 0.12f;
 
+    /// <summary>Frames the limiter holds the mix back so it can hear peaks coming (1.5 ms).</summary>
+    public const int LatencyFrames = 64;
+
+    // After a peak the gain holds for 10 ms, longer than a cycle of the lowest thud, so it does not ripple
+    // with the waveform.
+    private const int HoldFrames = 441;
+    private const int MinWindow = LatencyFrames + HoldFrames + 1;
+
     private readonly float _limiterRelease;
-    private float _envelope;
+    private readonly float[] _delay = new float[LatencyFrames * 2];
+    private readonly float[] _box = new float[LatencyFrames];
+    private readonly long[] _minAt = new long[MinWindow];
+    private readonly float[] _minValue = new float[MinWindow];
+    private int _minHead, _minCount;
+    private int _delayAt;
+    private long _limiterFrame;
+    private float _smoothed = 1f;
+    private double _boxSum = LatencyFrames;
+    private float _gain = 1f;
 
     /// <summary>How much the limiter is turning the mix down right now, 1 when not at all.</summary>
-    public float LimiterGain => _envelope > LimiterCeiling ? LimiterCeiling / _envelope : 1f;
+    public float LimiterGain => _gain;
 
     private void Render(Span<float> stereo)
     {
@@ -92,26 +109,53 @@ public sealed partial class AudioMixer
     }
 
     /// <summary>
-    /// Master volume, then a peak limiter: the envelope jumps to any louder peak at once (so nothing passes the
-    /// ceiling) and falls back smoothly, so a pile of impacts is turned down as a whole instead of clipping.
+    /// Master volume, then a look-ahead peak limiter. Each frame needs a gain of at most ceiling / peak; the gain
+    /// is the lowest need over the next <see cref="LatencyFrames"/> (and the hold behind), recovering slowly,
+    /// averaged over the look-ahead. The average only takes values that already include a frame's need by the
+    /// time that frame comes out, so no frame passes the ceiling, and the gain glides instead of stepping (a step
+    /// clicks). A pile of impacts is turned down as a whole instead of clipping; a final clamp catches rounding.
     /// </summary>
     private void Limit(Span<float> stereo, int frames)
     {
         var master = _masterVolume;
-        var envelope = _envelope;
-        var release = _limiterRelease;
         for (var f = 0; f < frames; f++)
         {
             var l = stereo[f * 2] * master;
             var r = stereo[f * 2 + 1] * master;
             if (!float.IsFinite(l)) l = 0;
             if (!float.IsFinite(r)) r = 0;
+            var now = _limiterFrame++;
             var peak = Math.Max(Math.Abs(l), Math.Abs(r));
-            envelope = peak > envelope ? peak : envelope * release + peak * (1 - release);
-            var gain = envelope > LimiterCeiling ? LimiterCeiling / envelope : 1f;
-            stereo[f * 2] = l * gain;
-            stereo[f * 2 + 1] = r * gain;
+            var need = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;
+
+            // The lowest need in the window, kept in a queue of rising values (each frame enters and leaves once).
+            while (_minCount > 0 && _minValue[(_minHead + _minCount - 1) % MinWindow] >= need) _minCount--;
+            var tail = (_minHead + _minCount) % MinWindow;
+            _minAt[tail] = now;
+            _minValue[tail] = need;
+            _minCount++;
+            if (_minAt[_minHead] <= now - MinWindow)
+            {
+                _minHead = (_minHead + 1) % MinWindow;
+                _minCount--;
+            }
+            var lowest = _minValue[_minHead];
+
+            // Down at once, up slowly; then the average over the look-ahead turns the steps into glides.
+            _smoothed = lowest < _smoothed ? lowest : lowest - (lowest - _smoothed) * _limiterRelease;
+            var slot = (int)(now % LatencyFrames);
+            _boxSum += _smoothed - _box[slot];
+            _box[slot] = _smoothed;
+            _gain = (float)Math.Min(1.0, _boxSum / LatencyFrames);
+
+            // Out goes the frame from the look-ahead ago; in goes this one.
+            var outL = _delay[_delayAt * 2];
+            var outR = _delay[_delayAt * 2 + 1];
+            _delay[_delayAt * 2] = l;
+            _delay[_delayAt * 2 + 1] = r;
+            _delayAt = (_delayAt + 1) % LatencyFrames;
+            stereo[f * 2] = Math.Clamp(outL * _gain, -LimiterCeiling, LimiterCeiling);
+            stereo[f * 2 + 1] = Math.Clamp(outR * _gain, -LimiterCeiling, LimiterCeiling);
         }
-        _envelope = envelope;
     }
 }

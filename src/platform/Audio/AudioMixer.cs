@@ -47,6 +47,7 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleSource
         _voices = new AudioVoice[maxVoices];
         for (var i = 0; i < maxVoices; i++) _voices[i] = new AudioVoice();
         _limiterRelease = (float)Math.Exp(-1.0 / (LimiterReleaseSeconds * OutputRate));
+        Array.Fill(_box, 1f);
     }
 
     /// <summary>The engine's mixer, made and added the first time it is asked for.</summary>

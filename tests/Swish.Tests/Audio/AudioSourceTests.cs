@@ -122,7 +122,7 @@ public sealed class AudioSourceTests
         f.Capture.Clear();
         f.Host.Frames(3);
 
-        Assert.Equal(0f, AudioMeter.Peak(f.Capture.Samples));
+        Assert.Equal(0f, AudioMeter.Peak(f.Capture.Samples[(AudioMixer.LatencyFrames * 2)..]));
         Assert.Equal(2, f.Mixer.History.Count); // only the two plays made while shown
         Assert.Equal(0, f.Mixer.ActiveVoices);
     }

@@ -1,0 +1,4 @@
+namespace Swish.Platform;
+
+/// <summary>Which local value of a part a track moves.</summary>
+public enum AnimatedProperty { LocalPosition, LocalRotation, LocalScale }
