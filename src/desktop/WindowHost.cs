@@ -25,7 +25,7 @@ internal static class WindowHost
     public static int Run(Engine engine, LaunchOptions options, string dataFolder, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, title);
         if (!Raylib.IsWindowReady())
         {
@@ -49,13 +49,22 @@ internal static class WindowHost
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
         var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var height = ReferenceHeight;
-        if (monitorHeight > 0 && height > monitorHeight * MonitorShare) height = (int)(monitorHeight * MonitorShare);
-        var width = (int)MathF.Round(height * ReferenceWidth / (float)ReferenceHeight);
-        Raylib.SetWindowSize(width, height);
+        // The window opened at the reference size times the monitor's scale. Window sizes are pixels
+        // here, like the monitor's, except on macOS, where both are points.
+        var scale = OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, Raylib.GetWindowScaleDPI().Y);
+        var height = ReferenceHeight * scale;
+        if (monitorHeight > 0 && height > monitorHeight * MonitorShare)
+        {
+            height = monitorHeight * MonitorShare;
+            Raylib.SetWindowSize((int)MathF.Round(height * ReferenceWidth / ReferenceHeight), (int)height);
+        }
+        var width = height * ReferenceWidth / ReferenceHeight;
         Raylib.SetWindowMinSize(180, 320);
         if (monitorWidth > 0 && monitorHeight > 0)
-            Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (int)(monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (int)(monitorHeight - height) / 2));
+        }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
     }
@@ -78,7 +87,7 @@ internal static class WindowHost
 
         var clock = Stopwatch.StartNew();
         var last = 0.0;
-        var gameSeconds = 0.0;
+        var clockSeconds = 0.0;
         long frames = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -93,10 +102,10 @@ internal static class WindowHost
 
             engine.Tick(dt);
             audio.Frame(dt);
-            gameSeconds += dt;
+            clockSeconds += dt;
             frames++;
 
-            var ending = seconds is { } limit && gameSeconds >= limit;
+            var ending = seconds is { } limit && clockSeconds >= limit;
             if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             drawer.Draw(engine, renderer);
             if (ending || app.QuitRequested) break;
@@ -106,46 +115,5 @@ internal static class WindowHost
         Log.Write($"Window: {frames} frames in {wall:0.00} s, {frames / Math.Max(wall, 1e-9):0.0} fps, at {engine.Screen.Width} x {engine.Screen.Height}.");
         engine.Shutdown();
         return options.Screenshot is not null && !finalShotSaved ? 1 : 0;
-    }
-
-    /// <summary>Turns raylib's mouse and keys into the engine's pointer and back key.</summary>
-    private sealed class PointerBridge
-    {
-        private bool _held;
-
-        /// <summary>Feeds this frame's input; true when F12 asked for a screenshot.</summary>
-        public bool Read(PointerInput input)
-        {
-            // The engine counts pixels from the bottom-left of the framebuffer; raylib gives window
-            // coordinates from the top-left, which differ from framebuffer pixels on a high-DPI screen.
-            var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
-            var screenHeight = Math.Max(1, Raylib.GetScreenHeight());
-            var scale = new Vector2(Raylib.GetRenderWidth() / (float)screenWidth, Raylib.GetRenderHeight() / (float)screenHeight);
-            var mouse = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-            var position = new Vector2(mouse.X * scale.X, Raylib.GetRenderHeight() - mouse.Y * scale.Y);
-
-            input.SetPosition(position, Raylib.IsCursorOnScreen());
-            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-            if (pressed && !_held)
-            {
-                input.Press(position);
-                _held = true;
-            }
-            if (_held && (released || !Raylib.IsMouseButtonDown(MouseButton.Left)))
-            {
-                input.Release(position);
-                _held = false;
-            }
-
-            // The queue holds every key of the frame, even a tap too quick for IsKeyPressed.
-            var screenshot = false;
-            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-            {
-                if (key == KeyboardKey.Escape) input.PressBack();
-                else if (key == KeyboardKey.F12) screenshot = true;
-            }
-            return screenshot;
-        }
     }
 }

@@ -6,6 +6,7 @@ using Swish.Platform;
 using Color = Swish.Platform.Color;
 using Material = Swish.Platform.Material;
 using Mesh = Swish.Platform.Mesh;
+using Texture = Swish.Platform.Texture;
 
 namespace Swish.Tests.Window;
 
@@ -30,6 +31,7 @@ public sealed class RaylibRendererTests : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "Swish renderer test");
+        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
         ImageResult shot;
         Camera camera;
         try
@@ -40,13 +42,7 @@ public sealed class RaylibRendererTests : IDisposable
                 Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
             };
             camera = BuildFixture(engine);
-            var path = Path.Combine(_folder, "frame.png");
-            var saved = false;
-            renderer.ScreenshotSaved += (_, ok) => saved = ok;
-            renderer.RequestScreenshot(path);
-            new SceneDrawer().Draw(engine, renderer);
-            Assert.True(saved, "the frame was not saved");
-            shot = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+            shot = Render(engine, renderer, "frame");
         }
         finally
         {
@@ -80,6 +76,19 @@ public sealed class RaylibRendererTests : IDisposable
         var band = Enumerable.Range(-2, 5).Select(dy => At(LineCentre, dy)).ToList();
         Assert.Contains(band, c => c.G > 150 && c.R < 80 && c.B < 80);
 
+        // Textures keep row 0 at the top, in the 3D pass (times the material colour) and in the 2D pass.
+        Near(At(Picture + new Vector3(0, 0.3f, 0)), (255, 0, 0), "the picture's top row");
+        Near(At(Picture - new Vector3(0, 0.3f, 0)), (0, 128, 0), "the picture's bottom row, green at half colour");
+        Near(Pixel(shot, 280, 15), (255, 0, 0), "the 2D picture's top row");
+        Near(Pixel(shot, 280, 45), (0, 255, 0), "the 2D picture's bottom row");
+
+        // A gradient runs from its top colour to its bottom one; a rounded stroke stays inside its rectangle.
+        Near(Pixel(shot, 220, 181), (250, 0, 5), "the gradient's top");
+        Near(Pixel(shot, 220, 228), (5, 0, 250), "the gradient's bottom");
+        Near(Pixel(shot, 165, 181), (0, 255, 255), "the stroke's inner edge");
+        Near(Pixel(shot, 165, 178), (0, 0, 0), "just outside the stroke");
+        Near(Pixel(shot, 165, 205), (0, 0, 0), "the stroke's middle");
+
         // Text: white glyphs in the top-left corner, with background between them.
         var bright = 0;
         for (var y = 8; y < 40; y++)
@@ -93,7 +102,94 @@ public sealed class RaylibRendererTests : IDisposable
         Assert.NotEqual((255, 255, 0), Pixel(shot, Width - 5, 5));
     }
 
-    private static readonly Vector3 RedBox = new(1.6f, 0, 6), BlueBox = new(-1.6f, 0, 6), Sphere = new(0, 0.2f, 5), LineCentre = new(0, -1.3f, 6);
+    [SkippableFact]
+    public void ChangedMesh_IsRedrawnFromItsNewIndicesAndPositions()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No DISPLAY: the renderer test needs an X screen (run it under Xvfb, as .ci/run does).");
+
+        // Two squares in one dynamic mesh, the way the net rewrites its buffers each frame: first the
+        // indices switch from the left square to the right one, then the right one moves down.
+        Vector3[] positions =
+        [
+            new(-2.5f, -0.5f, 6), new(-2.5f, 0.5f, 6), new(-1.5f, 0.5f, 6), new(-1.5f, -0.5f, 6),
+            new(1.5f, -0.5f, 6), new(1.5f, 0.5f, 6), new(2.5f, 0.5f, 6), new(2.5f, -0.5f, 6),
+        ];
+        var normals = Enumerable.Repeat(-Vector3.UnitZ, 8).ToArray();
+        var mesh = new Mesh("squares", positions, normals, new Vector2[8], [0, 1, 2, 0, 2, 3]) { Dynamic = true };
+        var frames = new List<ImageResult>();
+        Camera camera = null!;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(Width, Height, "Swish renderer test");
+        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
+        try
+        {
+            using var renderer = new RaylibRenderer();
+            var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
+            {
+                Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+            };
+            var eye = new SceneObject("Camera");
+            camera = eye.Add(new Camera { FieldOfView = 60, Background = Color.Black });
+            engine.Spawn(eye);
+            Solid(engine, mesh, Vector3.Zero, new Material("white") { Color = Color.White, Unlit = true });
+
+            frames.Add(Render(engine, renderer, "1"));
+            ushort[] right = [4, 5, 6, 4, 6, 7];
+            right.CopyTo(mesh.Indices, 0);
+            mesh.MarkChanged();
+            frames.Add(Render(engine, renderer, "2"));
+            for (var i = 4; i < 8; i++) positions[i] -= new Vector3(0, 1.2f, 0);
+            mesh.MarkChanged();
+            frames.Add(Render(engine, renderer, "3"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        int Brightness(ImageResult image, Vector3 world)
+        {
+            var s = camera.WorldToScreen(world);
+            return Pixel(image, (int)s.X, Height - 1 - (int)s.Y).Item1;
+        }
+        var left = new Vector3(-2, 0, 6);
+        var rightCentre = new Vector3(2, 0, 6);
+        var moved = new Vector3(2, -1.2f, 6);
+        Assert.Equal((255, 0, 0), (Brightness(frames[0], left), Brightness(frames[0], rightCentre), Brightness(frames[0], moved)));
+        Assert.Equal((0, 255, 0), (Brightness(frames[1], left), Brightness(frames[1], rightCentre), Brightness(frames[1], moved)));
+        Assert.Equal((0, 0, 255), (Brightness(frames[2], left), Brightness(frames[2], rightCentre), Brightness(frames[2], moved)));
+    }
+
+    private ImageResult Render(Engine engine, RaylibRenderer renderer, string name)
+    {
+        var path = Path.Combine(_folder, name + ".png");
+        var saved = false;
+        void OnSaved(string _, bool ok) => saved = ok;
+        renderer.ScreenshotSaved += OnSaved;
+        renderer.RequestScreenshot(path);
+        new SceneDrawer().Draw(engine, renderer);
+        renderer.ScreenshotSaved -= OnSaved;
+        Assert.True(saved, $"frame {name} was not saved");
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+    }
+
+    private static readonly Vector3 RedBox = new(1.6f, 0, 6), BlueBox = new(-1.6f, 0, 6), Sphere = new(0, 0.2f, 5), LineCentre = new(0, -1.3f, 6), Picture = new(0, 1.9f, 6);
+
+    /// <summary>Two rows: red on top, green below, drawn sharp so every pixel is one or the other.</summary>
+    private static readonly Texture TwoRows = MakeTwoRows();
+
+    private static Texture MakeTwoRows()
+    {
+        var t = new Texture("two rows", 2, 2) { Smooth = false };
+        t.SetPixel(0, 0, new Color(1, 0, 0));
+        t.SetPixel(1, 0, new Color(1, 0, 0));
+        t.SetPixel(0, 1, new Color(0, 1, 0));
+        t.SetPixel(1, 1, new Color(0, 1, 0));
+        return t;
+    }
 
     private static (int, int, int) Pixel(ImageResult image, int x, int y)
     {
@@ -116,6 +212,7 @@ public sealed class RaylibRendererTests : IDisposable
         Solid(engine, MeshFactory.Box(new Vector3(1, 1, 1)), BlueBox, new Material("blue") { Color = new Color(0, 0, 1), Unlit = true });
         Solid(engine, MeshFactory.Quad(1.2f, 0.3f), RedBox + new Vector3(0, 0.35f, -0.6f),
             new Material("glass") { Color = new Color(1, 1, 1, 0.5f), Unlit = true, Transparent = true });
+        Solid(engine, MeshFactory.Quad(1.2f, 1.2f), Picture, new Material("picture") { Color = new Color(1, 0.5f, 1), Texture = TwoRows, Unlit = true });
         Solid(engine, MeshFactory.Sphere(0.6f), Sphere, new Material("lit") { Color = Color.White, Gloss = 0 });
         var line = new Mesh("line", [LineCentre - new Vector3(2, 0, 0), LineCentre + new Vector3(2, 0, 0)], [Vector3.UnitY, Vector3.UnitY],
             [Vector2.Zero, Vector2.One], [0, 1], MeshTopology.Lines);
@@ -147,6 +244,9 @@ public sealed class RaylibRendererTests : IDisposable
         public void Draw(IRenderer renderer, ScreenInfo screen)
         {
             renderer.DrawText(_text, new Vector2(8, 8), 28, Color.White);
+            renderer.DrawTexture(TwoRows, new RectF(0, 0, 2, 2), new RectF(260, 0, 40, 60), Color.White);
+            renderer.FillGradient(new RectF(200, 180, 40, 50), new Color(1, 0, 0), new Color(0, 0, 1));
+            renderer.StrokeRoundedRect(new RectF(140, 180, 50, 50), 10, 4, new Color(0, 1, 1));
             renderer.PushClip(new RectF(0, screen.Height - 20, 20, 20));
             renderer.FillRect(new RectF(0, 0, screen.Width, screen.Height), new Color(1, 1, 0));
             renderer.PopClip();
