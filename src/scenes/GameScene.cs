@@ -51,12 +51,11 @@ public static class GameScene
         var overlays = UiRoot("Overlays", sortOrder: 10);
         scene.Add(overlays.Object);
         var countDownLayer = Layer(overlays, "CountDownLayer");
-        var countDown = countDownLayer.Add(new BSKCountDownLayer
+        countDownLayer.Add(new BSKCountDownLayer
         {
             readyImg = Word(countDownLayer, "ReadyImg", GameSceneArt.Ready, new Vector2(330, 103)),
             goImg = Word(countDownLayer, "GoImg", GameSceneArt.Go, new Vector2(230, 110)),
         });
-        _ = countDown;
         var passLayer = Layer(overlays, "PassLayer");
         var overLayer = Layer(overlays, "OverLayer");
         var reliveLayer = Layer(overlays, "ReliveLayer");
@@ -82,7 +81,7 @@ public static class GameScene
         points.Bold = true;
         points.Effect = TextEffect.Outline;
 
-        var hudLogic = hud.Add(new GameSceneHud
+        hud.Add(new GameSceneHud
         {
             score = scoreBlock,
             time = timeBlock,
@@ -90,7 +89,6 @@ public static class GameScene
             timeText = timeText,
             points = points,
         });
-        _ = hudLogic;
 
         // ---- play ----
         var controller = new SceneObject("GameController");
