@@ -11,6 +11,5 @@ public static class SwishGame
     public static void Install(Engine engine)
     {
         engine.Scenes.Register(HostCheckScene.Name, HostCheckScene.Build);
-        engine.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 }
