@@ -1,0 +1,66 @@
+using Swish.Platform;
+
+namespace Swish.Audio;
+
+/// <summary>
+/// The music player: loops the menu track (entry 0 of <see cref="bmgClips"/>) outside the game scene and the
+/// game track (entry 1) inside it, and never restarts a track that is already playing. It does not read the
+/// music switch; its callers do before they ask for music.
+/// </summary>
+public sealed class BSKBmgController : Behaviour
+{
+    /// <summary>The music player that was created last.</summary>
+    public static BSKBmgController? s_Instance;
+
+    /// <summary>
+    /// Whether a game scene is loaded now: true while <c>BSKGameController.data</c> refers to a live game
+    /// controller. The match side sets this at start-up; until it does, no scene counts as a game scene.
+    /// </summary>
+    public static Func<bool> IsGameSceneLive { get; set; } = static () => false;
+
+    /// <summary>Entry 0: the menu track; entry 1: the game track.</summary>
+    public AudioClip[] bmgClips = [];
+
+    private AudioSource audioSource = null!;
+
+    /// <summary>The source the music plays on (the one on this player's object).</summary>
+    public AudioSource Source => audioSource;
+
+    protected override void Awake()
+    {
+        s_Instance = this;
+        audioSource = Object.Get<AudioSource>()
+            ?? throw new InvalidOperationException($"The music player on '{Object.Name}' needs an AudioSource on its object.");
+    }
+
+    /// <summary>The menu track: left running when it already plays, else started from its beginning.</summary>
+    public void PlayOutGame() => PlayTrack(0);
+
+    /// <summary>The game track: left running when it already plays, else started from its beginning.</summary>
+    public void PlayInGame() => PlayTrack(1);
+
+    public void Stop() => audioSource.Stop();
+
+    public void Pause() => audioSource.Pause();
+
+    /// <summary>
+    /// Music switched back on: when nothing plays, the track that suits the scene starts from its beginning
+    /// (a paused track is not continued where it stopped).
+    /// </summary>
+    public void Resume()
+    {
+        if (audioSource.IsPlaying) return;
+        if (IsGameSceneLive()) PlayInGame();
+        else PlayOutGame();
+    }
+
+    private void PlayTrack(int index)
+    {
+        var track = bmgClips[index];
+        if (audioSource.IsPlaying && ReferenceEquals(audioSource.Clip, track)) return;
+        Stop();
+        audioSource.Clip = track;
+        audioSource.Loop = true;
+        audioSource.Play();
+    }
+}

@@ -1,0 +1,161 @@
+namespace Swish.Platform.Ads;
+
+/// <summary>
+/// The desktop's ads SDK: there is no ad network, so every ad loads here after <see cref="LoadSeconds"/> of
+/// real time (game time may stand still behind a game-over screen), or fails when <see cref="FailLoads"/> is
+/// set. It keeps what the screen shows — the banner strip and the full-screen ad — for the game to draw, and
+/// takes the player's close from the game. Every event goes through the <see cref="MainThreadQueue"/>, so it
+/// reaches its handlers on the main thread in a later frame, never inside the call that caused it.
+/// </summary>
+public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem
+{
+    private readonly Engine _engine;
+    private readonly List<LocalAd> _loading = [];
+    private int _serial;
+    private LocalBanner? _strip;
+
+    public LocalAdsProvider(Engine engine)
+    {
+        _engine = engine;
+        Queue = MainThreadQueue.Of(engine);
+    }
+
+    /// <summary>The engine's local provider, added on first use.</summary>
+    public static LocalAdsProvider Of(Engine engine) => engine.GetSystem<LocalAdsProvider>() ?? engine.AddSystem(new LocalAdsProvider(engine));
+
+    /// <summary>After the main-thread queue, so events posted in a frame are delivered in the next.</summary>
+    public int Order => 100;
+
+    internal MainThreadQueue Queue { get; }
+
+    /// <summary>Real seconds from a load to its loaded (or failed) event.</summary>
+    public float LoadSeconds { get; set; } = 1.5f;
+
+    /// <summary>Real seconds an interstitial stays on screen before the player may close it.</summary>
+    public float InterstitialCloseSeconds { get; set; } = 3f;
+
+    /// <summary>Real seconds a rewarded video runs before it grants its reward and closes.</summary>
+    public float RewardedSeconds { get; set; } = 5f;
+
+    /// <summary>Every load that finishes while this is set fails with <see cref="FailMessage"/>.</summary>
+    public bool FailLoads { get; set; }
+
+    public string FailMessage { get; set; } = "No fill: the local ad network was told to fail.";
+
+    /// <summary>The reward every rewarded unit grants.</summary>
+    public Reward VideoReward { get; set; } = new("coins", 20);
+
+    /// <summary>The banner on the strip now: loaded, not hidden, not destroyed; null when the strip is empty.</summary>
+    public LocalBanner? VisibleBanner => _strip is { State: LocalAdState.Loaded, Hidden: false } b ? b : null;
+
+    /// <summary>The interstitial or rewarded video on screen, if any.</summary>
+    public LocalAd? FullScreen { get; private set; }
+
+    /// <summary>The full-screen ad may be closed by the player now (an interstitial past its close delay).</summary>
+    public bool FullScreenCanClose => FullScreen is { Kind: LocalAdKind.Interstitial } ad && ad.ShownSeconds >= InterstitialCloseSeconds;
+
+    /// <summary>Whole seconds left on the rewarded video's countdown (0 for an interstitial).</summary>
+    public int FullScreenSecondsLeft =>
+        FullScreen is { Kind: LocalAdKind.Rewarded } ad ? (int)MathF.Ceiling(MathF.Max(0, RewardedSeconds - ad.ShownSeconds)) : 0;
+
+    public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    {
+        var banner = new LocalBanner(this, adUnitId, ++_serial, size, position);
+        _strip = banner;
+        return banner;
+    }
+
+    public IInterstitialAd CreateInterstitial(string adUnitId) => new LocalInterstitial(this, adUnitId, ++_serial);
+
+    public IRewardedAd CreateRewarded(string adUnitId) => new LocalRewarded(this, adUnitId, ++_serial);
+
+    /// <summary>The player pressed the full-screen ad's close button; honoured once it may close.</summary>
+    public void CloseFullScreen()
+    {
+        if (!FullScreenCanClose || FullScreen is not LocalInterstitial ad) return;
+        FullScreen = null;
+        ad.State = LocalAdState.Shown;
+        ad.PostClosed();
+    }
+
+    /// <summary>The player pressed the banner: it opens and, having nowhere to lead on the desktop, closes.</summary>
+    public void ClickBanner()
+    {
+        if (VisibleBanner is not { } banner) return;
+        banner.PostOpening();
+        banner.PostClosed();
+    }
+
+    void IEngineSystem.Frame(float dt)
+    {
+        var real = _engine.Time.UnscaledDelta;
+        AdvanceLoads(real);
+        AdvanceShow(real);
+    }
+
+    private void AdvanceLoads(float real)
+    {
+        // In place, in the order the loads began, so results come in a fixed order.
+        var write = 0;
+        for (var read = 0; read < _loading.Count; read++)
+        {
+            var ad = _loading[read];
+            if (ad.State != LocalAdState.Loading) continue;
+            ad.LoadRemaining -= real;
+            if (ad.LoadRemaining > 0)
+            {
+                _loading[write++] = ad;
+                continue;
+            }
+            if (FailLoads)
+            {
+                ad.State = LocalAdState.Failed;
+                ad.PostFailedToLoad(FailMessage);
+            }
+            else
+            {
+                ad.State = LocalAdState.Loaded;
+                ad.PostLoaded();
+            }
+        }
+        _loading.RemoveRange(write, _loading.Count - write);
+    }
+
+    private void AdvanceShow(float real)
+    {
+        if (FullScreen is not { } ad) return;
+        ad.ShownSeconds += real;
+        if (ad is not LocalRewarded video || video.ShownSeconds < RewardedSeconds) return;
+        FullScreen = null;
+        video.State = LocalAdState.Shown;
+        video.PostReward(VideoReward);
+        video.PostClosed();
+    }
+
+    internal void BeginLoad(LocalAd ad)
+    {
+        ad.State = LocalAdState.Loading;
+        ad.LoadRemaining = LoadSeconds;
+        if (!_loading.Contains(ad)) _loading.Add(ad);
+    }
+
+    /// <summary>Puts a loaded interstitial or video on screen; false when another one is there.</summary>
+    internal bool TryShowFullScreen(LocalAd ad)
+    {
+        if (FullScreen is not null) return false;
+        FullScreen = ad;
+        ad.State = LocalAdState.Showing;
+        ad.ShownSeconds = 0;
+        ad.PostOpening();
+        return true;
+    }
+
+    internal void TakeStrip(LocalBanner banner) => _strip = banner;
+
+    internal void Forget(LocalAd ad)
+    {
+        _loading.Remove(ad);
+        if (ReferenceEquals(FullScreen, ad)) FullScreen = null;
+        if (ReferenceEquals(_strip, ad)) _strip = null;
+    }
+}
