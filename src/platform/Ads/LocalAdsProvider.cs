@@ -9,6 +9,9 @@ namespace Swish.Platform.Ads;
 /// </summary>
 public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem
 {
+    // Frame times summed in single precision fall a hair short of a whole delay.
+    private const float TimeTolerance = 1e-4f;
+
     private readonly Engine _engine;
     private readonly List<LocalAd> _loading = [];
     private int _serial;
@@ -52,7 +55,7 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem
     public LocalAd? FullScreen { get; private set; }
 
     /// <summary>The full-screen ad may be closed by the player now (an interstitial past its close delay).</summary>
-    public bool FullScreenCanClose => FullScreen is { Kind: LocalAdKind.Interstitial } ad && ad.ShownSeconds >= InterstitialCloseSeconds;
+    public bool FullScreenCanClose => FullScreen is { Kind: LocalAdKind.Interstitial } ad && ad.ShownSeconds >= InterstitialCloseSeconds - TimeTolerance;
 
     /// <summary>Whole seconds left on the rewarded video's countdown (0 for an interstitial).</summary>
     public int FullScreenSecondsLeft =>
@@ -102,7 +105,7 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem
             var ad = _loading[read];
             if (ad.State != LocalAdState.Loading) continue;
             ad.LoadRemaining -= real;
-            if (ad.LoadRemaining > 0)
+            if (ad.LoadRemaining > TimeTolerance)
             {
                 _loading[write++] = ad;
                 continue;
@@ -125,7 +128,7 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem
     {
         if (FullScreen is not { } ad) return;
         ad.ShownSeconds += real;
-        if (ad is not LocalRewarded video || video.ShownSeconds < RewardedSeconds) return;
+        if (ad is not LocalRewarded video || video.ShownSeconds < RewardedSeconds - TimeTolerance) return;
         FullScreen = null;
         video.State = LocalAdState.Shown;
         video.PostReward(VideoReward);

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Swish.Ads;
+using Swish.Platform;
+using Swish.Platform.Ads;
+using Swish.Platform.Ui;
+
+namespace Swish.Scenes;
+
+/// <summary>
+/// What the desktop's ads look like: the banner strip (320 × 50 at the top edge), the interstitial panel with
+/// its close button, and the rewarded-video panel with its countdown, each promoting something of the game
+/// itself. They sit on their own canvas above every screen, kept across scene loads, and follow the local ad
+/// provider's state every frame; a full-screen ad's backdrop takes the pointer so nothing under it is pressed.
+/// </summary>
+public sealed class AdPanels : Behaviour
+{
+    /// <summary>Above every screen of the game.</summary>
+    public const int SortOrder = 1000;
+
+    // Reference pixels of the 720 × 1280 canvas.
+    private static readonly Vector2 CardSize = new(600, 720);
+    private static readonly Vector2 CloseSize = new(240, 84);
+
+    private static readonly Color Orange = Color.FromHex(0xFF7A1A);
+    private static readonly Color DeepOrange = Color.FromHex(0xD9480F);
+    private static readonly Color Night = Color.FromHex(0x14213D);
+    private static readonly Color NightDeep = Color.FromHex(0x0B1224);
+    private static readonly Color Cream = Color.FromHex(0xFFF4E0);
+    private static readonly Color Gold = Color.FromHex(0xFFC83D);
+
+    /// <summary>What the ads promote: a headline and a line, picked in turn by the ad's serial number.</summary>
+    internal static readonly (string Headline, string Body, string Strip)[] Promotions =
+    [
+        ("20 balls to collect", "Clear stages to earn coins, then pick your favourite ball in the shop.", "20 balls to collect"),
+        ("Beat the clock", "Every stage has a target. Reach it before the time runs out to move on.", "Beat the clock"),
+        ("Clean baskets score 3", "Swish it through without touching the ring for an extra point.", "Clean baskets score 3"),
+        ("Free coins", "Watch a video from the menu and 20 coins are yours.", "+20 coins for a video"),
+        ("Chase your best", "The hoop moves faster every stage. How far can you go?", "How far can you go?"),
+    ];
+
+    private LocalAdsProvider _ads = null!;
+    private SceneObject _banner = null!;
+    private Text _bannerText = null!;
+    private SceneObject _fullScreen = null!;
+    private Text _headline = null!;
+    private Text _body = null!;
+    private Text _footer = null!;
+    private SceneObject _close = null!;
+    private SceneObject _progressBar = null!;
+    private Image _progress = null!;
+    private int _bannerSerial = -1;
+    private int _fullSerial = -1;
+    private int _footerSeconds = -1;
+    private readonly Dictionary<int, string> _closeIn = [];
+    private readonly Dictionary<int, string> _rewardIn = [];
+
+    /// <summary>
+    /// Sets the desktop's ads up on an engine: the local provider as the ad service's SDK, with the ad units
+    /// of <paramref name="settings"/>, and the panels that draw it, kept across scene loads.
+    /// </summary>
+    public static LocalAdsProvider Install(Engine engine, AdSettings? settings = null)
+    {
+        var provider = LocalAdsProvider.Of(engine);
+        GoolgeAdmob.Use(provider, settings);
+        var canvas = Canvas.Create("AdPanels", SortOrder);
+        canvas.Object.Add(new AdPanels { Provider = provider });
+        engine.Spawn(canvas.Object);
+        engine.Scenes.KeepAcrossLoads(canvas.Object);
+        return provider;
+    }
+
+    /// <summary>The provider whose ads these panels draw; the engine's local provider when not set.</summary>
+    public LocalAdsProvider? Provider { get; init; }
+
+    internal SceneObject BannerObject => _banner;
+    internal SceneObject FullScreenObject => _fullScreen;
+    internal SceneObject CloseButtonObject => _close;
+    internal string BannerLine => _bannerText.Value;
+    internal string Headline => _headline.Value;
+    internal string Footer => _footer.Value;
+    internal float Progress => _progressBar.ActiveSelf ? _progress.FillAmount : -1;
+
+    protected override void Awake()
+    {
+        _ads = Provider ?? LocalAdsProvider.Of(Engine);
+        BuildBanner();
+        BuildFullScreen();
+        _banner.SetActive(false);
+        _fullScreen.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        ShowBanner(_ads.VisibleBanner);
+        ShowFullScreen(_ads.FullScreen);
+    }
+
+    private void ShowBanner(LocalBanner? banner)
+    {
+        _banner.SetActive(banner is not null);
+        if (banner is null || banner.Serial == _bannerSerial) return;
+        _bannerSerial = banner.Serial;
+        _bannerText.Value = Promotion(banner.Serial).Strip;
+    }
+
+    private void ShowFullScreen(LocalAd? ad)
+    {
+        _fullScreen.SetActive(ad is not null);
+        if (ad is null) return;
+        if (ad.Serial != _fullSerial)
+        {
+            _fullSerial = ad.Serial;
+            _footerSeconds = -1;
+            var promotion = Promotion(ad.Serial);
+            _headline.Value = promotion.Headline;
+            _body.Value = promotion.Body;
+        }
+
+        var rewarded = ad.Kind == LocalAdKind.Rewarded;
+        _progressBar.SetActive(rewarded);
+        if (rewarded) _progress.FillAmount = MathF.Min(1, ad.ShownSeconds / _ads.RewardedSeconds);
+
+        var canClose = _ads.FullScreenCanClose;
+        _close.SetActive(canClose);
+        var seconds = ad.Kind == LocalAdKind.Rewarded
+            ? _ads.FullScreenSecondsLeft
+            : canClose ? 0 : (int)MathF.Ceiling(MathF.Max(0, _ads.InterstitialCloseSeconds - ad.ShownSeconds));
+        if (seconds == _footerSeconds) return;
+        _footerSeconds = seconds;
+        _footer.Value = ad.Kind == LocalAdKind.Rewarded ? Cached(_rewardIn, seconds, "Reward in ")
+            : seconds > 0 ? Cached(_closeIn, seconds, "You can close this in ")
+            : "";
+    }
+
+    private static string Cached(Dictionary<int, string> cache, int seconds, string prefix)
+    {
+        if (!cache.TryGetValue(seconds, out var text)) cache[seconds] = text = prefix + seconds;
+        return text;
+    }
+
+    private static (string Headline, string Body, string Strip) Promotion(int serial) =>
+        Promotions[(serial & int.MaxValue) % Promotions.Length];
+
+    // ---- layout ----
+
+    private void BuildBanner()
+    {
+        var rect = RectTransform.Create("AdBanner", Object);
+        rect.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(AdSize.Banner.Width, AdSize.Banner.Height), new Vector2(0.5f, 1));
+        _banner = rect.Object;
+        var back = _banner.Add(new Image { Color = Orange, GradientBottom = DeepOrange, CornerRadius = 6, OutlineWidth = 2, OutlineColor = Cream.WithAlpha(0.8f) });
+        var button = _banner.Add(new Button { TargetGraphic = back, PressScale = 1 });
+        button.OnClick += _ads.ClickBanner;
+
+        AdTag(_banner, new Vector2(0, 0.5f), new Vector2(8, 0));
+        var name = Label(_banner, "AdBannerName", 22, Cream, bold: true);
+        name.Value = "SWISH";
+        name.Object.Get<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(84, 40), new Vector2(0, 0.5f));
+        _bannerText = Label(_banner, "AdBannerText", 15, Cream, bold: true);
+        _bannerText.Object.Get<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(184, 40), new Vector2(1, 0.5f));
+    }
+
+    private void BuildFullScreen()
+    {
+        var rect = RectTransform.Create("AdFullScreen", Object);
+        rect.Stretch();
+        _fullScreen = rect.Object;
+
+        // The backdrop covers the whole window, bars included, and takes every press.
+        var backdrop = RectTransform.Create("AdBackdrop", _fullScreen);
+        backdrop.StretchToScreen();
+        backdrop.Object.Add(new Image { Color = NightDeep.WithAlpha(0.82f) });
+
+        var card = RectTransform.Create("AdCard", _fullScreen, CardSize.X, CardSize.Y);
+        card.Object.Add(new Image { Color = Night, GradientBottom = NightDeep, CornerRadius = 28, OutlineWidth = 3, OutlineColor = Orange });
+        AdTag(card.Object, new Vector2(0, 1), new Vector2(24, -24));
+
+        var ball = RectTransform.Create("AdBall", card.Object, 150, 150);
+        ball.Place(new Vector2(0.5f, 1), new Vector2(0, -70), pivot: new Vector2(0.5f, 1));
+        ball.Object.Add(new Image { Color = Orange, CornerRadius = 75, OutlineWidth = 5, OutlineColor = NightDeep, RaycastTarget = false });
+        Seam(ball.Object, new Vector2(6, 148));
+        Seam(ball.Object, new Vector2(148, 6));
+
+        var title = Label(card.Object, "AdTitle", 72, Orange, bold: true);
+        title.Value = "SWISH";
+        title.Effect = TextEffect.Shadow;
+        Place(title, -270, 90);
+
+        _headline = Label(card.Object, "AdHeadline", 44, Cream, bold: true);
+        Place(_headline, -370, 70);
+
+        _body = Label(card.Object, "AdBody", 30, Cream.WithAlpha(0.85f));
+        _body.Wrap = true;
+        Place(_body, -450, 120, width: 500);
+
+        _footer = Label(card.Object, "AdFooter", 30, Gold, bold: true);
+        Place(_footer, -560, 60);
+
+        var track = RectTransform.Create("AdProgress", card.Object, 480, 14);
+        track.Place(new Vector2(0.5f, 1), new Vector2(0, -620), pivot: new Vector2(0.5f, 0.5f));
+        track.Object.Add(new Image { Color = Cream.WithAlpha(0.15f), CornerRadius = 7, RaycastTarget = false });
+        _progressBar = track.Object;
+        var fill = RectTransform.Create("AdProgressFill", track.Object);
+        fill.Stretch();
+        _progress = fill.Object.Add(new Image { Color = Gold, CornerRadius = 7, RaycastTarget = false, FillAmount = 0 });
+
+        var close = RectTransform.Create("AdClose", card.Object, CloseSize.X, CloseSize.Y);
+        close.Place(new Vector2(0.5f, 0), new Vector2(0, 56), pivot: new Vector2(0.5f, 0));
+        _close = close.Object;
+        var face = _close.Add(new Image { Color = Orange, CornerRadius = 42 });
+        var button = _close.Add(new Button { TargetGraphic = face });
+        button.OnClick += _ads.CloseFullScreen;
+        var label = Label(_close, "AdCloseText", 34, Cream, bold: true);
+        label.Value = "CLOSE";
+        label.Object.Get<RectTransform>()!.Stretch();
+    }
+
+    private static void Seam(SceneObject ball, Vector2 size)
+    {
+        var seam = RectTransform.Create("AdBallSeam", ball);
+        seam.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Vector2(0.5f, 0.5f));
+        seam.Object.Add(new Image { Color = NightDeep, RaycastTarget = false });
+    }
+
+    /// <summary>The small "Ad" badge every ad carries.</summary>
+    private static void AdTag(SceneObject parent, Vector2 anchor, Vector2 offset)
+    {
+        var tag = RectTransform.Create("AdTag", parent, 30, 22);
+        tag.Place(anchor, offset, pivot: new Vector2(0, anchor.Y));
+        tag.Object.Add(new Image { Color = Gold, CornerRadius = 4, RaycastTarget = false });
+        var text = Label(tag.Object, "AdTagText", 15, NightDeep, bold: true);
+        text.Value = "Ad";
+        text.Object.Get<RectTransform>()!.Stretch();
+    }
+
+    private static Text Label(SceneObject parent, string name, float size, Color color, bool bold = false)
+    {
+        var rect = RectTransform.Create(name, parent);
+        return rect.Object.Add(new Text { FontSize = size, Color = color, Bold = bold, Alignment = TextAlign.MiddleCenter });
+    }
+
+    /// <summary>A label centred across the card, its centre <paramref name="fromTop"/> below the card's top edge (negative).</summary>
+    private static void Place(Text label, float fromTop, float height, float width = 540) =>
+        label.Object.Get<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, fromTop), new Vector2(width, height), new Vector2(0.5f, 0.5f));
+}
