@@ -1,6 +1,7 @@
 using Swish.Art;
 using Swish.Audio;
 using Swish.Config;
+using Swish.Match;
 using Swish.Platform;
 
 namespace Swish.Scenes;
@@ -18,6 +19,8 @@ public static partial class FirstScene
         var config = carrier.Add(new BSKGameConfig());
         config.ballMaterials = BallMaterials();
         AudioPlayers.AddTo(carrier, SoundBank.Shared, MusicBank.Tracks);
+        // The music player picks the game track while a game controller is live, the menu track otherwise.
+        BSKBmgController.IsGameSceneLive = static () => Engine.IsAlive(BSKGameController.data);
         return carrier;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swish.Ads;
 using Swish.Art.Ui;
 using Swish.Match;
 using Swish.Platform;
@@ -39,16 +38,19 @@ public static class GameOverlays
     /// <see cref="BSKGameController.passLayer"/>, <see cref="BSKGameController.reliveLayer"/> and
     /// <see cref="BSKGameController.overLayer"/> to them.
     /// </summary>
-    public static Roots Build(Scene scene, BSKGameController game)
+    /// <remarks>
+    /// <paramref name="pauseButton"/> is the HUD's pause control when the scene has one; otherwise the
+    /// overlays bring their own at the top right.
+    /// </remarks>
+    public static Roots Build(Scene scene, BSKGameController game, Button? pauseButton = null)
     {
         var canvas = UiBuilder.Canvas("Overlay Canvas", SortOrder);
         var root = canvas.Object;
         scene.Add(root);
         var ui = root.Add(new BSKUIManager());
         var hud = root.Add(new GameUIController());
-        root.Add(new Admob { screen = Admob.Screen.GamePlay });
 
-        var pauseButton = UiBuilder.IconButton(root, "PauseButton", Icon.Pause, PauseButtonSize, PauseButtonAt, ButtonStyle.Orange);
+        pauseButton ??= UiBuilder.IconButton(root, "PauseButton", Icon.Pause, PauseButtonSize, PauseButtonAt, ButtonStyle.Orange);
         pauseButton.OnClick += hud.PauseBtnCallback;
 
         var pass = StageClear(root, ui, game);
@@ -64,6 +66,27 @@ public static class GameOverlays
         game.overLayer = over;
         return new Roots(root, hud, ui, pass, relive, over, pause, settings);
     }
+
+    /// <summary>
+    /// Adds the overlays to a game scene that is already built: finds its game controller and its HUD's pause
+    /// control (an object named <see cref="HudPauseButton"/> with a button) among the scene's objects and
+    /// calls <see cref="Build"/>. The scene's own hidden stand-ins for the overlays are left unused.
+    /// </summary>
+    public static Roots AddTo(Scene scene)
+    {
+        BSKGameController? game = null;
+        Button? pause = null;
+        foreach (var root in scene.Roots)
+            root.Walk(o =>
+            {
+                game ??= o.Get<BSKGameController>();
+                if (o.Name == HudPauseButton) pause ??= o.Get<Button>();
+            });
+        return Build(scene, game ?? throw new InvalidOperationException($"Scene \"{scene.Name}\" has no game controller for its overlays."), pause);
+    }
+
+    /// <summary>The name of the HUD's pause control in the game scene.</summary>
+    public const string HudPauseButton = "PauseBtn";
 
     // ---- stage clear ----
 
@@ -102,15 +125,14 @@ public static class GameOverlays
         UiBuilder.Header(panel, "LAST CHANCE", ButtonStyle.Red);
         UiBuilder.Picture(panel.Object, "Clock", Icon.Heart, 130, new Vector2(0, 165));
         UiBuilder.Label(panel.Object, "Title", "Out of time!", 52, new Vector2(0, 65), width: 520);
-        var line = UiBuilder.Label(panel.Object, "Offer", $"Watch a video for {ReviveSeconds} more seconds.", 34, new Vector2(0, -5), width: 500, height: 90, color: UiPalette.TextMuted);
-        line.Wrap = true;
-        var bar = UiBuilder.ProgressBar(panel.Object, "Time", 480, 36, new Vector2(0, -80), ButtonStyle.Yellow);
+        UiBuilder.Label(panel.Object, "Offer", $"Watch a video for\n{ReviveSeconds} more seconds.", 34, new Vector2(0, -5), width: 520, height: 90, color: UiPalette.TextMuted);
+        var bar = UiBuilder.ProgressBar(panel.Object, "Time", 480, 36, new Vector2(0, -78), ButtonStyle.Yellow);
 
         var offer = new BSKReliveLayer { bg = panel.Object.Get<Image>(), progressBar = bar, delayTime = ReviveOfferSeconds, reviveSeconds = ReviveSeconds };
-        var watch = UiBuilder.Button(panel.Object, "Revive", "WATCH", 380, 116, new Vector2(0, -170), ButtonStyle.Green, Icon.Play);
+        var watch = UiBuilder.Button(panel.Object, "Revive", "WATCH VIDEO", 420, 112, new Vector2(0, -160), ButtonStyle.Green, Icon.Play);
         watch.OnClick += offer.ReliveBtnCallback;
         watch.OnClick += offer.WatchVideo;
-        var close = UiBuilder.Button(panel.Object, "Close", "NO THANKS", 280, 80, new Vector2(0, -268), ButtonStyle.Grey);
+        var close = UiBuilder.Button(panel.Object, "Close", "NO THANKS", 280, 76, new Vector2(0, -252), ButtonStyle.Grey);
         close.OnClick += offer.CloseBtnCallback;
 
         layer.Add(offer);
@@ -126,34 +148,33 @@ public static class GameOverlays
         var (layer, panel) = Layer(root, "OverLayer", new Vector2(640, 900), BSKOverLayer.ParkedY);
         UiBuilder.Header(panel, "GAME OVER", ButtonStyle.Orange);
 
-        var record = UiBuilder.Rect(panel.Object, "Record", 330, 64, new Vector2(170, 330));
+        var record = UiBuilder.Rect(panel.Object, "Record", 330, 64, new Vector2(0, 345));
         var badge = record.Object.Add(new Image { Color = UiPalette.Of(ButtonStyle.Yellow).Top, GradientBottom = UiPalette.Of(ButtonStyle.Yellow).Bottom, CornerRadius = 32, OutlineWidth = 4, OutlineColor = UiPalette.Of(ButtonStyle.Yellow).Edge, RaycastTarget = false });
-        record.Transform.LocalEulerAngles = Vector3.Zero;
         var star = UiBuilder.Picture(record.Object, "Star", Icon.Star, 74);
         star.Rect.Place(new Vector2(0, 0.5f), new Vector2(-18, 2), pivot: new Vector2(0, 0.5f));
         UiBuilder.Label(record.Object, "Text", "NEW RECORD!", 34, new Vector2(22, 0), width: 260, outline: UiPalette.Of(ButtonStyle.Yellow).Edge);
         record.Object.SetActive(false);
 
-        Caption(panel.Object, "SCORE", new Vector2(0, 280));
-        var score = UiBuilder.Label(panel.Object, "Score", "0", 110, new Vector2(0, 200), width: 520, height: 130, color: UiPalette.Gold, outline: UiPalette.Ink);
-        var bestChip = Chip(panel.Object, "Best", new Vector2(0, 105), 280);
+        Caption(panel.Object, "SCORE", new Vector2(0, 285));
+        var score = UiBuilder.Label(panel.Object, "Score", "0", 110, new Vector2(0, 205), width: 520, height: 130, color: UiPalette.Gold, outline: UiPalette.Ink);
+        var bestChip = Chip(panel.Object, "Best", new Vector2(0, 110), 280);
         var trophy = UiBuilder.Picture(bestChip.Object, "Trophy", Icon.Trophy, 64);
         trophy.Rect.Place(new Vector2(0, 0.5f), new Vector2(2, 2), pivot: new Vector2(0, 0.5f));
-        UiBuilder.Label(bestChip.Object, "Caption", "BEST", 32, new Vector2(-20, 0), width: 100, color: UiPalette.TextMuted);
-        var best = UiBuilder.Label(bestChip.Object, "Value", "0", 38, new Vector2(80, 0), width: 120, align: TextAlign.MiddleLeft);
+        UiBuilder.Label(bestChip.Object, "Caption", "BEST", 32, new Vector2(-10, 0), width: 90, align: TextAlign.MiddleRight, color: UiPalette.TextMuted);
+        var best = UiBuilder.Label(bestChip.Object, "Value", "0", 38, new Vector2(112, 0), width: 130, align: TextAlign.MiddleLeft);
 
-        var grid = UiBuilder.Rect(panel.Object, "Stats", 560, 300, new Vector2(0, -80));
+        var grid = UiBuilder.Rect(panel.Object, "Stats", 560, 290, new Vector2(0, -70));
         grid.Object.Add(new Image { Color = new Color(0.05f, 0.07f, 0.2f, 0.45f), CornerRadius = 28, RaycastTarget = false });
-        var stage = Stat(grid.Object, "STAGE", new Vector2(-140, 95));
-        var total = Stat(grid.Object, "THROWS", new Vector2(140, 95));
+        var stage = Stat(grid.Object, "STAGE", new Vector2(-140, 92));
+        var total = Stat(grid.Object, "THROWS", new Vector2(140, 92));
         var baskets = Stat(grid.Object, "BASKETS", new Vector2(-140, 0));
         var clean = Stat(grid.Object, "CLEAN SHOTS", new Vector2(140, 0));
-        var percent = Stat(grid.Object, "ACCURACY %", new Vector2(-140, -95));
-        var coins = Stat(grid.Object, "COINS WON", new Vector2(140, -95));
+        var percent = Stat(grid.Object, "ACCURACY %", new Vector2(-140, -92));
+        var coins = Stat(grid.Object, "COINS WON", new Vector2(140, -92));
 
-        var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 270, 110, new Vector2(-145, -310), ButtonStyle.Green, Icon.Replay);
+        var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 270, 110, new Vector2(-145, -288), ButtonStyle.Green, Icon.Replay);
         replay.OnClick += ui.ReplayBtnCallfun;
-        var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 270, 110, new Vector2(145, -310), ButtonStyle.Blue, Icon.Home);
+        var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 270, 110, new Vector2(145, -288), ButtonStyle.Blue, Icon.Home);
         menu.OnClick += ui.MenuBtnCallfun;
 
         var over = new BSKOverLayer
@@ -163,7 +184,7 @@ public static class GameOverlays
             dialogPrefab = MessageDialogTemplate.Create(BSKOverLayer.NoVideoText, "Try again in a little while."),
             bg = panel.Object.Get<Image>(),
         };
-        var video = UiBuilder.Button(panel.Object, "DoubleUp", "+20 COINS", 330, 84, new Vector2(0, -410), ButtonStyle.Purple, Icon.Play);
+        var video = UiBuilder.Button(panel.Object, "DoubleUp", "+20 COINS", 330, 84, new Vector2(0, -385), ButtonStyle.Purple, Icon.Play);
         video.OnClick += over.DoubleUpBtnCallback;
         video.OnClick += over.WatchVideo;
         over.doubleBtn = video;

@@ -18,10 +18,10 @@ public static class LoadingScene
     /// <summary>Tips, one per visit in turn.</summary>
     internal static readonly string[] Tips =
     [
-        "Swipe up through the ball to throw it.",
-        "A clean basket that never touches the ring scores 3.",
-        "Reach the target before the clock runs out.",
-        "The hoop moves faster every stage.",
+        "Swipe up through a ball to throw it.",
+        "A clean swish scores 3 points.",
+        "Reach the target before time runs out.",
+        "The hoop speeds up every stage.",
         "Clear stages to earn coins for new balls.",
     ];
 
@@ -49,7 +49,8 @@ public static class LoadingScene
         var percent = UiBuilder.Label(bar.Transform.Parent!.Object, "Percent", "0%", 30, stretch: true);
         root.Add(new LoadingBar { bar = bar, percent = percent });
 
-        var tip = UiBuilder.Label(root, "Tip", Tips[scene.Engine.Scenes.LoadCount % Tips.Length], 32, new Vector2(0, -420), width: 560, height: 110, color: UiPalette.TextMuted);
+        UiBuilder.Label(root, "TipCaption", "TIP", 30, new Vector2(0, -385), width: 200, color: UiPalette.Gold);
+        var tip = UiBuilder.Label(root, "Tip", Tips[scene.Engine.Scenes.LoadCount % Tips.Length], 30, new Vector2(0, -440), width: 660, height: 100, color: UiPalette.TextMuted);
         tip.Wrap = true;
     }
 

@@ -25,7 +25,7 @@ public static class SettingsPanel
     {
         var layer = UiBuilder.Rect(parent, Name, 720, 1280);
         UiBuilder.Backdrop(layer.Object);
-        var height = withQuit ? PanelSize.Y : PanelSize.Y - 110;
+        var height = withQuit ? PanelSize.Y : PanelSize.Y - 180;
         var panel = UiBuilder.Panel(layer.Object, "Panel", PanelSize.X, height, new Vector2(0, 40));
         UiBuilder.Header(panel, "SETTINGS", ButtonStyle.Purple);
 

@@ -54,7 +54,7 @@ public static partial class StartScene
     {
         var logo = UiBuilder.Rect(parent, "Logo", 600, 420, at);
         logo.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var ball = UiBuilder.Rect(logo.Object, "Ball", 230, 230, new Vector2(0, 95));
+        var ball = UiBuilder.Rect(logo.Object, "Ball", 230, 230, new Vector2(0, 118));
         ball.Object.Add(new Image { Sprite = Basketball, PreserveAspect = true, RaycastTarget = false });
         var title = UiBuilder.Label(logo.Object, "Title", "SWISH", 150, new Vector2(0, -60), width: 600, height: 170, outline: UiPalette.Ink);
         title.EffectDistance = 9;

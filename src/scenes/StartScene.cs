@@ -95,10 +95,10 @@ public static partial class StartScene
 
     private static void BuildSocial(SceneObject root, StartUIController menu)
     {
-        var like = UiBuilder.IconButton(root, "Like", Icon.Heart, SocialSize, new Vector2(-150, SocialY), ButtonStyle.Red);
+        var like = UiBuilder.IconButton(root, "Like", Icon.Heart, SocialSize, new Vector2(-150, SocialY), ButtonStyle.Purple);
         like.OnClick += menu.likeBtnCallback;
         like.OnClick += menu.ShowFacebookDialog;
-        var share = UiBuilder.IconButton(root, "Share", Icon.Share, SocialSize, new Vector2(0, SocialY), ButtonStyle.Purple);
+        var share = UiBuilder.IconButton(root, "Share", Icon.Share, SocialSize, new Vector2(0, SocialY), ButtonStyle.Green);
         share.OnClick += menu.shareBtnCallback;
         var rank = UiBuilder.IconButton(root, "Rank", Icon.Trophy, SocialSize, new Vector2(150, SocialY), ButtonStyle.Blue);
         rank.OnClick += menu.rankBtnCallback;
@@ -110,7 +110,7 @@ public static partial class StartScene
         var row = UiBuilder.Rect(root, "Links", 600, LinkSize + 20, new Vector2(0, LinksY));
         row.Object.Add(new Image { Color = new Color(0.05f, 0.07f, 0.2f, 0.4f), CornerRadius = (LinkSize + 20) / 2, RaycastTarget = false });
         const float step = 112;
-        var rate = UiBuilder.IconButton(row.Object, "RateUs", Icon.Star, LinkSize, new Vector2(-2 * step, 0), ButtonStyle.Yellow);
+        var rate = UiBuilder.IconButton(row.Object, "RateUs", Icon.Star, LinkSize, new Vector2(-2 * step, 0), ButtonStyle.Red);
         rate.OnClick += ui.RateUs;
         var more = UiBuilder.IconButton(row.Object, "MoreGames", Icon.Plus, LinkSize, new Vector2(-step, 0), ButtonStyle.Green);
         more.OnClick += menu.moreGameBtnCallback;
