@@ -68,11 +68,19 @@ public sealed class Application : IEngineSystem
 
     private static void StartSystemBrowser(string url)
     {
-        // No shell in between: the address goes to the opener as one argument, never through a command line.
+        using var process = Process.Start(BrowserCommand(url));
+    }
+
+    /// <summary>
+    /// The platform's opener for an address: no shell in between, the address as one argument of its own,
+    /// never part of a command line (on Linux <c>xdg-open</c>, on macOS <c>open</c>).
+    /// </summary>
+    public static ProcessStartInfo BrowserCommand(string url)
+    {
         var info = OperatingSystem.IsWindows() ? new ProcessStartInfo("rundll32.exe") { ArgumentList = { "url.dll,FileProtocolHandler", url } }
             : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open") { ArgumentList = { url } }
             : new ProcessStartInfo("xdg-open") { ArgumentList = { url } };
         info.UseShellExecute = false;
-        using var process = Process.Start(info);
+        return info;
     }
 }
