@@ -105,10 +105,10 @@ public static class GameOverlays
         UiBuilder.Label(reward.Object, "Plus", "+", 46, new Vector2(-40, 2), width: 40);
         var rewardText = UiBuilder.Label(reward.Object, "Value", "0", 46, new Vector2(50, 2), width: 160, align: TextAlign.MiddleLeft, color: UiPalette.Gold);
 
-        Caption(panel.Object, "NEXT TARGET", new Vector2(0, -165));
-        var target = UiBuilder.Label(panel.Object, "Target", "0", 50, new Vector2(0, -212), width: 400);
+        Caption(panel.Object, "NEXT TARGET", new Vector2(0, -150));
+        var target = UiBuilder.Label(panel.Object, "Target", "0", 50, new Vector2(0, -196), width: 400);
 
-        var next = UiBuilder.Button(panel.Object, "Continue", "NEXT STAGE", 400, 116, new Vector2(0, -300), ButtonStyle.Green, Icon.Play);
+        var next = UiBuilder.Button(panel.Object, "Continue", "NEXT STAGE", 400, 112, new Vector2(0, -284), ButtonStyle.Green, Icon.Play);
         next.OnClick += ui.ButtonClick;
         next.OnClick += game.LevelUp;
 
