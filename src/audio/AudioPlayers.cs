@@ -13,6 +13,10 @@ public static class AudioPlayers
     public const string CuesName = "SoundCues";
     public const string MusicName = "Music";
 
+    /// <summary>Adds both players under <paramref name="carrier"/>, dressed with the game's sound bank and its two music tracks.</summary>
+    public static (BSKSoundController Cues, BSKBmgController Music) AddTo(SceneObject carrier) =>
+        AddTo(carrier, SoundBank.Shared, MusicBank.Tracks);
+
     /// <summary>Adds both players under <paramref name="carrier"/>: the cues from <paramref name="sounds"/>, the menu and game tracks.</summary>
     public static (BSKSoundController Cues, BSKBmgController Music) AddTo(SceneObject carrier, SoundBank sounds, AudioClip[] musicTracks)
     {

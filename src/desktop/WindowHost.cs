@@ -85,13 +85,15 @@ internal static class WindowHost
             Log.Write(saved ? $"Screenshot saved to {Path.GetFullPath(path)}" : $"Screenshot could not be written to {Path.GetFullPath(path)}");
         };
 
+        var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         var last = 0.0;
-        var gameSeconds = 0.0;
+        var clockSeconds = 0.0;
         long frames = 0;
         while (!Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
+            if (frames > 0) stats.Add(now - last);
             var dt = Math.Min(now - last, LongestFrame);
             last = now;
 
@@ -103,72 +105,19 @@ internal static class WindowHost
 
             engine.Tick(dt);
             audio.Frame(dt);
-            gameSeconds += dt;
+            clockSeconds += dt;
             frames++;
 
-            var ending = seconds is { } limit && gameSeconds >= limit;
+            var ending = seconds is { } limit && clockSeconds >= limit;
             if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             drawer.Draw(engine, renderer);
+            stats.FirstFrameDrawn();
             if (ending || app.QuitRequested) break;
         }
 
         var wall = clock.Elapsed.TotalSeconds;
-        Log.Write($"Window: {frames} frames in {wall:0.00} s, {frames / Math.Max(wall, 1e-9):0.0} fps, at {engine.Screen.Width} x {engine.Screen.Height}.");
+        Log.Write($"Window: {frames} frames in {wall:0.00} s, {frames / Math.Max(wall, 1e-9):0.0} fps, at {engine.Screen.Width} x {engine.Screen.Height}; {stats.Summary()}.");
         engine.Shutdown();
         return options.Screenshot is not null && !finalShotSaved ? 1 : 0;
-    }
-
-    /// <summary>Turns raylib's mouse and keys into the engine's pointer and back key.</summary>
-    private sealed class PointerBridge
-    {
-        private bool _held;
-
-        /// <summary>Feeds this frame's input; true when F12 asked for a screenshot.</summary>
-        public bool Read(PointerInput input)
-        {
-            // The engine counts pixels from the bottom-left of the framebuffer; raylib gives window
-            // coordinates from the top-left, which differ from framebuffer pixels on a high-DPI screen.
-            var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
-            var screenHeight = Math.Max(1, Raylib.GetScreenHeight());
-            var scale = new Vector2(Raylib.GetRenderWidth() / (float)screenWidth, Raylib.GetRenderHeight() / (float)screenHeight);
-            var mouse = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-            var position = new Vector2(mouse.X * scale.X, Raylib.GetRenderHeight() - mouse.Y * scale.Y);
-
-            input.SetPosition(position, Raylib.IsCursorOnScreen());
-            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-            if (pressed && !_held)
-            {
-                input.Press(position);
-                _held = true;
-            }
-            if (_held && (released || !Raylib.IsMouseButtonDown(MouseButton.Left)))
-            {
-                input.Release(position);
-                _held = false;
-            }
-
-            // The queue holds every key of the frame, even a tap too quick for IsKeyPressed.
-            var screenshot = false;
-            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-            {
-                if (key == KeyboardKey.Escape) input.PressBack();
-                else if (key == KeyboardKey.F12) screenshot = true;
-            }
-
-            // raylib saves its own screenshot000.png into the working directory whenever it sees F12 go
-            // down, right after it polls the keys. F12 is ours (a PNG in the data folder, from the queue
-            // above), so in raylib's eyes the key is always held and never goes down.
-            HoldKeyForRaylib(KeyboardKey.F12);
-            return screenshot;
-        }
-
-        private static unsafe void HoldKeyForRaylib(KeyboardKey key)
-        {
-            const uint keyDown = 2; // raylib's INPUT_KEY_DOWN automation event: marks the key as down now
-            var hold = new AutomationEvent { Type = keyDown };
-            hold.Params[0] = (int)key;
-            Raylib.PlayAutomationEvent(hold);
-        }
     }
 }

@@ -1,5 +1,9 @@
+using Swish.Ads;
+using Swish.Art;
+using Swish.Audio;
 using Swish.Config;
 using Swish.Platform;
+using Swish.Shop;
 
 namespace Swish.Scenes;
 
@@ -10,17 +14,22 @@ public static partial class BallScene
     {
         public const string MenuScene = "StartScene";
 
-        // TODO(screens): bind BSKUIManager's scene-loading handler (with its button cue) once it has landed.
+        // TODO(screens): bind BSKUIManager.MenuBtnCallfun once it has landed; this does what it does.
         public static void BackToMenu()
         {
+            BSKSoundController.data?.playButton();
             var engine = Engine.Current;
             if (engine is null) return;
             if (engine.Scenes.Exists(MenuScene)) engine.Scenes.Load(MenuScene);
             else Log.Write($"The ball shop's back control: there is no scene \"{MenuScene}\" yet.");
         }
 
-        // TODO(screens, sound-ads): BSKUIManager.GetMoreCoinButtonClick (the cue, then GoolgeAdmob.ShowRewardedAd).
-        public static void GetMoreCoins() => Log.Write("The ball shop's more-coins control: the ad service is not here yet.");
+        // TODO(screens): bind BSKUIManager.GetMoreCoinButtonClick once it has landed; this does what it does.
+        public static void GetMoreCoins()
+        {
+            BSKSoundController.data?.playButton();
+            GoolgeAdmob.ShowRewardedAd();
+        }
     }
 
     /// <summary>
@@ -40,28 +49,16 @@ public static partial class BallScene
                 engine.Spawn(global);
                 engine.Scenes.KeepAcrossLoads(global);
             }
-            if (config.ballMaterials.Length < StorePageManagerBallCount) config.ballMaterials = FallbackMaterials();
+            if (config.ballMaterials.Length < StorePageManager.BallCount) config.ballMaterials = FallbackMaterials();
             return config;
         }
 
-        private const int StorePageManagerBallCount = Shop.StorePageManager.BallCount;
-
-        // TODO(art): the painted skins (BallSkins.CreateMaterial) once they have landed.
+        // The painted skins of the twenty balls, painted once per run and shared.
         private static Material[] FallbackMaterials()
         {
-            var materials = new Material[StorePageManagerBallCount];
-            for (var i = 0; i < materials.Length; i++)
-            {
-                var hue = i / (float)materials.Length;
-                materials[i] = new Material($"ball_skin_{i + 1:D2}") { Color = FromHue(hue), Gloss = 0.3f };
-            }
+            var materials = new Material[StorePageManager.BallCount];
+            for (var i = 0; i < materials.Length; i++) materials[i] = BallSkins.CreateMaterial(i + 1);
             return materials;
-        }
-
-        private static Color FromHue(float h)
-        {
-            float r = Math.Clamp(MathF.Abs(h * 6 - 3) - 1, 0, 1), g = Math.Clamp(2 - MathF.Abs(h * 6 - 2), 0, 1), b = Math.Clamp(2 - MathF.Abs(h * 6 - 4), 0, 1);
-            return new Color(0.25f + 0.7f * r, 0.25f + 0.7f * g, 0.25f + 0.7f * b);
         }
     }
 }

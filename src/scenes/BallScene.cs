@@ -1,4 +1,6 @@
 using System.Numerics;
+using Swish.Ads;
+using Swish.Art.Ui;
 using Swish.Config;
 using Swish.Platform;
 using Swish.Platform.Ui;
@@ -27,9 +29,9 @@ public static partial class BallScene
     // ---- layout, reference pixels ----
     private const float TopBarY = 1150;          // centre of the title row (the banner takes the top 60 px)
     private const float PanelBottom = 128;       // the grid panel spans PanelBottom..PanelTop
-    private const float PanelTop = 820;
-    private const float PagesY = 500;            // centre of the paged grid
-    private const float MarkersY = 170;
+    private const float PanelTop = 800;
+    private const float PagesY = 484;            // centre of the paged grid
+    private const float MarkersY = 162;
     private const float MoreCoinsY = 66;
 
     /// <summary>A page: three columns and two rows of cells.</summary>
@@ -41,30 +43,26 @@ public static partial class BallScene
     private const float CameraFieldOfView = 40f;
     private static readonly Vector3 CameraPosition = new(0, 0, -4);
 
-    /// <summary>Puts the ball's centre at about 75 % of the screen height, inside the free band above the panel.</summary>
-    private static readonly Vector3 PreviewBallPosition = new(0, 0.72f, 0);
-    private const float PreviewBallRadius = 0.36f;
+    /// <summary>Puts the ball's centre at 950 of the 1280 reference pixels, in the free band between the panel and the title row.</summary>
+    private static readonly Vector3 PreviewBallPosition = new(0, 0.705f, 0);
+
+    /// <summary>About 260 reference pixels across at the camera's distance.</summary>
+    private const float PreviewBallRadius = 0.296f;
 
     // ---- paged view feel ----
     /// <summary>The glide covers this much of the remaining distance per second: about 0.3 s to settle on a page.</summary>
     private const float PageGlideSpeed = 8f;
 
     /// <summary>A release at this content speed or more (reference pixels per second) turns the page the way it was flicked.</summary>
-    private const float PageFlickSpeed = 450f;
+    private const float PageFlickSpeed = 200f;
 
-    // ---- palette ----
-    private static readonly Color Backdrop = Color.FromHex(0x141A33);
-    private static readonly Color PanelTopColor = Color.FromHex(0x26305A);
-    private static readonly Color PanelBottomColor = Color.FromHex(0x1A2142);
-    private static readonly Color Accent = Color.FromHex(0xFF8A2A);
-    private static readonly Color AccentDark = Color.FromHex(0xE2561B);
-    private static readonly Color Gold = Color.FromHex(0xFFC53D);
-    private static readonly Color GoldDark = Color.FromHex(0xF09A1A);
-    private static readonly Color Green = Color.FromHex(0x3CCB74);
-    private static readonly Color GreenDark = Color.FromHex(0x22A057);
-    private static readonly Color CardTop = Color.FromHex(0x34407A);
-    private static readonly Color CardBottom = Color.FromHex(0x252E5C);
-    private static readonly Color Ink = Color.FromHex(0xF4F6FF);
+    // ---- palette (the rest comes from the shared UI palette) ----
+    private static readonly Color Backdrop = Color.FromHex(0x141A3D);
+    private static readonly Color CardTop = Color.FromHex(0x4B5CC0);
+    private static readonly Color CardBottom = Color.FromHex(0x2C3688);
+    private static readonly Color SelectRim = UiPalette.Gold;
+    private static readonly Color InUseGreen = Color.FromHex(0x7EE05A);
+    private const float MarkerSize = 26;
 
     public static void Build(Scene scene)
     {
@@ -86,88 +84,62 @@ public static partial class BallScene
         ball.Add(new MeshRenderer { Mesh = MeshFactory.Sphere(PreviewBallRadius, 48, 32), Material = config.ballMaterials.FirstOrDefault() });
         scene.Add(ball);
 
-        var pedestal = new SceneObject("Pedestal");
-        pedestal.Transform.LocalPosition = PreviewBallPosition + new Vector3(0, -PreviewBallRadius - 0.05f, 0.1f);
-        pedestal.Add(new MeshRenderer
-        {
-            Mesh = MeshFactory.Cylinder(0.42f, 0.05f, 48),
-            Material = new Material("pedestal") { Color = Color.FromHex(0x2B3566), Gloss = 0.7f },
-        });
-        scene.Add(pedestal);
-
         var canvas = Canvas.Create("Canvas");
         scene.Add(canvas.Object);
 
         var layer = RectTransform.Create("StoreLayer", canvas.Object, 720, 1280);
         layer.Stretch();
         var store = layer.Object.Add(new StoreLayerManager { ball = ball, dialogPrefab = MessageDialogTemplate.Create(NotEnoughCoinsText, NotEnoughCoinsDetail) });
-        // TODO(sound-ads): layer.Object.Add(new Admob { screen = Admob.Screen.Shop });
+        layer.Object.Add(new Admob { screen = Admob.Screen.Shop });
         _ = store;
 
         BuildTopBar(layer.Object);
         var view = BuildGrid(layer.Object);
         BuildMarkers(layer.Object, view);
 
-        var more = Box("MoreCoins", layer.Object, V(0.5f, 0), V(0, MoreCoinsY), V(330, 78));
-        var moreImage = Shape(more, Green, 39, GreenDark);
-        ButtonOn(moreImage, ShopButtons.GetMoreCoins);
-        Label("Label", more.Object, "+ MORE COINS", 32, Ink, V(0.5f, 0.5f), V(0, 0), V(320, 70));
+        var more = UiBuilder.Button(layer.Object, "MoreCoins", "MORE COINS", 360, 92, style: ButtonStyle.Green, icon: Icon.Plus);
+        more.Object.Get<RectTransform>()!.Place(V(0.5f, 0), V(0, MoreCoinsY), pivot: V(0.5f, 0.5f));
+        more.OnClick += ShopButtons.GetMoreCoins;
     }
 
     private static void BuildTopBar(SceneObject layer)
     {
-        var back = Box("Back", layer, V(0, 0), V(64, TopBarY), V(84, 84));
-        ButtonOn(Shape(back, Accent, 24, AccentDark), ShopButtons.BackToMenu);
-        Label("Arrow", back.Object, "<", 48, Ink, V(0.5f, 0.5f), V(-2, 2), V(80, 80));
+        var back = UiBuilder.IconButton(layer, "Back", Icon.Back, 92, style: ButtonStyle.Orange);
+        back.Object.Get<RectTransform>()!.Place(V(0, 0), V(70, TopBarY), pivot: V(0.5f, 0.5f));
+        back.OnClick += ShopButtons.BackToMenu;
 
-        Label("Title", layer, "BALL SHOP", 50, Ink, V(0.5f, 0), V(0, TopBarY), V(360, 80));
+        var title = UiBuilder.Label(layer, "Title", "BALL SHOP", 46, width: 300, height: 80);
+        title.Rect.Place(V(0.5f, 0), V(-4, TopBarY), pivot: V(0.5f, 0.5f));
 
-        var coins = Box("Coins", layer, V(1, 0), V(-112, TopBarY), V(188, 64));
-        Shape(coins, new Color(0, 0, 0, 0.35f), 32);
-        var icon = Box("CoinIcon", coins.Object, V(0, 0.5f), V(34, 0), V(44, 44));
-        CoinIcon(icon);
-        var label = Label("Amount", coins.Object, "0", 34, Gold, V(0, 0.5f), V(114, 0), V(120, 60), TextAlign.MiddleLeft);
+        var coins = UiBuilder.CoinPill(layer, "Coins", width: 176);
+        coins.Object.Parent!.Get<RectTransform>()!.Place(V(1, 0), V(-106, TopBarY), pivot: V(0.5f, 0.5f));
         // TODO(screens): the coin counter CoinBar replaces this label once it has landed.
-        label.Object.Add(new CoinLabel { label = label });
+        coins.Object.Add(new CoinLabel { label = coins });
     }
 
     private static PageView BuildGrid(SceneObject layer)
     {
-        var panel = Box("Panel", layer, V(0.5f, 0), V(0, (PanelBottom + PanelTop) / 2), V(700, PanelTop - PanelBottom));
-        Shape(panel, PanelTopColor, 36, PanelBottomColor);
+        var panel = UiBuilder.Panel(layer, "Panel", 704, PanelTop - PanelBottom);
+        panel.Place(V(0.5f, 0), V(0, (PanelBottom + PanelTop) / 2), pivot: V(0.5f, 0.5f));
 
-        var viewport = Box("Pages", layer, V(0.5f, 0), V(0, PagesY), PageSize);
-        // Transparent but hit, so a drag that starts between cells still turns the page.
-        Shape(viewport, Color.Clear, hit: true);
-        viewport.Object.Add(new RectMask());
-
-        var content = RectTransform.Create("Content", viewport.Object, PageSize.X, PageSize.Y);
-        content.AnchorMin = V(0, 0);
-        content.AnchorMax = V(0, 1);
-        content.Pivot = V(0, 0.5f);
-        content.SizeDelta = V(PageSize.X, 0);
-        content.AnchoredPosition = Vector2.Zero;
-        content.Object.Add(new HorizontalLayoutGroup { FitWidthToChildren = true });
-
-        viewport.Object.Add(new ScrollRect { Content = content, Horizontal = true, Vertical = false, MovementType = MovementType.Elastic });
-        var view = viewport.Object.Add(new PageView { content = content.Transform, smooting = PageGlideSpeed, flickSpeed = PageFlickSpeed });
-        viewport.Object.Add(new StorePageManager { defPage = PageTemplate, gridItem = CellTemplate });
+        // The viewport's invisible graphic is hit, so a drag that starts between cells still turns the page.
+        var (scroll, content) = UiBuilder.ScrollView(layer, "Pages", PageSize.X, PageSize.Y);
+        var viewport = scroll.Object;
+        viewport.Get<RectTransform>()!.Place(V(0.5f, 0), V(0, PagesY), pivot: V(0.5f, 0.5f));
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.MovementType = MovementType.Elastic;
+        var view = viewport.Add(new PageView { content = content.Transform, smooting = PageGlideSpeed, flickSpeed = PageFlickSpeed });
+        viewport.Add(new StorePageManager { defPage = PageTemplate, gridItem = CellTemplate });
         return view;
     }
 
     private static void BuildMarkers(SceneObject layer, PageView view)
     {
-        var markers = Box("Markers", layer, V(0.5f, 0), V(0, MarkersY), V(120, 26));
-        markers.Object.Add(new HorizontalLayoutGroup { Spacing = 16, FitWidthToChildren = true });
+        var markers = Box("Markers", layer, V(0.5f, 0), V(0, MarkersY), V(120, MarkerSize));
+        markers.Object.Add(new HorizontalLayoutGroup { Spacing = 18, FitWidthToChildren = true });
         var group = markers.Object.Add(new ToggleGroup());
         markers.Object.Add(new PageViewMark { toggleGroup = group, togglePrefab = MarkerTemplate, pageView = view, count = 4 });
-    }
-
-    private static void CoinIcon(RectTransform rect)
-    {
-        Shape(rect, Gold, rect.SizeDelta.X / 2, GoldDark).OutlineWidth = 3;
-        rect.Object.Get<Image>()!.OutlineColor = Color.FromHex(0xB86E0C);
-        Label("C", rect.Object, "$", rect.SizeDelta.X * 0.62f, Color.FromHex(0xA0580A), V(0.5f, 0.5f), V(0, 1), rect.SizeDelta);
     }
 
     /// <summary>The coins as a plain label, refreshed when they change (no text is made while they stay).</summary>

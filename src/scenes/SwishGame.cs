@@ -11,5 +11,7 @@ public static class SwishGame
     public static void Install(Engine engine)
     {
         engine.Scenes.Register(HostCheckScene.Name, HostCheckScene.Build);
+        engine.Scenes.Register(CourtScene.Name, CourtScene.Build);
+        engine.Scenes.Register(BallScene.Name, BallScene.Build);
     }
 }

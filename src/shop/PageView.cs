@@ -169,8 +169,8 @@ public sealed class PageView : Behaviour, IBeginDragHandler, IEndDragHandler
         SetPage(page);
     }
 
-    /// <summary>The page whose position is nearest to <paramref name="p"/>, scanning upward and keeping the lower index on a tie.</summary>
-    public int NearestPage(float p)
+    // The page whose position is nearest to p, scanning upward and keeping the lower index on a tie.
+    private int NearestPage(float p)
     {
         var best = 0;
         var bestDistance = MathF.Abs(posList[0] - p);

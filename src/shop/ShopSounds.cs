@@ -1,10 +1,9 @@
+using Swish.Audio;
+
 namespace Swish.Shop;
 
 /// <summary>The shop's one sound: the button cue of the cue player, played first by every button handler.</summary>
 internal static class ShopSounds
 {
-    public static void PlayButton()
-    {
-        // TODO(sound-ads): BSKSoundController.data?.playButton(); once the cue player has landed.
-    }
+    public static void PlayButton() => BSKSoundController.data?.playButton();
 }

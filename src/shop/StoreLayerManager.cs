@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swish.Ads;
 using Swish.Config;
 using Swish.Platform;
 using Swish.Ui;
@@ -26,10 +27,8 @@ public sealed class StoreLayerManager : Behaviour
 
     protected override void Awake() => s_instance = this;
 
-    protected override void Start()
-    {
-        // TODO(sound-ads): GoolgeAdmob.RequestBanner(); once the ad service has landed.
-    }
+    /// <summary>Every visit of the shop asks for a new banner.</summary>
+    protected override void Start() => GoolgeAdmob.RequestBanner();
 
     protected override void Update()
     {

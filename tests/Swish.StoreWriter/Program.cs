@@ -30,6 +30,11 @@ static int BuyForever(string dataDir, string resources)
     using var store = PreferenceStore.Open(dataDir);
     var engine = new Engine(new EngineOptions { Seed = 1, ResourceFolder = resources }) { Preferences = store };
     var host = new HeadlessHost(engine);
+    // The configuration service as the game keeps it, with plain skins (painting the real ones is slow).
+    var global = new SceneObject("Global");
+    global.Add(new BSKGameConfig()).ballMaterials = [.. Enumerable.Range(1, StorePageManager.BallCount).Select(i => new Material($"skin {i}"))];
+    engine.Spawn(global);
+    engine.Scenes.KeepAcrossLoads(global);
     engine.Scenes.Register(BallScene.Name, BallScene.Build);
     engine.Scenes.LoadNow(BallScene.Name);
     host.Frame();

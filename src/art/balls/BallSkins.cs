@@ -53,8 +53,26 @@ public static class BallSkins
         lock (CacheLock) return Cache[id - 1] ??= Paint(info.Id);
     }
 
-    /// <summary>A material that wears skin <paramref name="id"/>, one per call (the ball materials of the game).</summary>
-    public static Material CreateMaterial(int id) => new($"ball_skin_{id:D2}") { Texture = Get(id), Gloss = Info(id).Gloss };
+    /// <summary>
+    /// A material that wears skin <paramref name="id"/>, one per call (the ball materials of the game). The skin is
+    /// painted when the material is first drawn or asked for its texture, so a start-up that makes all twenty
+    /// pays only for the ones it shows.
+    /// </summary>
+    public static Material CreateMaterial(int id)
+    {
+        Info(id);
+        return new Material($"ball_skin_{id:D2}") { TextureSource = () => Get(id), Gloss = Info(id).Gloss };
+    }
+
+    /// <summary>The twenty ball materials in id order.</summary>
+    public static Material[] CreateMaterials() => [.. All.Select(s => CreateMaterial(s.Id))];
+
+    /// <summary>Paints a skin on a worker thread ahead of its first use (the ball in use, while the menu shows).</summary>
+    public static void Prepare(int id)
+    {
+        if (id is < 1 or > Count) return;
+        ThreadPool.QueueUserWorkItem(static i => Get(i), id, preferLocal: false);
+    }
 
     /// <summary>Paints skin <paramref name="id"/> afresh (no cache).</summary>
     public static Texture Paint(int id)
@@ -77,7 +95,8 @@ public static class BallSkins
                 pixels[i + 3] = 255;
             }
         });
-        return new Texture(info.Image, Width, Height, pixels);
+        // repeat, so bilinear filtering blends across the u = 0 seam instead of drawing a line down the ball
+        return new Texture(info.Image, Width, Height, pixels) { Repeat = true };
     }
 
     /// <summary>The point of the unit ball that texture coordinate (u, v) shows, as the UV sphere lays it out.</summary>

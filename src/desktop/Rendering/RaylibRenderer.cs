@@ -103,9 +103,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var positions = mesh.Positions;
         var indices = mesh.Indices;
         var c = material.Color;
-        Rlgl.Begin(DrawMode.Lines);
-        Rlgl.Color4f(c.R, c.G, c.B, c.A);
         var count = indices.Length > 0 ? indices.Length & ~1 : positions.Length & ~1;
+        Rlgl.CheckRenderBatchLimit(count);
+        Rlgl.Begin(DrawMode.Lines);
+        Color4(c);
         for (var i = 0; i < count; i++)
         {
             var p = Vector3.Transform(positions[indices.Length > 0 ? indices[i] : i], world);
@@ -165,19 +166,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillGradient(RectF rect, Color top, Color bottom)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        // A raw quad must make room in the batch itself, or a full batch corrupts it (and the shapes after it).
+        Rlgl.CheckRenderBatchLimit(4);
         // One quad with a colour per edge, on the batch's white texture.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
-        Rlgl.Color4f(top.R, top.G, top.B, top.A);
+        Color4(top);
         Rlgl.TexCoord2f(0, 0);
         Rlgl.Vertex2f(rect.X, rect.Y);
-        Rlgl.Color4f(bottom.R, bottom.G, bottom.B, bottom.A);
+        Color4(bottom);
         Rlgl.TexCoord2f(0, 1);
         Rlgl.Vertex2f(rect.X, rect.Bottom);
         Rlgl.TexCoord2f(1, 1);
         Rlgl.Vertex2f(rect.Right, rect.Bottom);
-        Rlgl.Color4f(top.R, top.G, top.B, top.A);
+        Color4(top);
         Rlgl.TexCoord2f(1, 0);
         Rlgl.Vertex2f(rect.Right, rect.Y);
         Rlgl.End();
@@ -303,4 +306,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shader.Dispose();
         Raylib.MemFree(_material.Maps);
     }
+
+    // raylib turns each channel into a byte by multiplying by 255 and wrapping, so a tinted colour a little
+    // over 1 (a hovered button) would come out dark: clamp first.
+    private static void Color4(Color c) =>
+        Rlgl.Color4f(Math.Clamp(c.R, 0, 1), Math.Clamp(c.G, 0, 1), Math.Clamp(c.B, 0, 1), Math.Clamp(c.A, 0, 1));
 }

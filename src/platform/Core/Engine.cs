@@ -47,6 +47,9 @@ public sealed partial class Engine
 
     public IReadOnlyList<SceneObject> Objects => _objects;
 
+    /// <summary>Where a frame's time goes, when <see cref="FrameProfile.Enabled"/> is on (benchmarks).</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>The frame's phase, for tests and diagnostics.</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
 
@@ -71,14 +74,22 @@ public sealed partial class Engine
 
         Phase = FramePhase.Update;
         RunPendingStarts();
-        for (var i = 0; i < _systems.Count; i++) _systems[i].Frame(Time.FrameDelta);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var start = Profile.Begin();
+            _systems[i].Frame(Time.FrameDelta);
+            Profile.EndSystem(_systems[i], start);
+        }
+        var updates = Profile.Begin();
         ForEachRunning(static b => b.Update());
+        Profile.End(ref Profile.BehaviourTicks, updates);
 
         Phase = FramePhase.Routines;
+        var routines = Profile.Begin();
         Routines.RunFrame();
-
-        Phase = FramePhase.Tweens;
         Tweens.RunFrame();
+        Profile.End(ref Profile.BehaviourTicks, routines);
+        Phase = FramePhase.Tweens;
 
         Phase = FramePhase.Destroy;
         FlushDestroys();
@@ -96,8 +107,15 @@ public sealed partial class Engine
         Phase = FramePhase.FixedStep;
         Time.EnterFixedStep();
         RunPendingStarts();
+        var updates = Profile.Begin();
         ForEachRunning(static b => b.FixedUpdate());
-        for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(Time.FixedDelta);
+        Profile.End(ref Profile.BehaviourTicks, updates);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var start = Profile.Begin();
+            _systems[i].FixedStep(Time.FixedDelta);
+            Profile.EndSystem(_systems[i], start);
+        }
         Input.AfterFixedStep();
         Time.ExitFixedStep();
     }

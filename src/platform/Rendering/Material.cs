@@ -5,7 +5,35 @@ public sealed class Material(string name)
 {
     public string Name { get; } = name;
     public Color Color { get; set; } = Color.White;
-    public Texture? Texture { get; set; }
+    private Texture? _texture;
+    private Func<Texture?>? _textureSource;
+
+    /// <summary>The picture on the surface; when a source was given instead, it is made on first use.</summary>
+    public Texture? Texture
+    {
+        get
+        {
+            if (_texture is null && _textureSource is { } source)
+            {
+                _textureSource = null;
+                _texture = source();
+            }
+            return _texture;
+        }
+        set
+        {
+            _texture = value;
+            _textureSource = null;
+        }
+    }
+
+    /// <summary>Makes the texture only when something first needs it (a skin that may never be worn is never painted).</summary>
+    public Func<Texture?>? TextureSource
+    {
+        set => _textureSource = value;
+    }
+
+    public bool HasTexture => _texture is not null || _textureSource is not null;
 
     /// <summary>0 is matte, 1 is a tight, bright highlight (a glossy backboard).</summary>
     public float Gloss { get; set; } = 0.2f;

@@ -17,9 +17,26 @@ public sealed class SceneDrawer
 
         _overlays.Clear();
         _overlays.AddRange(registry.Overlays);
-        _overlays.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+        SortStable(_overlays);
         foreach (var overlay in _overlays) overlay.Draw(renderer, engine.Screen);
         renderer.EndFrame();
+    }
+
+    // Overlays of equal order draw in the order they were shown, the same order the pointer sees them in;
+    // List.Sort is not stable, so a small insertion sort (few overlays, no allocation) keeps that promise.
+    private static void SortStable(List<IOverlay> overlays)
+    {
+        for (var i = 1; i < overlays.Count; i++)
+        {
+            var item = overlays[i];
+            var j = i - 1;
+            while (j >= 0 && overlays[j].DrawOrder > item.DrawOrder)
+            {
+                overlays[j + 1] = overlays[j];
+                j--;
+            }
+            overlays[j + 1] = item;
+        }
     }
 
     private void Draw3D(Engine engine, RenderRegistry registry, Camera camera, IRenderer renderer)

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -19,22 +18,23 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly FileStream _lock;
-    private long _generation;
+    private readonly GenerationFile _file;
     private bool _disposed;
 
     private PreferenceStore(string folder, FileStream lockFile)
     {
         Folder = folder;
         _lock = lockFile;
+        _file = new GenerationFile(folder, FileName, Header, "Preferences");
     }
 
     public string Folder { get; }
-    public string LivePath => Path.Combine(Folder, FileName);
-    public string BackupPath => LivePath + ".bak";
-    public string TempPath => LivePath + ".tmp";
+    public string LivePath => _file.LivePath;
+    public string BackupPath => _file.BackupPath;
+    public string TempPath => _file.TempPath;
 
     /// <summary>How many generations have been written to this folder since it was first used.</summary>
-    public long Generation => _generation;
+    public long Generation => _file.Generation;
 
     /// <summary>Opens (creating when needed) the store in a folder and takes its lock.</summary>
     /// <exception cref="PreferenceStoreLockedException">Another running copy of the game holds the folder.</exception>
@@ -102,111 +102,39 @@ public sealed class PreferenceStore : IDisposable
     private void Write()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var generation = _generation + 1;
-        var bytes = Encoding.UTF8.GetBytes(Serialize(generation, _values));
-        using (var tmp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            tmp.Write(bytes);
-            tmp.Flush(flushToDisk: true);
-        }
-        // The rename is the moment the new generation becomes the live one. Replace keeps the old live
-        // file as the backup in the same step; the first write has nothing to keep.
-        if (File.Exists(LivePath)) File.Replace(TempPath, LivePath, BackupPath, ignoreMetadataErrors: true);
-        else File.Move(TempPath, LivePath);
-        _generation = generation;
+        _file.Write(Body(_values));
     }
 
     private void LoadNewest()
     {
-        Snapshot? best = null;
-        foreach (var path in new[] { LivePath, BackupPath, TempPath })
-        {
-            if (!File.Exists(path)) continue;
-            var snapshot = TryRead(path, out var problem);
-            if (snapshot is null)
-            {
-                SetAside(path, problem);
-                continue;
-            }
-            if (best is null || snapshot.Generation > best.Generation) best = snapshot;
-        }
-        if (best is null) return;
-        foreach (var (k, v) in best.Values) _values[k] = v;
-        _generation = best.Generation;
-        if (best.Path != LivePath)
-        {
-            Log.Write($"Preferences restored from {best.Path} (generation {best.Generation}).");
-            Write();
-        }
+        if (_file.TryLoadNewest<Dictionary<string, int>>(ParseBody, out var values))
+            foreach (var (k, v) in values) _values[k] = v;
     }
 
-    private void SetAside(string path, string problem)
-    {
-        if (path == TempPath)
-        {
-            // A temporary file only becomes live once it is complete, so a bad one is an unfinished write
-            // that was never acknowledged; nothing in it is lost by dropping it.
-            Log.Write($"Preferences: dropped an unfinished write {path} ({problem}).");
-            File.Delete(path);
-            return;
-        }
-        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
-        File.Move(path, aside);
-        Log.Write($"Preferences file {path} is damaged ({problem}); moved it to {aside}.");
-    }
+    private static string Body(IReadOnlyDictionary<string, int> values) =>
+        JsonSerializer.Serialize(new SortedDictionary<string, int>(values.ToDictionary(), StringComparer.Ordinal));
 
-    internal sealed record Snapshot(string Path, long Generation, Dictionary<string, int> Values);
+    /// <summary>A whole file as the store writes it, for tests that plant one.</summary>
+    internal static string Serialize(long generation, IReadOnlyDictionary<string, int> values) =>
+        GenerationFile.Serialize(Header, generation, Body(values));
 
-    private static Snapshot? TryRead(string path, out string problem)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"unreadable: {e.Message}";
-            return null;
-        }
-        return Parse(path, text, out problem);
-    }
-
-    internal static string Serialize(long generation, IReadOnlyDictionary<string, int> values)
-    {
-        var body = JsonSerializer.Serialize(new SortedDictionary<string, int>(values.ToDictionary(), StringComparer.Ordinal));
-        return $"{Header}\ngeneration {generation}\n{body}\nsha256 {Checksum(generation, body)}\n";
-    }
-
-    internal static Snapshot? Parse(string path, string text, out string problem)
+    private static bool ParseBody(string body, out Dictionary<string, int> values, out string problem)
     {
         problem = "";
-        var lines = text.Split('\n');
-        if (text.Length == 0) { problem = "empty"; return null; }
-        if (lines.Length < 5 || lines[0] != Header) { problem = "not a preferences file"; return null; }
-        if (!lines[1].StartsWith("generation ", StringComparison.Ordinal) || !long.TryParse(lines[1].AsSpan(11), out var generation))
-        {
-            problem = "no generation line";
-            return null;
-        }
-        var body = lines[2];
-        if (lines[3] != $"sha256 {Checksum(generation, body)}") { problem = "checksum does not match (truncated or edited)"; return null; }
+        values = null!;
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(body);
-            if (values is null) { problem = "no values"; return null; }
-            return new Snapshot(path, generation, new Dictionary<string, int>(values, StringComparer.Ordinal));
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(body);
+            if (read is null) { problem = "no values"; return false; }
+            values = new Dictionary<string, int>(read, StringComparer.Ordinal);
+            return true;
         }
         catch (JsonException e)
         {
             problem = $"values are not readable: {e.Message}";
-            return null;
+            return false;
         }
     }
-
-    private static string Checksum(long generation, string body) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"{generation}\n{body}")));
 
     private static FileStream TakeLock(string folder)
     {

@@ -39,4 +39,22 @@ public sealed class GameAudioSetupTests
         Assert.Same(bank.GetCoins, cues.getCoins);
         Assert.Same(bank.BallInWind, cues.ballInWind);
     }
+
+    [Fact]
+    public void AddTo_WithoutBanks_DressesThePlayersWithTheGamesOwnSoundsAndMusic()
+    {
+        using var config = new ConfigFixture();
+        config.Create();
+        var carrier = new SceneObject("Global");
+        config.Engine.Spawn(carrier);
+
+        var (cues, music) = AudioPlayers.AddTo(carrier);
+
+        Assert.Equal([MusicBank.Menu, MusicBank.Game], music.bmgClips);
+        Assert.Same(SoundBank.Shared.Button, cues.button);
+        music.PlayOutGame();
+        cues.playButton();
+        Assert.True(music.Source.IsPlaying);
+        Assert.Equal(1, cues.Source.PlayingOneShots);
+    }
 }

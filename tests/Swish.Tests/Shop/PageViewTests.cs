@@ -154,7 +154,7 @@ public class PageViewTests
     [InlineData(600f, 0.62f, 1)]    // a flick back
     [InlineData(600f, 0.02f, 0)]    // nothing before the first page
     [InlineData(-600f, 0.99f, 3)]   // nothing after the last
-    [InlineData(-300f, 0.05f, 0)]   // too slow for a flick: the nearest page
+    [InlineData(-440f, 0.05f, 0)]   // too slow for a flick: the nearest page
     public void Flick_TurnsThePageTheWayOfTheSwipe(float velocity, float letGo, int expected)
     {
         var f = new PagedViewFixture(flickSpeed: 450).WithPages(4);

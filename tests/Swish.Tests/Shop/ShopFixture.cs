@@ -1,3 +1,4 @@
+using Swish.Audio;
 using Swish.Config;
 using Swish.Platform;
 using Swish.Scenes;
@@ -37,6 +38,11 @@ public sealed class ShopFixture : IDisposable
         Engine.Scenes.KeepAcrossLoads(global);
         Materials = Enumerable.Range(1, 20).Select(i => new Material($"skin {i}")).ToArray();
         Config.ballMaterials = Materials;
+        // The cue player, as the game keeps it beside the configuration.
+        var cues = new SceneObject("Cues", global);
+        cues.Add(new AudioSource());
+        cues.Add(new BSKSoundController { button = new AudioClip("button", new float[2205]) });
+        Mixer = AudioMixer.Of(Engine);
 
         Engine.Scenes.LoadNow(BallScene.Name);
         Host.Frame();
@@ -47,6 +53,15 @@ public sealed class ShopFixture : IDisposable
     public PreferenceStore Store { get; }
     public BSKGameConfig Config { get; }
     public Material[] Materials { get; }
+    public AudioMixer Mixer { get; }
+
+    /// <summary>How many button cues have sounded so far.</summary>
+    public int ButtonCues => Mixer.History.Count(p => p.Clip == "button");
+
+    /// <summary>What the shop keeps in the store: the coins, the owned balls and the ball in use.</summary>
+    public Dictionary<string, int> SavedShop =>
+        Store.Values.Where(kv => kv.Key == BSKGameConfig.CoinKey || kv.Key.StartsWith(BSKGameConfig.BallKeyPrefix, StringComparison.Ordinal))
+            .ToDictionary(kv => kv.Key, kv => kv.Value);
 
     public StorePageManager Pages => StorePageManager.s_instance!;
     public StoreLayerManager Layer => StoreLayerManager.s_instance!;

@@ -53,6 +53,7 @@ public class ShopTests
         Assert.Equal(bought ? 0 : price - 1, f.Config.GetCoin());
         Assert.Equal(bought ? Owned : ForSale, Look(f.Cell(ball)));
         Assert.Equal(bought ? 0 : 1, f.Notices.Count());
+        Assert.Equal(1, f.ButtonCues);
     }
 
     [Fact]
@@ -75,11 +76,11 @@ public class ShopTests
     public void BuyingAnOwnedBall_ChangesNothing()
     {
         using var f = new ShopFixture(store => store.SetInts([new("Coin", 500), new("Ball_2", 1)]));
-        var generation = f.Store.Generation;
+        var saved = f.SavedShop;
         f.Cell(2).BuyBall();
         f.Cell(1).BuyBall();
-        Assert.Equal(500, f.Config.GetCoin());
-        Assert.Equal(generation, f.Store.Generation);
+        Assert.Equal(saved, f.SavedShop);
+        Assert.Equal(2, f.ButtonCues);   // the cue sounds anyway
     }
 
     [Fact]
@@ -109,17 +110,19 @@ public class ShopTests
     public void ClickingACellForSale_SelectsAndDressesThePreview_ButSavesNothing()
     {
         using var f = new ShopFixture();
-        var generation = f.Store.Generation;
+        var saved = f.SavedShop;
 
         f.Cell(9).OnClick(f.Cell(9).Object);
+        Assert.Equal(0, f.ButtonCues);   // a click on a cell is silent
         f.Cell(9).UseBall();   // not owned: only the cue
         f.Cell(1).UseBall();   // already in use: only the cue
+        Assert.Equal(2, f.ButtonCues);
 
         Assert.Equal(9, f.SelectedId);
         Assert.Same(f.Materials[8], f.PreviewSkin);
         Assert.Equal(InUse, Look(f.Cell(1)));
         Assert.Equal(ForSale, Look(f.Cell(9)));
-        Assert.Equal(generation, f.Store.Generation);
+        Assert.Equal(saved, f.SavedShop);
     }
 
     [Fact]

@@ -82,6 +82,13 @@ public sealed class RaylibRendererTests : IDisposable
         Near(Pixel(shot, 280, 15), (255, 0, 0), "the 2D picture's top row");
         Near(Pixel(shot, 280, 45), (0, 255, 0), "the 2D picture's bottom row");
 
+        // A gradient runs from its top colour to its bottom one; a rounded stroke stays inside its rectangle.
+        Near(Pixel(shot, 220, 181), (250, 0, 5), "the gradient's top");
+        Near(Pixel(shot, 220, 228), (5, 0, 250), "the gradient's bottom");
+        Near(Pixel(shot, 165, 181), (0, 255, 255), "the stroke's inner edge");
+        Near(Pixel(shot, 165, 178), (0, 0, 0), "just outside the stroke");
+        Near(Pixel(shot, 165, 205), (0, 0, 0), "the stroke's middle");
+
         // Text: white glyphs in the top-left corner, with background between them.
         var bright = 0;
         for (var y = 8; y < 40; y++)
@@ -238,6 +245,8 @@ public sealed class RaylibRendererTests : IDisposable
         {
             renderer.DrawText(_text, new Vector2(8, 8), 28, Color.White);
             renderer.DrawTexture(TwoRows, new RectF(0, 0, 2, 2), new RectF(260, 0, 40, 60), Color.White);
+            renderer.FillGradient(new RectF(200, 180, 40, 50), new Color(1, 0, 0), new Color(0, 0, 1));
+            renderer.StrokeRoundedRect(new RectF(140, 180, 50, 50), 10, 4, new Color(0, 1, 1));
             renderer.PushClip(new RectF(0, screen.Height - 20, 20, 20));
             renderer.FillRect(new RectF(0, 0, screen.Width, screen.Height), new Color(1, 1, 0));
             renderer.PopClip();

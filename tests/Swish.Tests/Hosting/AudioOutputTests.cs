@@ -1,7 +1,9 @@
 using Swish.Desktop.Audio;
 using Swish.Platform;
 
-namespace Swish.Tests.Window;
+using Swish.Tests.Window;
+
+namespace Swish.Tests.Hosting;
 
 /// <summary>The desktop's sound output without a device: the frame time drives the pull, and the WAV holds what was pulled.</summary>
 public sealed class AudioOutputTests : IDisposable

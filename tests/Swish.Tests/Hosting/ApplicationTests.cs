@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Swish.Platform;
 
-namespace Swish.Tests.Window;
+namespace Swish.Tests.Hosting;
 
 /// <summary>The game's handle on the program around it: quitting and opening links.</summary>
 public sealed class ApplicationTests

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Swish.Config;
+using Swish.Platform;
+using Swish.Platform.Ui;
+
+namespace Swish.Social;
+
+/// <summary>
+/// The ranking layer opened from the friends panel. Each time it is shown it fills its rows with the player's
+/// best games, best first: the place and medal, the day of the game, the score, and the picture of the ball
+/// played (or the picture at the row's own address, when it names one). Rows beyond the list are hidden; with
+/// no game yet a note says so.
+/// </summary>
+public sealed class BestGamesBoard : Behaviour
+{
+    /// <summary>The rows, top to bottom (set in the scene; <see cref="BestGames.Kept"/> of them).</summary>
+    public FacebookRankItem[] rows = [];
+
+    /// <summary>Shown instead of the rows while no game has been recorded.</summary>
+    public SceneObject? emptyNote;
+
+    /// <summary>How the day of a game reads on its row.</summary>
+    public const string DateFormat = "d MMM yyyy";
+
+    /// <summary>Whose calendar gives a game its day: the player's own.</summary>
+    public TimeZoneInfo timeZone = TimeZoneInfo.Local;
+
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Reads the list again and fills the rows.</summary>
+    public void Refresh()
+    {
+        var games = Engine.Preferences is { } store ? LoadQuietly(store.Folder) : [];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            var shown = i < games.Count;
+            row.Object.SetActive(shown);
+            if (!shown) continue;
+            var game = games[i];
+            row.SetRanking(i);
+            row.SetName(TimeZoneInfo.ConvertTime(game.Date, timeZone).ToString(DateFormat, CultureInfo.InvariantCulture));
+            row.SetScore(game.Score);
+            if (row.headImage is { } head) head.Sprite = BallPicture(game.Ball) ?? head.Sprite;
+            if (!string.IsNullOrEmpty(game.Picture)) row.downloadPicture(game.Picture);
+        }
+        emptyNote?.SetActive(games.Count == 0);
+    }
+
+    public void CloseBtnCallback()
+    {
+        SocialCue.Play();
+        Object.SetActive(false);
+    }
+
+    private static IReadOnlyList<BestGame> LoadQuietly(string folder)
+    {
+        try
+        {
+            return BestGames.Load(folder).Games;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Best games in {folder} could not be read: {e.Message}");
+            return [];
+        }
+    }
+
+    private Sprite? BallPicture(int ball)
+    {
+        if (ball <= 0 || BSKGameConfig.s_Instance is not { } config || !Engine.IsAlive(config)) return null;
+        return config.GetBallDataWithId(ball) is { } row ? Sprite.Of(Engine.Content.LoadTexture("Ball/" + row.image)) : null;
+    }
+}

@@ -1,0 +1,106 @@
+using Swish.Social;
+using Swish.Tests.Config;
+
+namespace Swish.Tests.Social;
+
+public sealed class BestGamesTests
+{
+    private static readonly DateTimeOffset Day = new(2026, 12, 22, 20, 0, 0, TimeSpan.Zero);
+
+    [Fact]
+    public void List_KeepsTheTenBestByScore_EarlierFirstOnATie_AndSurvivesReopening()
+    {
+        using var dir = new TempFolder();
+        var games = BestGames.Load(dir.Path);
+        int[] scores = [12, 40, 7, 40, 33, 0, 21, 18, 55, 9, 26, 14, 3];
+        for (var i = 0; i < scores.Length; i++) games.Add(new(scores[i], Day.AddMinutes(i), Ball: i));
+
+        Assert.False(games.Add(new(9, Day.AddDays(1))));   // equal to the tenth: the earlier game keeps its place
+        Assert.True(games.Add(new(10, Day.AddDays(1))));   // better than the tenth: in, and the tenth drops out
+
+        var again = BestGames.Load(dir.Path).Games;
+        Assert.Equal([55, 40, 40, 33, 26, 21, 18, 14, 12, 10], again.Select(g => g.Score));
+        Assert.Equal([1, 3], again.Where(g => g.Score == 40).Select(g => g.Ball)); // the earlier 40 first
+        Assert.Equal(Day.AddMinutes(8), again[0].Date);
+    }
+
+    public static TheoryData<string, Func<string, string>> Damage => new()
+    {
+        { "empty", _ => "" },
+        { "garbage", _ => "\u0001 nothing of ours" },
+        { "truncated", good => good[..(good.Length / 2)] },
+        { "edited score", good => good.Replace("\"score\":20", "\"score\":9999") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void DamagedFile_IsSetAsideWithALogLine_AndTheBackupIsRead(string what, Func<string, string> damage)
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var games = BestGames.Load(dir.Path);
+        games.Add(new(10, Day));   // the generation that becomes the backup
+        games.Add(new(20, Day));   // the live file
+        var live = games.Path;
+        File.WriteAllText(live, damage(File.ReadAllText(live)));
+
+        var reopened = BestGames.Load(dir.Path);
+
+        Assert.Equal([10], reopened.Games.Select(g => g.Score));
+        var aside = Directory.GetFiles(dir.Path, BestGamesFile.FileName + ".damaged-*");
+        Assert.Single(aside);
+        Assert.True(log.Contains(aside[0]), $"the log names the copy set aside ({what})");
+        Assert.True(reopened.Add(new(30, Day)));
+        Assert.Equal([30, 10], BestGames.Load(dir.Path).Games.Select(g => g.Score)); // and it goes on writing
+    }
+
+    [Fact]
+    public void AllCopiesDamaged_StartsAnEmptyList_KeepingTheDamagedCopies()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, BestGamesFile.FileName), "{ nope");
+        File.WriteAllText(Path.Combine(dir.Path, BestGamesFile.FileName + ".bak"), "");
+        File.WriteAllText(Path.Combine(dir.Path, BestGamesFile.FileName + ".tmp"), "half a wri");
+
+        var games = BestGames.Load(dir.Path);
+
+        Assert.Empty(games.Games);
+        Assert.Equal(2, Directory.GetFiles(dir.Path, "*.damaged-*").Length);
+        Assert.False(File.Exists(Path.Combine(dir.Path, BestGamesFile.FileName + ".tmp"))); // an unfinished write is dropped
+    }
+
+    [Fact]
+    public void ACompleteTempFileNewerThanTheLiveOne_Wins()
+    {
+        // A crash between flushing the temporary file and swapping it in leaves the newest list there.
+        using var dir = new TempFolder();
+        BestGames.Load(dir.Path).Add(new(5, Day));
+        File.WriteAllText(Path.Combine(dir.Path, BestGamesFile.FileName + ".tmp"), BestGamesFile.Serialize(2, [new(50, Day), new(5, Day)]));
+
+        Assert.Equal([50, 5], BestGames.Load(dir.Path).Games.Select(g => g.Score));
+        Assert.Equal([50, 5], BestGames.Load(dir.Path).Games.Select(g => g.Score)); // now from the live file
+    }
+
+    [Fact]
+    public void Record_KeepsTheGameBesideThePreferenceStore_WithTheBallInUse()
+    {
+        using var config = new ConfigFixture();
+        var service = config.Create();
+        service.UsingBall(4);
+
+        Assert.True(BestGames.Record(64, config.Engine, Day));
+        Assert.False(BestGames.Record(0, config.Engine, Day)); // a game of no points is not a best game
+
+        var kept = BestGames.Load(config.Store.Folder).Games;
+        Assert.Equal([new BestGame(64, Day, 4)], kept);
+        Assert.True(File.Exists(Path.Combine(config.Store.Folder, BestGamesFile.FileName)));
+        Assert.Equal(4, config.Store.GetInt("Ball_Using")); // the store itself is untouched by the list
+    }
+
+    [Fact]
+    public void Record_WithoutADataFolder_KeepsNothing()
+    {
+        var engine = TestKit.NewEngine();
+        Assert.False(BestGames.Record(50, engine, Day));
+    }
+}
