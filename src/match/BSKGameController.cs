@@ -1,0 +1,352 @@
+using System.Numerics;
+using Swish.Ads;
+using Swish.Audio;
+using Swish.Config;
+using Swish.Platform;
+using Swish.Platform.Ui;
+
+namespace Swish.Match;
+
+/// <summary>
+/// Runs one game in the game scene: the rack of six balls, the stage clock, the score (kept over the whole
+/// game), the stage's target, the shooting statistics, the sliding hoop, and the overlays around each stage
+/// (countdown before it, stage clear or game over after it). Baskets arrive through <see cref="BSKBall.OnBallIn"/>.
+/// </summary>
+/// <remarks>
+/// The clock and the hoop delay are timed routines on this component; their waits are N × (time scale when
+/// the wait begins) game seconds, so they last N real seconds at any running time scale and stand still at 0.
+/// </remarks>
+public sealed class BSKGameController : Behaviour
+{
+    /// <summary>The controller of the game scene in play; it refers to a live controller only while that scene is loaded.</summary>
+    public static BSKGameController? data;
+
+    public const int clothSphereColliderPairNum = 5;
+
+    /// <summary>Where the rack puts its six balls, world metres: three in front, two behind, one at the back.</summary>
+    private static readonly Vector3[] RackPositions =
+    [
+        new(-0.6f, 3, 0), new(0, 3, 0), new(0.6f, 3, 0),
+        new(-0.3f, 3, 0.6f), new(0.3f, 3, 0.6f),
+        new(0, 3, 1.2f),
+    ];
+
+    public Cloth? net;
+    public Template? BallPrefab;
+    public SceneObject? basket;
+
+    /// <summary>The hoop's speed, metres per second; the scene's value holds for stage 1, later stages compute it.</summary>
+    public float basketSpeed = 0.5f;
+
+    /// <summary>Whether the hoop slides; the scene's value holds for stage 1.</summary>
+    public bool basketMove = true;
+
+    public Text? targetText;
+    public Text? scoreText;
+    public Text? timeText;
+    public Text? stageText;
+
+    public SceneObject? overLayer;
+    public SceneObject? passLayer;
+    public SceneObject? countDownLayer;
+    public SceneObject? reliveLayer;
+
+    public GameStatus gameStatus = GameStatus.Status_Normal;
+
+    private BSKGameConfig? gameConfig;
+    private ClothSphereColliderPair[] colPair = [];
+    private List<SceneObject> balls = [];
+    private MoveDirection direction = MoveDirection.Move_Left;
+    private int currentStage = 1;
+    private int timeLeft;
+    private int targetScore;
+    private int score;
+    private int levelBallCount;
+    private int shootCount;
+    private int fieldGoalCount;
+    private int cleanShotsCount;
+    private int rewardCount;
+
+    private readonly Action<int> ballIn;
+    private readonly NumberLabel stageLabel = new("{0}");
+    private readonly NumberLabel timeLabel = new("{0:D3}");
+    private readonly NumberLabel scoreLabel = new("{0:D3}");
+    private readonly NumberLabel targetLabel = new("{0:D3}");
+
+    public BSKGameController() => ballIn = BallIn;
+
+    /// <summary>Raised after every refresh of the time display, with the seconds left; the HUD uses it for its urgency pulse.</summary>
+    public event Action<int>? TimeRefreshed;
+
+    /// <summary>Raised after a basket has been counted, with its points; the HUD pops the score.</summary>
+    public event Action<int>? Scored;
+
+    public IReadOnlyList<SceneObject> Balls => balls;
+    public int TimeLeft => timeLeft;
+    public int TargetScore => targetScore;
+    public int LevelBallCount => levelBallCount;
+    public MoveDirection Direction => direction;
+    public IReadOnlyList<ClothSphereColliderPair> ColliderPairs => colPair;
+
+    protected override void Awake() => data = this;
+
+    protected override void OnEnable() => BSKBall.OnBallIn += ballIn;
+
+    protected override void OnDisable() => BSKBall.OnBallIn -= ballIn;
+
+    protected override void OnDestroy()
+    {
+        if (data == this) data = null;
+    }
+
+    protected override void Start()
+    {
+        gameConfig = BSKGameConfig.s_Instance;
+        colPair = new ClothSphereColliderPair[clothSphereColliderPairNum];
+        balls = [];
+        resetBalls();
+
+        timeLeft = Config.GetStageConfigById(currentStage)!.time;
+        targetScore = Config.GetStageConfigById(currentStage)!.target;
+        RefreshStage();
+        RefreshTime();
+        RefreshScore();
+        RefreshTarget();
+
+        CountDown();
+        if (Config.IsBMGOn()) BSKBmgController.s_Instance?.PlayInGame();
+    }
+
+    private BSKGameConfig Config => gameConfig ?? throw new InvalidOperationException("The game controller needs the configuration service (BSKGameConfig.s_Instance).");
+
+    // ---- operations ----
+
+    public void StartGame() => StartRoutine(ProgressTimer(1));
+
+    public void LevelUp()
+    {
+        Log.Write("Level Up!!!");
+        levelBallCount = 0;
+        currentStage += 1;
+        timeLeft = Config.GetStageConfigById(currentStage)!.time;
+        targetScore = Config.GetStageConfigById(currentStage)!.target;
+        RefreshStage();
+        RefreshTime();
+        RefreshScore();
+        RefreshTarget();
+        ResetBasketPos();
+        basketMove = false;
+        passLayer?.SetActive(false);
+        gameStatus = GameStatus.Status_Normal;
+        StartMove();
+        CountDown();
+    }
+
+    public void GameOver()
+    {
+        Log.Write("Game Over!!!");
+        BSKSoundController.data?.playGameOver();
+        gameStatus = GameStatus.Status_Over;
+        overLayer?.SetActive(true);
+        GoolgeAdmob.ShowInterstitial();
+    }
+
+    public void Relive(int time)
+    {
+        reliveLayer?.SetActive(false);
+        timeLeft = time;
+        RefreshTime();
+        StartRoutine(ProgressTimer(1));
+    }
+
+    public void PauseGame() => Time.Scale = 0;
+
+    public void ResumeGame() => Time.Scale = Config.gameTimeScale;
+
+    public void ShootOnce() => shootCount += 1;
+
+    public int GetScore() => score;
+    public int GetStage() => currentStage;
+    public int GetShootTotal() => shootCount;
+    public int GetFieldGoalCount() => fieldGoalCount;
+    public int GetCleanShotsCount() => cleanShotsCount;
+    public int GetTotalReward() => rewardCount;
+
+    public int GetGoalPercent() => shootCount < 1 ? 0 : fieldGoalCount * 100 / shootCount;
+
+    /// <summary>The coins of a passed stage: one per basket of the stage plus its reward. Every call adds them to the game's total again.</summary>
+    public int GetPassReward()
+    {
+        var reward = levelBallCount + Config.GetStageConfigById(currentStage)!.passReward;
+        rewardCount += reward;
+        return reward;
+    }
+
+    public int GetNextTarget() => Config.GetStageConfigById(currentStage + 1)!.target;
+
+    public Quaternion GetRandomRotation()
+    {
+        var random = Engine.Random;
+        var x = random.Next(0, 360);
+        var y = random.Next(0, 360);
+        var z = random.Next(0, 360);
+        return Rotation3.Euler(x, y, z);
+    }
+
+    // ---- the stage ----
+
+    private void CountDown()
+    {
+        gameStatus = GameStatus.Status_CountDown;
+        countDownLayer?.SetActive(true);
+    }
+
+    private IEnumerator<Wait> ProgressTimer(int dt)
+    {
+        if (timeLeft <= 0) yield break;
+        while (true)
+        {
+            yield return Wait.Seconds(dt * Time.Scale);
+            timeLeft -= dt;
+            RefreshTime();
+            if (timeLeft == 0) TimeOver();
+            if (timeLeft <= 0) yield break;
+        }
+    }
+
+    private void TimeOver()
+    {
+        if (score < targetScore)
+        {
+            GoolgeAdmob.ShowInterstitial();
+            GameOver();
+            return;
+        }
+        gameStatus = GameStatus.Status_LevelUp;
+        passLayer?.SetActive(true);
+        BSKSoundController.data?.playGoal();
+    }
+
+    private void BallIn(int s)
+    {
+        if (s == 3) cleanShotsCount += 1;
+        score += s;
+        levelBallCount += 1;
+        fieldGoalCount += 1;
+        RefreshScore();
+        Scored?.Invoke(s);
+    }
+
+    // ---- HUD ----
+
+    private void RefreshStage() => Show(stageText, stageLabel, currentStage);
+
+    private void RefreshTime()
+    {
+        if (timeLeft <= 5) BSKSoundController.data?.playCountDown();
+        Show(timeText, timeLabel, timeLeft);
+        TimeRefreshed?.Invoke(timeLeft);
+    }
+
+    private void RefreshScore() => Show(scoreText, scoreLabel, score);
+
+    private void RefreshTarget() => Show(targetText, targetLabel, targetScore);
+
+    private static void Show(Text? label, NumberLabel format, int value)
+    {
+        if (label is not null) label.Value = format.For(value);
+    }
+
+    // ---- the hoop ----
+
+    private void ResetBasketPos()
+    {
+        if (basket is null) return;
+        var p = basket.Transform.LocalPosition;
+        basket.Transform.LocalPosition = new Vector3(0, p.Y, p.Z);
+    }
+
+    private void StartMove()
+    {
+        if (currentStage == 1) return;
+        basketSpeed = Math.Clamp((currentStage - 2) * 0.1f + 0.4f, 0.4f, 1.0f);
+        StartRoutine(Timer(currentStage <= 3 ? 10 : 5));
+    }
+
+    private IEnumerator<Wait> Timer(float t)
+    {
+        yield return Wait.Seconds(t * Time.Scale);
+        basketMove = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!basketMove || basket is null) return;
+        var transform = basket.Transform;
+        var p = transform.LocalPosition;
+        var step = Time.FixedDelta;
+        if (direction == MoveDirection.Move_Left)
+        {
+            if (p.X < 0.8f)
+            {
+                transform.LocalPosition = new Vector3(p.X + basketSpeed * step, p.Y, p.Z);
+                return;
+            }
+            direction = MoveDirection.Move_Right;
+        }
+        if (p.X <= -0.8f)
+        {
+            direction = MoveDirection.Move_Left;
+            return;
+        }
+        transform.LocalPosition = new Vector3(p.X - basketSpeed * step, p.Y, p.Z);
+    }
+
+    // ---- the rack ----
+
+    private void resetBalls()
+    {
+        foreach (var ball in balls) Destroy(ball);
+        balls.Clear();
+        var template = BallPrefab ?? throw new InvalidOperationException("The game controller needs a ball template (BallPrefab).");
+        for (var k = 0; k < RackPositions.Length; k++)
+        {
+            var ball = Instantiate(template);
+            ball.Transform.SetParent(null);
+            ball.Transform.Position = RackPositions[k];
+            ball.Layer = 8;
+            ball.Transform.Rotation = GetRandomRotation();
+            balls.Add(ball);
+            if (ball.Get<SphereCollider>() is { } sphere) addBallCollider2Net(sphere);
+        }
+    }
+
+    private void addBallCollider2Net(SphereCollider collider)
+    {
+        for (var i = 0; i < colPair.Length; i++)
+        {
+            var first = colPair[i].First;
+            if (first is not null && Engine.IsAlive(first.Object) && first.Object.ActiveInHierarchy) continue;
+            colPair[i] = new ClothSphereColliderPair(collider);
+            if (net is not null) net.SphereColliders = colPair;
+            return;
+        }
+    }
+
+    /// <summary>A label's text for a number, remade only when the number changes (no string per frame).</summary>
+    private sealed class NumberLabel(string format)
+    {
+        private int value = int.MinValue;
+        private string text = "";
+
+        public string For(int n)
+        {
+            if (n != value)
+            {
+                value = n;
+                text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
+            }
+            return text;
+        }
+    }
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+
+namespace Swish.Platform;
+
+/// <summary>
+/// A hanging net, simulated by positions: particles in rings below a pinned top ring, kept together by
+/// distance constraints, pulled by gravity, slowed by damping, and pushed (one way: the spheres feel
+/// nothing) by the spheres of <see cref="SphereColliders"/>. The net is a tapering tube along the
+/// object's −y; the top ring follows the object's transform. It draws itself as a mesh of lines: the
+/// cords of a diamond mesh and the bottom loop.
+/// </summary>
+public sealed class Cloth : Behaviour
+{
+    private ClothSphereColliderPair[] _pairs = [];
+    private Vector3[] _positions = [];
+    private Vector3[] _previous = [];
+    private Vector3[] _stepStart = [];
+    private Vector3[] _pinnedLocal = [];
+    private (int A, int B, float Span)[] _links = [];
+    private int _pinnedCount;
+    private Matrix4x4 _lastPose;
+    private Mesh? _mesh;
+
+    /// <summary>Rings of particles from the top (pinned) to the bottom loop.</summary>
+    public int Rows { get; init; } = 7;
+
+    /// <summary>Particles around each ring.</summary>
+    public int Columns { get; init; } = 12;
+
+    /// <summary>Radius of the pinned top ring, metres (where the net hangs from the rim).</summary>
+    public float TopRadius { get; init; } = 0.25f;
+
+    /// <summary>Radius of the bottom loop, metres.</summary>
+    public float BottomRadius { get; init; } = 0.15f;
+
+    /// <summary>Height of the net from the top ring to the bottom loop, metres.</summary>
+    public float Length { get; init; } = 0.42f;
+
+    /// <summary>Share of the particles' velocity lost each step.</summary>
+    public float Damping { get; set; } = 0.04f;
+
+    /// <summary>Multiplies world gravity.</summary>
+    public float GravityScale { get; set; } = 1f;
+
+    /// <summary>Constraint passes per step; more is stiffer.</summary>
+    public int Iterations { get; set; } = 8;
+
+    /// <summary>Thickness of a cord: particles stay this far outside the spheres, metres.</summary>
+    public float CordRadius { get; set; } = 0.012f;
+
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>The net's own mesh of lines, in the object's frame; a <see cref="MeshRenderer"/> draws it.</summary>
+    public Mesh Mesh
+    {
+        get
+        {
+            Build();
+            return _mesh ??= BuildMesh();
+        }
+    }
+
+    public int ParticleCount => _positions.Length;
+
+    /// <summary>World positions of the particles after the last step.</summary>
+    public ReadOnlySpan<Vector3> Particles => _positions;
+
+    /// <summary>The spheres that push the net; setting copies the slots, as they stand, into the cloth.</summary>
+    public ClothSphereColliderPair[] SphereColliders
+    {
+        get => [.. _pairs];
+        set => _pairs = value is null ? [] : [.. value];
+    }
+
+    protected internal override void Awake()
+    {
+        Build();
+        if (Object.Get<MeshRenderer>() is { } renderer && renderer.Mesh is null) renderer.Mesh = Mesh;
+    }
+
+    protected internal override void OnEnable()
+    {
+        ResetToRest();
+        ClothSystem.Of(Engine).Add(this);
+    }
+
+    protected internal override void OnDisable() => ClothSystem.Of(Engine).Remove(this);
+
+    protected internal override void Update() => WriteMesh(Time.StepFraction);
+
+    private void Build()
+    {
+        if (_links.Length > 0) return;
+        var count = Rows * Columns;
+        _positions = new Vector3[count];
+        _previous = new Vector3[count];
+        _stepStart = new Vector3[count];
+        _pinnedLocal = new Vector3[count];
+        _pinnedCount = Columns;
+        for (var r = 0; r < Rows; r++)
+        {
+            var t = Rows == 1 ? 0 : r / (float)(Rows - 1);
+            var radius = TopRadius + (BottomRadius - TopRadius) * t;
+            for (var c = 0; c < Columns; c++)
+            {
+                // Odd rings sit half a step round, which makes the cords cross as diamonds.
+                var angle = (c + 0.5f * (r % 2)) * MathF.Tau / Columns;
+                _pinnedLocal[r * Columns + c] = new Vector3(MathF.Cos(angle) * radius, -Length * t, MathF.Sin(angle) * radius);
+            }
+        }
+
+        var links = new List<(int, int, float)>();
+        void Link(int a, int b) => links.Add((a, b, Vector3.Distance(_pinnedLocal[a], _pinnedLocal[b])));
+        for (var r = 0; r < Rows - 1; r++)
+        for (var c = 0; c < Columns; c++)
+        {
+            var a = r * Columns + c;
+            var down = (r + 1) * Columns;
+            var side = r % 2 == 0 ? (c - 1 + Columns) % Columns : (c + 1) % Columns;
+            Link(a, down + c);
+            Link(a, down + side);
+        }
+        var cordCount = links.Count;
+        // Loops round every ring below the top keep the net's shape; only the bottom one is drawn.
+        for (var r = 1; r < Rows; r++)
+        for (var c = 0; c < Columns; c++)
+            Link(r * Columns + c, r * Columns + (c + 1) % Columns);
+        _links = [.. links];
+        _drawnLinks = cordCount;
+    }
+
+    private int _drawnLinks;
+
+    private Mesh BuildMesh()
+    {
+        var count = _positions.Length;
+        var bottomLoop = Rows > 1 ? Columns : 0;
+        var indices = new ushort[(_drawnLinks + bottomLoop) * 2];
+        var k = 0;
+        for (var i = 0; i < _drawnLinks; i++)
+        {
+            indices[k++] = (ushort)_links[i].A;
+            indices[k++] = (ushort)_links[i].B;
+        }
+        var bottom = (Rows - 1) * Columns;
+        for (var c = 0; c < bottomLoop; c++)
+        {
+            indices[k++] = (ushort)(bottom + c);
+            indices[k++] = (ushort)(bottom + (c + 1) % Columns);
+        }
+        var normals = new Vector3[count];
+        Array.Fill(normals, Vector3.UnitY);
+        var uvs = new Vector2[count];
+        var positions = new Vector3[count];
+        Array.Copy(_pinnedLocal, positions, count);
+        return new Mesh("net", positions, normals, uvs, indices, MeshTopology.Lines) { Dynamic = true };
+    }
+
+    /// <summary>Puts every particle back in the net's rest shape under the current transform.</summary>
+    public void ResetToRest()
+    {
+        var pose = Transform.WorldMatrix;
+        for (var i = 0; i < _positions.Length; i++)
+        {
+            var p = Vector3.Transform(_pinnedLocal[i], pose);
+            _positions[i] = _previous[i] = _stepStart[i] = p;
+        }
+        _lastPose = pose;
+    }
+
+    internal void Step(float dt)
+    {
+        var pose = Transform.WorldMatrix;
+        // A jump of the whole hoop (put back in the middle) carries the net along instead of stretching it.
+        var jump = pose.Translation - _lastPose.Translation;
+        if (jump.LengthSquared() > 0.3f * 0.3f)
+            for (var i = 0; i < _positions.Length; i++)
+            {
+                _positions[i] += jump;
+                _previous[i] += jump;
+            }
+        _lastPose = pose;
+
+        Array.Copy(_positions, _stepStart, _positions.Length);
+        var keep = 1 - Math.Clamp(Damping, 0, 1);
+        var pull = Gravity * GravityScale * (dt * dt);
+        for (var i = _pinnedCount; i < _positions.Length; i++)
+        {
+            var p = _positions[i];
+            var velocity = (p - _previous[i]) * keep;
+            _previous[i] = p;
+            _positions[i] = p + velocity + pull;
+        }
+        for (var i = 0; i < _pinnedCount; i++)
+        {
+            _previous[i] = _positions[i];
+            _positions[i] = Vector3.Transform(_pinnedLocal[i], pose);
+        }
+
+        for (var pass = 0; pass < Iterations; pass++)
+        {
+            SatisfyLinks();
+            PushOutOfSpheres();
+        }
+    }
+
+    private void SatisfyLinks()
+    {
+        for (var i = 0; i < _links.Length; i++)
+        {
+            var (a, b, rest) = _links[i];
+            var delta = _positions[b] - _positions[a];
+            var length = delta.Length();
+            // Cords pull but do not push: a net bunches up rather than standing stiff.
+            if (length <= rest || length < 1e-7f) continue;
+            var correction = delta * ((length - rest) / length);
+            var aPinned = a < _pinnedCount;
+            var bPinned = b < _pinnedCount;
+            if (aPinned && bPinned) continue;
+            if (aPinned) _positions[b] -= correction;
+            else if (bPinned) _positions[a] += correction;
+            else
+            {
+                _positions[a] += correction * 0.5f;
+                _positions[b] -= correction * 0.5f;
+            }
+        }
+    }
+
+    private void PushOutOfSpheres()
+    {
+        for (var s = 0; s < _pairs.Length; s++)
+        {
+            var pair = _pairs[s];
+            if (pair.First is not { IsActiveAndEnabled: true } first) continue;
+            var a = first.WorldCenter;
+            var radiusA = first.WorldRadius + CordRadius;
+            if (pair.Second is { IsActiveAndEnabled: true } second)
+                PushOutOfCapsule(a, radiusA, second.WorldCenter, second.WorldRadius + CordRadius);
+            else
+                PushOutOfCapsule(a, radiusA, a, radiusA);
+        }
+    }
+
+    private void PushOutOfCapsule(Vector3 a, float radiusA, Vector3 b, float radiusB)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        for (var i = _pinnedCount; i < _positions.Length; i++)
+        {
+            var p = _positions[i];
+            var t = lengthSquared > 1e-9f ? Math.Clamp(Vector3.Dot(p - a, ab) / lengthSquared, 0, 1) : 0;
+            var centre = a + ab * t;
+            var radius = radiusA + (radiusB - radiusA) * t;
+            var offset = p - centre;
+            var distanceSquared = offset.LengthSquared();
+            if (distanceSquared >= radius * radius) continue;
+            var distance = MathF.Sqrt(distanceSquared);
+            var normal = distance > 1e-6f ? offset / distance : Vector3.UnitY;
+            _positions[i] = centre + normal * radius;
+        }
+    }
+
+    /// <summary>Writes the particles into the mesh in the object's frame, between the last two steps by <paramref name="fraction"/>.</summary>
+    private void WriteMesh(float fraction)
+    {
+        if (_mesh is null) return;
+        if (!Matrix4x4.Invert(Transform.RenderMatrix, out var toLocal)) return;
+        var target = _mesh.Positions;
+        for (var i = 0; i < _pinnedCount; i++) target[i] = _pinnedLocal[i];
+        for (var i = _pinnedCount; i < target.Length; i++)
+            target[i] = Vector3.Transform(Vector3.Lerp(_stepStart[i], _positions[i], fraction), toLocal);
+        _mesh.MarkChanged();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Swish.Platform;
+
+/// <summary>Steps every shown cloth once per physics step, after the rigid bodies have moved.</summary>
+public sealed class ClothSystem : IEngineSystem
+{
+    private readonly List<Cloth> _cloths = [];
+
+    public static ClothSystem Of(Engine engine) => engine.GetSystem<ClothSystem>() ?? engine.AddSystem(new ClothSystem());
+
+    public int Order => 100;
+
+    public IReadOnlyList<Cloth> Cloths => _cloths;
+
+    internal void Add(Cloth cloth)
+    {
+        if (!_cloths.Contains(cloth)) _cloths.Add(cloth);
+    }
+
+    internal void Remove(Cloth cloth) => _cloths.Remove(cloth);
+
+    public void FixedStep(float dt)
+    {
+        for (var i = 0; i < _cloths.Count; i++) _cloths[i].Step(dt);
+    }
+}

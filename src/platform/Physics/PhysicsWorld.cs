@@ -1,0 +1,230 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Swish.Platform;
+
+/// <summary>
+/// The rigid-body world of one engine, on Jitter2. Stepped once per engine physics step on the main
+/// thread in Jitter's deterministic mode, so the same scene built the same way moves the same way.
+/// After each step it writes dynamic bodies back to their transforms, then delivers collision and
+/// trigger contacts to the behaviours of both objects.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem
+{
+    private readonly Engine _engine;
+    private readonly World _world;
+    private readonly Dictionary<SceneObject, PhysicsBody> _bodyOf = [];
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly Dictionary<ulong, Collider> _colliderOfShape = [];
+    private readonly uint[] _layerCollides = new uint[32];
+    private int _nextId = 1;
+
+    public PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            Gravity = new Vector3(0, -9.81f, 0),
+            // Sweeping slower pairs too makes resting balls stick instead of bounce; throws are well above this.
+            CcdVelocityThreshold = 8f,
+        };
+        _world.BroadPhaseFilter = new LayerFilter(this);
+        Array.Fill(_layerCollides, uint.MaxValue);
+        _rayPre = RayPre;
+    }
+
+    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld(engine));
+
+    /// <summary>Physics runs before the cloth and anything else of the step, so they see where the bodies went.</summary>
+    public int Order => -100;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Solver substeps per physics step.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value;
+    }
+
+    /// <summary>Relative speed (m/s) above which fast bodies are swept between steps.</summary>
+    public float CcdVelocityThreshold
+    {
+        get => _world.CcdVelocityThreshold;
+        set => _world.CcdVelocityThreshold = value;
+    }
+
+    /// <summary>A transform-driven body that jumps further than this in one step is moved there, not swept (metres).</summary>
+    public float TeleportDistance { get; set; } = 0.3f;
+
+    /// <summary>The same for turns, radians.</summary>
+    public float TeleportAngle { get; set; } = 0.6f;
+
+    internal float StepSeconds => _engine.Time.FixedDelta;
+
+    /// <summary>Number of bodies in the world (statics included).</summary>
+    public int BodyCount => _bodies.Count;
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _layerCollides[layerA] &= ~(1u << layerB);
+            _layerCollides[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _layerCollides[layerA] |= 1u << layerB;
+            _layerCollides[layerB] |= 1u << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersCollide(layerA, layerB);
+
+    internal bool LayersCollide(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Physics layers run from 0 to 31.");
+    }
+
+    // ---- the step ----
+
+    public void FixedStep(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        _world.Step(dt, false);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        FindContacts();
+        FindTriggerOverlaps();
+        DeliverContacts();
+        DeliverTriggers();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    // ---- membership ----
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.World is not null) return;
+        collider.World = this;
+        if (collider.Id == 0) collider.Id = _nextId++;
+        if (collider.IsTrigger)
+        {
+            _triggers.Add(collider);
+            return;
+        }
+        var body = BodyFor(collider.Object);
+        body.Colliders.Add(collider);
+        body.RebuildShapes();
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (collider.World != this) return;
+        collider.World = null;
+        if (collider.IsTrigger)
+        {
+            _triggers.Remove(collider);
+            ForgetTrigger(collider);
+            return;
+        }
+        if (!_bodyOf.TryGetValue(collider.Object, out var body)) return;
+        body.Colliders.Remove(collider);
+        if (body.Colliders.Count == 0 && body.Rigidbody is null) RemoveBody(body);
+        else body.RebuildShapes();
+    }
+
+    internal void RebuildCollider(Collider collider)
+    {
+        if (collider.World != this || collider.IsTrigger) return;
+        if (_bodyOf.TryGetValue(collider.Object, out var body)) body.RebuildShapes();
+    }
+
+    internal void RefreshMaterial(Collider collider)
+    {
+        if (collider.World == this && !collider.IsTrigger && _bodyOf.TryGetValue(collider.Object, out var body)) body.ApplySettings();
+    }
+
+    internal void AttachRigidbody(Rigidbody rb)
+    {
+        var body = BodyFor(rb.Object);
+        body.Rigidbody = rb;
+        rb.Body = body;
+        body.SnapToTransform();
+        body.ApplySettings();
+        if (body.IsDynamic)
+        {
+            body.Jitter.Velocity = rb.PendingVelocity;
+            body.Jitter.AngularVelocity = rb.PendingAngularVelocity;
+            body.Jitter.SetActivationState(true);
+        }
+    }
+
+    internal void DetachRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        rb.Body = null;
+        body.Rigidbody = null;
+        if (body.Colliders.Count == 0) RemoveBody(body);
+        else
+        {
+            body.Jitter.MotionType = MotionType.Static;
+            body.ApplySettings();
+        }
+    }
+
+    private PhysicsBody BodyFor(SceneObject obj)
+    {
+        if (_bodyOf.TryGetValue(obj, out var body)) return body;
+        body = new PhysicsBody(this, obj, _world.CreateRigidBody(), _nextId++);
+        _bodyOf.Add(obj, body);
+        _bodies.Add(body);
+        return body;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        body.Removed = true;
+        ForgetShapes(body);
+        _bodyOf.Remove(body.Object);
+        _bodies.Remove(body);
+        ForgetContactsOf(body);
+        _world.Remove(body.Jitter);
+    }
+
+    internal void RememberShape(RigidBodyShape shape, Collider collider) => _colliderOfShape[shape.ShapeId] = collider;
+
+    internal void ForgetShapes(PhysicsBody body)
+    {
+        foreach (var shape in body.Jitter.Shapes) _colliderOfShape.Remove(shape.ShapeId);
+    }
+
+    internal bool TryGetBody(SceneObject obj, out PhysicsBody body) => _bodyOf.TryGetValue(obj, out body!);
+
+    /// <summary>Skips pairs that cannot push each other (no dynamic body) and pairs of layers told to ignore each other.</summary>
+    private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
+            if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
+            if (bodyA.Tag is not PhysicsBody pa || bodyB.Tag is not PhysicsBody pb) return true;
+            return owner.LayersCollide(pa.Object.Layer, pb.Object.Layer);
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Swish.Match;
+using Swish.Platform;
+
+namespace Swish.Tests.Shooting;
+
+public class SwipeShootingTests
+{
+    [Fact]
+    public void PressOnABall_HoldsItKinematicAtTheHoldHeight()
+    {
+        using var rig = new SwipeRig();
+        var ball = rig.Ball(1);
+        var at = rig.ScreenOf(ball.Transform.Position);
+        rig.Press(at);
+
+        Assert.Same(ball, rig.Player.currentBall);
+        Assert.True(ball.Get<Rigidbody>()!.IsKinematic);
+        var p = rig.PointerWorld(at);
+        Assert.Equal(new Vector3(p.X, rig.Player.selectBallPosY, p.Z), ball.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("not a ball")]
+    [InlineData("in flight")]
+    public void Press_HoldsNoBall_WhenItMissesABallAtRest(string what)
+    {
+        using var rig = new SwipeRig();
+        Vector2 at;
+        switch (what)
+        {
+            case "nothing":
+                at = new Vector2(360, 1250); // sky above the rack
+                break;
+            case "not a ball":
+                // A crate on the ball layer in front of the middle ball.
+                var crate = new SceneObject("crate") { Layer = 8 };
+                crate.Add(new BoxCollider { Size = new Vector3(0.6f) });
+                crate.Transform.Position = new Vector3(0, 3, -0.8f);
+                rig.Engine.Spawn(crate);
+                rig.Frame();
+                at = rig.ScreenOf(crate.Transform.Position);
+                break;
+            default:
+                rig.Ball(1).Get<BSKBall>()!.shoot();
+                at = rig.ScreenOf(rig.Ball(1).Transform.Position);
+                break;
+        }
+        rig.Press(at);
+        Assert.Null(rig.Player.currentBall);
+        Assert.True(rig.Player.IsPressed);
+
+        rig.Release(at + new Vector2(0, 300));
+        Assert.False(rig.Player.IsPressed);
+        Assert.Equal(0, rig.Game.GetShootTotal());
+    }
+
+    [Fact]
+    public void Release_ThrowsWithTheFingersOffset_AndCountsOnce()
+    {
+        using var rig = new SwipeRig();
+        var ball = rig.Ball(1);
+        var at = rig.ScreenOf(ball.Transform.Position);
+        rig.Press(at);
+        var held = ball.Transform.Position;
+
+        // Let go well above and a little to the right of the ball, in one frame.
+        var release = at + new Vector2(40, 500);
+        var p = rig.PointerWorld(release);
+        rig.Release(release);
+
+        var player = rig.Player;
+        Assert.Equal(p.X - held.X, player.force.X, 3);
+        Assert.Equal(player.powerArg1 + player.powerArg2, player.power, 4); // more than a metre above: the full extra
+        Assert.Equal(player.speedZ, player.force.Z);
+        Assert.Null(player.currentBall);
+        var body = ball.Get<Rigidbody>()!;
+        Assert.False(body.IsKinematic);
+        Assert.True(ball.Get<BSKBall>()!.IsShooting());
+        Assert.Equal(1, rig.Game.GetShootTotal());
+        // A one-kilogram ball leaves at the impulse's speed (the step after the throw has gone by, without gravity).
+        Assert.Equal(player.force.Y, body.Velocity.Y, 1);
+        Assert.Equal(player.force.Z, body.Velocity.Z, 1);
+
+        rig.Frames(30);
+        Assert.Equal(1, rig.Game.GetShootTotal());
+    }
+
+    [Fact]
+    public void ATap_StillThrows_WithTheUpwardPushOfTheFingersHeight()
+    {
+        using var rig = new SwipeRig();
+        var at = rig.ScreenOf(rig.Ball(0).Transform.Position);
+        var p = rig.PointerWorld(at);
+        rig.Engine.Input.Press(at);
+        rig.Engine.Input.Release(at);
+        rig.Frame(); // press and release inside one frame: picked and thrown in the same physics step
+
+        Assert.Equal(1, rig.Game.GetShootTotal());
+        var expected = rig.Player.powerArg1 + rig.Player.powerArg2 * MathF.Min(1, MathF.Abs(p.Y - rig.Player.selectBallPosY));
+        Assert.Equal(expected, rig.Player.power, 4);
+        Assert.False(rig.Player.IsPressed);
+    }
+
+    [Fact]
+    public void Drag_FollowsTheFingerInsideTheBand_AndStopsOutsideIt()
+    {
+        using var rig = new SwipeRig();
+        var ball = rig.Ball(1);
+        var at = rig.ScreenOf(ball.Transform.Position);
+        rig.Press(at);
+        var band = rig.ScreenOf(new Vector3(0, rig.Player.selectBallPosY, rig.PointerWorld(at).Z));
+
+        // Inside the band the ball closes in on the finger, smoothly: part of the way each step.
+        var target = new Vector2(band.X + 120, band.Y);
+        rig.Move(target);
+        var afterOne = ball.Transform.Position.X;
+        rig.Frames(60);
+        var goal = rig.PointerWorld(target).X;
+        Assert.InRange(afterOne, 0.001f, goal * 0.5f);
+        Assert.Equal(goal, ball.Transform.Position.X, 2);
+
+        // Far above the band it stays where it is, until the finger comes back.
+        var stay = ball.Transform.Position;
+        rig.Move(new Vector2(band.X - 200, band.Y + 400));
+        rig.Frames(30);
+        Assert.Equal(stay, ball.Transform.Position);
+        rig.Move(new Vector2(band.X - 200, band.Y));
+        rig.Frames(60);
+        Assert.True(ball.Transform.Position.X < stay.X - 0.1f);
+    }
+
+    [Fact]
+    public void HeldBall_KeepsItsMarginsInsideTheWalls()
+    {
+        using var rig = new SwipeRig();
+        var ball = rig.Ball(2); // at x 0.6
+        rig.RightWall.Transform.Position = new Vector3(0.8f, 2.5f, 0);
+        var at = rig.ScreenOf(ball.Transform.Position);
+        Assert.True(rig.PointerWorld(at).X > 0.8f - 0.29f);
+        rig.Press(at);
+        Assert.Equal(0.8f - 0.29f, ball.Transform.Position.X, 4);
+
+        var band = rig.ScreenOf(new Vector3(0, rig.Player.selectBallPosY, ball.Transform.Position.Z));
+        rig.Move(new Vector2(band.X + 600, band.Y));
+        rig.Frames(120);
+        Assert.Equal(0.8f - 0.3f, ball.Transform.Position.X, 3);
+
+        rig.Move(new Vector2(band.X - 2000, band.Y));
+        rig.Frames(240);
+        Assert.Equal(-SwipeRig.WallX + 0.3f, ball.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void OutsideNormalPlay_InputIsFrozen_AndTheNextReleaseThrows()
+    {
+        using var rig = new SwipeRig();
+        var ball = rig.Ball(1);
+        var at = rig.ScreenOf(ball.Transform.Position);
+        rig.Press(at);
+        rig.Game.gameStatus = GameStatus.Status_Pause;
+        rig.Release(at + new Vector2(0, 300));
+        Assert.True(rig.Player.IsPressed);
+        Assert.Same(ball, rig.Player.currentBall);
+        Assert.True(ball.Get<Rigidbody>()!.IsKinematic);
+
+        // A press in the pause is not seen either.
+        rig.Press(rig.ScreenOf(rig.Ball(0).Transform.Position));
+        rig.Game.gameStatus = GameStatus.Status_Normal;
+        rig.Frames(5);
+        Assert.Equal(0, rig.Game.GetShootTotal());
+        rig.Release(at + new Vector2(0, 300));
+        Assert.Equal(1, rig.Game.GetShootTotal());
+        Assert.False(ball.Get<Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void HeldBallDestroyed_ReleaseOnlyLetsGo()
+    {
+        using var rig = new SwipeRig();
+        var ball = rig.Ball(1);
+        var at = rig.ScreenOf(ball.Transform.Position);
+        rig.Press(at);
+        rig.Engine.Destroy(ball);
+        rig.Frame();
+        rig.Release(at + new Vector2(0, 300));
+        Assert.False(rig.Player.IsPressed);
+        Assert.Equal(0, rig.Game.GetShootTotal());
+    }
+
+    [Fact]
+    public void ManyThrows_EachCountsOnce()
+    {
+        using var rig = new SwipeRig();
+        for (var k = 0; k < 3; k++)
+        {
+            var at = rig.ScreenOf(rig.Ball(k).Transform.Position);
+            rig.Press(at);
+            rig.Move(at + new Vector2(0, 150));
+            rig.Release(at + new Vector2(0, 400));
+            rig.Release(at + new Vector2(0, 400)); // a stray second release throws nothing
+            rig.Frames(3);
+        }
+        Assert.Equal(3, rig.Game.GetShootTotal());
+    }
+}
