@@ -41,6 +41,7 @@ public static class BallTemplate
         ball.Add(new MeshRenderer { Mesh = Sphere, Material = BallSkins.CreateMaterial(1) });
         ball.Add(new AudioSource());
         ball.Add(new BSKBall { clear = true });
+        BallShadow.Create(ball);
         return ball;
     }
 }

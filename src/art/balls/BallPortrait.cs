@@ -83,10 +83,15 @@ public static class BallPortrait
         var colour = albedo * light;
         if (metallic)
         {
-            // metal: less diffuse light, and the sky above reflected in the surface's own colour
+            // metal: little diffuse light; a studio reflected in the surface's own colour (bright above, a dark
+            // horizon band, warm floor below) gives polished metal its contrast
             var reflected = Vector3.Reflect(-ToViewer, n);
-            var sky = 0.35f + 0.65f * SphereNoise.Smoothstep(-0.3f, 0.6f, reflected.Y);
-            colour = albedo * (0.55f * light + 0.75f * sky);
+            var y = reflected.Y;
+            var sky = 0.6f + 0.45f * SphereNoise.Smoothstep(0.1f, 1f, y);
+            var floor = 0.22f + 0.3f * SphereNoise.Smoothstep(-0.2f, -0.95f, y);
+            var studio = floor + (sky - floor) * SphereNoise.Smoothstep(-0.25f, 0.25f, y);
+            studio += 0.45f * MathF.Pow(MathF.Max(Vector3.Dot(reflected, KeyLight), 0), 8);
+            colour = albedo * (0.3f * light + 0.85f * studio);
         }
         var half = Vector3.Normalize(KeyLight + ToViewer);
         var nh = MathF.Max(Vector3.Dot(n, half), 0);

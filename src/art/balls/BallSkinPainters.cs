@@ -66,7 +66,7 @@ internal static class BallSkinPainters
     {
         // stripes that wind round the ball like a sweet's wrapper: latitude plus longitude makes a spiral
         var lat = MathF.Asin(Math.Clamp(d.Y, -1, 1));
-        var turn = (lat * 4.2f + MathF.Atan2(d.Z, d.X)) / MathF.Tau * 3f;
+        var turn = (lat * 2f + MathF.Atan2(d.Z, d.X)) / MathF.Tau * 5f;
         var f = turn - MathF.Floor(turn);
         var stripe = f < 1 / 3f ? Hex(0xFF4F9A) : f < 2 / 3f ? Hex(0xFFF8F2) : Hex(0x3FD6B4);
         return BasketSeams.Apply(stripe * BasketSeams.Grain(d, 0.1f), Hex(0x5A1638), d, 0.014f);
@@ -119,7 +119,7 @@ internal static class BallSkinPainters
     private static Vector3 StarsAndStripes(Vector3 d)
     {
         var lat = MathF.Asin(Math.Clamp(d.Y, -1, 1));
-        var stripe = MathF.Sin(lat * 13f / MathF.PI * MathF.PI);
+        var stripe = MathF.Sin(lat * 13f); // thirteen stripes from pole to pole
         var body = Vector3.Lerp(Hex(0xF8F6F2), Hex(0xC5192D), SphereNoise.Smoothstep(-0.08f, 0.08f, stripe));
         var canton = SphereNoise.Smoothstep(0.6f, 0.61f, Vector3.Dot(d, CantonCentre));
         if (canton > 0)
@@ -248,11 +248,11 @@ internal static class BallSkinPainters
     private static Vector3 Gold(Vector3 d)
     {
         var tone = SphereNoise.Fbm(d * 2.4f, 131u, 4);
-        var body = Vector3.Lerp(Hex(0xC99A2E), Hex(0xEDC257), SphereNoise.Smoothstep(0.25f, 0.75f, tone));
+        var body = Vector3.Lerp(Hex(0xD9A73A), Hex(0xF0C95E), SphereNoise.Smoothstep(0.3f, 0.7f, tone));
         SphereNoise.Cells(d * 60f, 133u, out var f1, out _, out var cell);
         var glint = SphereNoise.Unit(cell) > 0.8f ? 1 - SphereNoise.Smoothstep(0.05f, 0.3f, f1) : 0;
         body = Vector3.Lerp(body, Hex(0xFFF4C8), glint * 0.7f);
-        return BasketSeams.Apply(body * BasketSeams.Grain(d, 0.12f), Hex(0x3A2406), d);
+        return BasketSeams.Apply(body * BasketSeams.Grain(d, 0.07f), Hex(0x3A2406), d);
     }
 
     /// <summary>Evenly spread points on the unit sphere (a golden-angle spiral).</summary>

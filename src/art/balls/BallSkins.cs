@@ -77,7 +77,8 @@ public static class BallSkins
                 pixels[i + 3] = 255;
             }
         });
-        return new Texture(info.Image, Width, Height, pixels);
+        // repeat, so bilinear filtering blends across the u = 0 seam instead of drawing a line down the ball
+        return new Texture(info.Image, Width, Height, pixels) { Repeat = true };
     }
 
     /// <summary>The point of the unit ball that texture coordinate (u, v) shows, as the UV sphere lays it out.</summary>

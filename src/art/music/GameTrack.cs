@@ -34,16 +34,21 @@ internal static class GameTrack
         var bass = song.NewPart();
         var lead = song.NewPart();
         var arp = song.NewPart();
+        var kicks = song.NewPart();
         var drums = song.NewPart();
+        var hats = song.NewPart();
         // each part writes only its own buffer, so they can be played in at once and still come out the same
-        Parallel.Invoke(() => Pad(song, pad), () => Bass(song, bass), () => LeadLine(song, lead), () => Arpeggio(song, arp), () => Kit(song, drums));
+        Parallel.Invoke(() => Pad(song, pad), () => Bass(song, bass), () => LeadLine(song, lead), () => Arpeggio(song, arp),
+            () => Kicks(song, kicks), () => Kit(song, drums), () => Hats(song, hats));
         Duck(pad, song, depth: 0.6f);
         Duck(bass, song, depth: 0.3f);
         song.Add(pad, reverb: 0.3f);
         song.Add(bass);
         song.Add(lead, echo: 0.35f, reverb: 0.25f);
         song.Add(arp, echo: 0.25f, reverb: 0.2f);
-        song.Add(drums, reverb: 0.08f);
+        song.Add(kicks);
+        song.Add(drums, reverb: 0.1f);
+        song.Add(hats, reverb: 0.05f);
         return song.Mix(echoBeats: 0.75, echoFeedback: 0.4f, MusicBank.LevelDb);
     }
 
@@ -89,22 +94,36 @@ internal static class GameTrack
         }
     }
 
-    /// <summary>Four on the floor, claps on two and four, a snare pickup every fourth bar, sixteenth hats, a crash every eight bars.</summary>
+    /// <summary>Four on the floor.</summary>
+    private static void Kicks(Arrangement song, float[] kicks)
+    {
+        for (var bar = 0; bar < song.Bars; bar++)
+        for (var beat = 0; beat < 4; beat++)
+            Drums.Kick(kicks, song.At(bar, beat), 0.55f, 0.25f);
+    }
+
+    /// <summary>Claps on two and four, a snare pickup every fourth bar, a crash every eight bars.</summary>
     private static void Kit(Arrangement song, float[] drums)
     {
         var rng = new Rng(3000u);
         for (var bar = 0; bar < song.Bars; bar++)
         {
-            for (var beat = 0; beat < 4; beat++) Drums.Kick(drums, song.At(bar, beat), 0.55f, 0.25f);
             Drums.Clap(drums, song.At(bar, 1), 0.22f, ref rng, 0.05f);
             Drums.Clap(drums, song.At(bar, 3), 0.22f, ref rng, -0.05f);
             if (bar % 4 == 3) Drums.Snare(drums, song.At(bar, 3.75), 0.12f, ref rng, 0.08f);
-            for (var s = 0; s < 16; s++)
-            {
-                if (s % 4 == 2) Drums.Hat(drums, song.At(bar, s * 0.25), 0.1f, 0.12f, ref rng, 0.3f);
-                else Drums.Hat(drums, song.At(bar, s * 0.25), s % 2 == 0 ? 0.07f : 0.045f, 0.025f, ref rng, 0.35f);
-            }
             if (bar % 8 == 0) Drums.Crash(drums, song.At(bar, 0), 0.12f, ref rng);
+        }
+    }
+
+    /// <summary>Sixteenth hats, accented on the eighths, open on every off-beat.</summary>
+    private static void Hats(Arrangement song, float[] hats)
+    {
+        var rng = new Rng(3100u);
+        for (var bar = 0; bar < song.Bars; bar++)
+        for (var s = 0; s < 16; s++)
+        {
+            if (s % 4 == 2) Drums.Hat(hats, song.At(bar, s * 0.25), 0.1f, 0.12f, ref rng, 0.3f);
+            else Drums.Hat(hats, song.At(bar, s * 0.25), s % 2 == 0 ? 0.07f : 0.045f, 0.025f, ref rng, 0.35f);
         }
     }
 
@@ -112,10 +131,12 @@ internal static class GameTrack
     private static void Duck(float[] part, Arrangement song, float depth)
     {
         var beatFrames = song.Seconds(1) * Synth.Rate;
+        var curve = new float[(int)beatFrames + 2];
+        // a 4 ms dip, then a swell back: a hard step in gain would click on every beat
+        for (var k = 0; k < curve.Length; k++) curve[k] = 1 - depth * MathF.Min(1, k / (0.004f * Synth.Rate)) * MathF.Exp(-k / (0.09f * Synth.Rate));
         for (var f = 0; f < song.Frames; f++)
         {
-            var sinceBeat = (f % beatFrames) / Synth.Rate;
-            var gain = 1 - depth * (float)Math.Exp(-sinceBeat / 0.09);
+            var gain = curve[(int)(f % beatFrames)];
             part[f * 2] *= gain; part[f * 2 + 1] *= gain;
         }
     }

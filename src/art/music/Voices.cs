@@ -13,7 +13,7 @@ internal static class Voices
     public static void EPiano(float[] loop, double start, float freq, double seconds, float amp, float pan)
     {
         var s0 = Synth.Samples(start) * Stereo;
-        var hold = Synth.Samples(seconds); var n = hold + Synth.Samples(0.25);
+        var hold = Synth.Samples(seconds); var n = hold + Synth.Samples(0.35);
         var (gl, gr) = Tones.PanGains(pan);
         float p = 0, pt = 0;
         var dp = freq / Synth.Rate; var dt = freq * 14f / Synth.Rate;
@@ -39,7 +39,7 @@ internal static class Voices
     public static void Pad(float[] loop, double start, float freq, double seconds, float amp, float pan, float cutoff = 1400)
     {
         var s0 = Synth.Samples(start) * Stereo;
-        var hold = Synth.Samples(seconds); var n = hold + Synth.Samples(0.5);
+        var hold = Synth.Samples(seconds); var n = hold + Synth.Samples(0.6);
         var (gl, gr) = Tones.PanGains(pan);
         var svf = new Svf();
         float p1 = 0, p2 = 0.31f, p3 = 0.67f;
@@ -47,7 +47,7 @@ internal static class Voices
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Synth.Rate;
-            var env = MathF.Min(1, t / 0.25f) * (i < hold ? 1 : MathF.Exp(-(i - hold) / (0.12f * Synth.Rate)));
+            var env = MathF.Min(1, t / 0.25f) * (i < hold ? 1 : MathF.Exp(-(i - hold) / (0.09f * Synth.Rate)));
             if ((i & 31) == 0) svf.Set(cutoff * (0.8f + 0.25f * MathF.Sin(t * 1.7f)), 0.7f);
             svf.Process((Synth.Saw(p1, d1) + Synth.Saw(p2, d2) + Synth.Saw(p3, d3)) / 3);
             Tones.Write(loop, s0, i, Stereo, amp * env * svf.Low, gl, gr);
@@ -66,7 +66,7 @@ internal static class Voices
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Synth.Rate;
-            var env = MathF.Min(1, i / 200f) * (0.8f + 0.2f * MathF.Exp(-t * 6)) * (i < hold ? 1 : MathF.Exp(-(i - hold) / (0.02f * Synth.Rate)));
+            var env = MathF.Min(1, i / 200f) * (0.8f + 0.2f * MathF.Exp(-t * 6)) * (i < hold ? 1 : MathF.Exp(-(i - hold) / (0.014f * Synth.Rate)));
             var y = MathF.Tanh(1.4f * (MathF.Sin(MathF.Tau * p) + 0.25f * MathF.Sin(2 * MathF.Tau * p))) / 1.2f;
             Tones.Write(loop, s0, i, Stereo, amp * env * y, 1, 1);
             p += dp; if (p >= 1) p -= 1;
@@ -77,7 +77,7 @@ internal static class Voices
     public static void PluckBass(float[] loop, double start, float freq, double seconds, float amp)
     {
         var s0 = Synth.Samples(start) * Stereo;
-        var hold = Synth.Samples(seconds); var n = hold + Synth.Samples(0.04);
+        var hold = Synth.Samples(seconds); var n = hold + Synth.Samples(0.06);
         var svf = new Svf();
         float p = 0; var dp = freq / Synth.Rate;
         for (var i = 0; i < n; i++)

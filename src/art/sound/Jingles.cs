@@ -73,16 +73,16 @@ internal static class Jingles
         // the sad falling phrase; the last note sags in pitch
         int[] notes = [67, 66, 65];
         for (var i = 0; i < 3; i++) Tones.Lead(b, i * 0.36, Synth.Hz(notes[i]), 0.28f, 0.3f, 0.45f, 1.5f, 0.004f);
-        var s0 = Synth.Samples(1.08); var n = Synth.Samples(0.8);
+        var s0 = Synth.Samples(1.08); var n = b.Length - s0;
         var svf = new Svf(); float phase = 0;
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = i / (float)Synth.Rate;
             var f = Synth.Hz(64) * (1 - 0.06f * t) * (1 + 0.012f * MathF.Sin(MathF.Tau * 6 * t));
             var dt = f / Synth.Rate;
             if ((i & 15) == 0) svf.Set(f * (2.5f - 1.5f * t), 0.9f);
             svf.Process(Synth.Pulse(phase, dt, 0.45f));
-            b[s0 + i] += 0.3f * MathF.Min(1, i / 150f) * MathF.Exp(-t * 2.2f) * svf.Low;
+            b[s0 + i] += 0.3f * MathF.Min(1, i / 150f) * MathF.Min(1, (n - i) / (0.25f * Synth.Rate)) * MathF.Exp(-t * 2.2f) * svf.Low;
             phase += dt; if (phase >= 1) phase -= 1;
         }
         Tones.Bell(b, 1.08, Synth.Hz(40), 0.9f, 0.25f, 1f, 0.5f);

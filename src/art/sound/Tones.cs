@@ -11,12 +11,14 @@ internal static class Tones
         float pc = 0, pm = 0;
         var dc = freq / Synth.Rate; var dm = freq * ratio / Synth.Rate;
         var (gl, gr) = PanGains(pan);
-        float env = 1, modIndex = index;
+        // keep the upper sidebands under the Nyquist frequency: high bells get a gentler modulation
+        float env = 1, modIndex = index * Math.Clamp((15000 - freq * (1 + 2 * ratio)) / 6000 + 1, 0.25f, 1f);
         float envStep = MathF.Exp(-3.2f / seconds / Synth.Rate), indexStep = MathF.Exp(-7f / seconds / Synth.Rate);
         for (var i = 0; i < n; i++)
         {
             var mod = modIndex * MathF.Sin(MathF.Tau * pm);
-            var y = amp * env * MathF.Min(1, i / 60f) * MathF.Sin(MathF.Tau * pc + mod);
+            var tail = MathF.Min(1, (n - i) / (0.15f * n)); // the last stretch fades to nothing, so the note never stops with a click
+            var y = amp * env * tail * MathF.Min(1, i / 60f) * MathF.Sin(MathF.Tau * pc + mod);
             Write(buffer, s0, i, channels, y, gl, gr);
             pc += dc; if (pc >= 1) pc -= 1;
             pm += dm; if (pm >= 1) pm -= 1;
@@ -38,7 +40,7 @@ internal static class Tones
             var t = i / (float)Synth.Rate;
             var f = freq * (1 + vibrato * MathF.Sin(MathF.Tau * 5.5f * t) * MathF.Min(1, t * 4));
             var dt = f / Synth.Rate;
-            var env = MathF.Min(1, i / 150f) * (i < hold ? 0.75f + 0.25f * MathF.Exp(-t * 10) : 0.75f * MathF.Exp(-(i - hold) / (release * Synth.Rate) * 4));
+            var env = MathF.Min(1, i / 150f) * (i < hold ? 0.75f + 0.25f * MathF.Exp(-t * 10) : 0.75f * MathF.Exp(-(i - hold) / (release * Synth.Rate) * 7));
             if ((i & 15) == 0) svf.Set(f * (1.5f + brightness * MathF.Exp(-t * 6)), 0.9f);
             svf.Process(Synth.Pulse(phase, dt, width));
             Write(buffer, s0, i, channels, amp * env * svf.Low, gl, gr);
@@ -59,7 +61,7 @@ internal static class Tones
         {
             var t = i / (float)Synth.Rate;
             var swell = 1 - MathF.Exp(-t * 30);
-            var env = swell * (i < hold ? 0.85f + 0.15f * MathF.Exp(-t * 6) : 0.85f * MathF.Exp(-(i - hold) / (release * Synth.Rate) * 4));
+            var env = swell * (i < hold ? 0.85f + 0.15f * MathF.Exp(-t * 6) : 0.85f * MathF.Exp(-(i - hold) / (release * Synth.Rate) * 7));
             var d1 = freq * 1.003f / Synth.Rate; var d2 = freq * 0.997f / Synth.Rate;
             if ((i & 15) == 0) svf.Set(freq * (1.2f + 5f * swell * (0.6f + 0.4f * MathF.Exp(-t * 4))), 0.8f);
             svf.Process(0.5f * (Synth.Saw(p1, d1) + Synth.Saw(p2, d2)));

@@ -130,6 +130,13 @@ public static class UiBuilder
         return rect.Object.Add(new Image { Sprite = UiIcons.Get(icon), PreserveAspect = true, Color = tint ?? Color.White, RaycastTarget = false });
     }
 
+    /// <summary>A picture of a sprite (a ball, an avatar) fitted inside a square, keeping its aspect.</summary>
+    public static Image Picture(SceneObject parent, string name, Sprite? sprite, float size, Vector2 at = default)
+    {
+        var rect = Rect(parent, name, size, size, at);
+        return rect.Object.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+    }
+
     /// <summary>A rounded bar whose fill shows a fraction (the revive timer, a loading bar).</summary>
     public static Image ProgressBar(SceneObject parent, string name, float width, float height, Vector2 at = default, ButtonStyle style = ButtonStyle.Yellow)
     {

@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
                 if (otherJitter.Tag is not PhysicsBody other || other.Removed) continue;
                 // A pair of moving bodies is seen from both sides; take it from the first one's.
                 if (other.Jitter.MotionType != MotionType.Static && other.Id < body.Id) continue;
-                if (!Touches(arbiter, out var point, out var normal)) continue;
+                if (!Touches(arbiter, PushAlong(body, other), out var point, out var normal)) continue;
                 var key = PairKey(body.Id, other.Id);
                 if (!_touching.Add(key)) continue;
                 _contactEvents.Add(new ContactEvent(body, other, !_touchingBefore.Contains(key), point, normal));
@@ -44,32 +44,55 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool Touches(Arbiter arbiter, out Vector3 point, out Vector3 normal)
+    // Bits 0-3 of the usage mask mark contacts valid now, bits 4-7 those the last solve used; a fast
+    // bounce is solved and parts within one step, leaving only its solve bit.
+    private const uint SolvedShift = 4;
+
+    /// <summary>Below this change of relative velocity (m/s) along a contact's normal in one step, a parted contact did not push.</summary>
+    private const float PushThreshold = 0.05f;
+
+    private Vector3 PushAlong(PhysicsBody a, PhysicsBody b)
+    {
+        var gravityStep = Gravity * StepSeconds;
+        var changeA = a.Velocity - a.VelocityBeforeStep - (a.IsDynamic && a.Rigidbody!.UseGravity ? gravityStep : Vector3.Zero);
+        var changeB = b.Velocity - b.VelocityBeforeStep - (b.IsDynamic && b.Rigidbody!.UseGravity ? gravityStep : Vector3.Zero);
+        return changeA - changeB;
+    }
+
+    private static bool Touches(Arbiter arbiter, Vector3 relativeChange, out Vector3 point, out Vector3 normal)
     {
         ref var data = ref arbiter.Handle.Data;
         point = default;
         normal = default;
-        if ((data.UsageMask & ContactData.MaskContactAll) == 0) return false;
+        var mask = data.UsageMask;
+        if ((mask & (ContactData.MaskContactAll | ContactData.MaskContactAll << (int)SolvedShift)) == 0) return false;
         var p1 = arbiter.Body1.Position;
         var p2 = arbiter.Body2.Position;
-        var best = float.MaxValue;
+        var found = false;
+        var deepest = float.MaxValue;
         for (var i = 0; i < 4; i++)
         {
-            if ((data.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
+            var valid = (mask & (ContactData.MaskContact0 << i)) != 0;
+            var solved = (mask & (ContactData.MaskContact0 << (i + (int)SolvedShift))) != 0;
+            if (!valid && !solved) continue;
             var c = i switch { 0 => data.Contact0, 1 => data.Contact1, 2 => data.Contact2, _ => data.Contact3 };
             var a = p1 + c.RelativePosition1;
             var b = p2 + c.RelativePosition2;
             // The normal points from body 1 to body 2: a negative gap is a penetration.
             var gap = JVector.Dot(b - a, c.Normal);
-            if (gap > TouchTolerance) continue;
-            if (gap < best)
+            // Still within a hair: a touch. Solved and already parted: a touch only if the solver pushed
+            // (a quick bounce), not if it was a sweep's guess that the bodies passed by.
+            var touching = valid ? gap <= TouchTolerance : MathF.Abs(Vector3.Dot(relativeChange, c.Normal)) > PushThreshold;
+            if (!touching) continue;
+            found = true;
+            if (gap < deepest)
             {
-                best = gap;
+                deepest = gap;
                 point = (a + b) * 0.5f;
                 normal = c.Normal;
             }
         }
-        return best < float.MaxValue;
+        return found;
     }
 
     private void DeliverContacts()

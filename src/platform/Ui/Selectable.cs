@@ -14,7 +14,8 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 /// <summary>
 /// The base of widgets the player presses: tracks hover and press, shows the state through its target
 /// graphic's tint and a press scale, and ignores the player while not <see cref="Interactable"/>.
-/// Its looks animate in real time, so they work while the game is paused.
+/// Its looks animate in real time, so they work while the game is paused. A widget derived from it that
+/// overrides <c>Awake</c>, <c>Update</c> or <c>OnDisable</c> calls the base hook.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {

@@ -26,6 +26,14 @@ public sealed class Sprite
 
     public string Name => Texture.Name;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> s_whole = [];
+
+    /// <summary>
+    /// The whole-texture sprite of a picture (a loaded ball picture, a downloaded avatar), made once per
+    /// texture; null for no texture, so a missing resource clears an override.
+    /// </summary>
+    public static Sprite? Of(Texture? texture) => texture is null ? null : s_whole.GetValue(texture, static t => new Sprite(t));
+
     public override string ToString() => Name;
 }
 

@@ -31,6 +31,27 @@ public class BallSkinsTests
         Assert.True(spread > 4, $"skin {id} is nearly flat (luma spread {spread:F1})");
     }
 
+    /// <summary>The sphere's u runs round from 1 back to 0: the last column must meet the first as smoothly as
+    /// any two neighbouring columns meet, or a line shows down the ball.</summary>
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void Skin_WrapsRoundWithoutASeam_AtUZero(int id)
+    {
+        var skin = BallSkins.Get(id);
+        double ColumnStep(int a, int b)
+        {
+            double sum = 0;
+            for (var y = 0; y < skin.Height; y++)
+            for (var c = 0; c < 3; c++)
+                sum += Math.Abs(skin.Pixels[(y * skin.Width + a) * 4 + c] - skin.Pixels[(y * skin.Width + b) * 4 + c]);
+            return sum / (skin.Height * 3);
+        }
+        var typical = Enumerable.Range(0, skin.Width - 1).Average(x => ColumnStep(x, x + 1));
+
+        Assert.True(skin.Repeat, "the skin must repeat so filtering blends across the seam");
+        Assert.True(ColumnStep(skin.Width - 1, 0) < 3 * typical + 1, $"skin {id} shows a seam at u = 0");
+    }
+
     [Fact]
     public void Skins_DifferClearlyFromEachOther_ForEveryPair()
     {

@@ -197,3 +197,47 @@ public class EventSystemTests
         Assert.Equal(1, scrollDrags);
     }
 }
+
+public class EventSystemMaskAndSelectTests
+{
+    [Fact]
+    public void WidgetScrolledOutOfTheMask_IsNotHit_AndNotDrawn()
+    {
+        var ui = new UiFixture();
+        var view = ui.Box("View", 0, 0, 400, 200);
+        view.Object.Add(new RectMask());
+        var outside = ui.Box("Outside", 400, 0, 150, 150, view.Object).Object.Add(new Button());
+        var clicks = 0;
+        outside.OnClick += () => clicks++;
+        ui.Frame();
+
+        var p = UiFixture.Centre(outside);
+        ui.Press(p);
+        ui.Release(p);
+        Assert.Equal(0, clicks);
+        var calls = ui.Draw().Calls;
+        Assert.Equal(["rect", "clip", "unclip"], calls.Select(c => c.Kind));   // the hidden cell is culled
+    }
+
+    [Fact]
+    public void Pressing_SelectsTheWidget_AndPressingElsewhereDeselectsIt()
+    {
+        var ui = new UiFixture();
+        var a = ui.Box("A", -150, 0, 200, 200).Object.Add(new Button());
+        var b = ui.Box("B", 150, 0, 200, 200).Object.Add(new Button());
+        var system = EventSystem.Of(ui.Engine);
+        ui.Frame();
+
+        ui.Press(UiFixture.Centre(a));
+        ui.Release(UiFixture.Centre(a));
+        Assert.Same(a.Object, system.Selected);
+        Assert.True(a.IsSelected);
+        ui.Press(UiFixture.Centre(b));
+        Assert.False(a.IsSelected);
+        Assert.True(b.IsSelected);
+        ui.Release(UiFixture.Centre(b));
+        ui.Press(new Vector2(5, 5));
+        Assert.Null(system.Selected);
+        Assert.False(b.IsSelected);
+    }
+}

@@ -34,6 +34,33 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void PagesLaidOutInAScrollView_LineUpWithEvenlySpreadPositions()
+    {
+        // Four pages as wide as the viewport, side by side: page i is in view at position i / 3.
+        var ui = new UiFixture();
+        var view = ui.Box("View", 0, 0, 600, 400);
+        view.Object.Add(new RectMask());
+        var scroll = view.Object.Add(new ScrollRect { Inertia = false });
+        var content = RectTransform.Create("Content", view.Object, 600, 400);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = new Vector2(600, 0);
+        content.AnchoredPosition = Vector2.Zero;
+        content.Object.Add(new HorizontalLayoutGroup { FitWidthToChildren = true });
+        scroll.Content = content;
+        var pages = Enumerable.Range(0, 4).Select(i => RectTransform.Create("Page" + i, content.Object, 600, 400)).ToArray();
+        ui.Frame();
+
+        for (var i = 0; i < 4; i++)
+        {
+            scroll.HorizontalNormalizedPosition = i / 3f;
+            ui.Frame();
+            Assert.Equal(view.Rect.ScreenRect.X, pages[i].ScreenRect.X, 2);
+        }
+    }
+
+    [Fact]
     public void DragPastTheLeftEnd_Stretches_ThenSpringsBack()
     {
         var ui = new UiFixture();

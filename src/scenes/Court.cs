@@ -1,0 +1,411 @@
+using System.Numerics;
+using Swish.Art.Court;
+using Swish.Platform;
+
+namespace Swish.Scenes;
+
+/// <summary>
+/// The arcade ball-return cabinet the game is played in, built in code: a wooden ramp that slopes down
+/// toward the player, so every ball that falls rolls back to rest against the front wall; the
+/// front, side, top and back walls, and the hoop carriage that slides along its local x: backboard,
+/// ring of capsules, cloth net with its rim collider, the pole to the overhead rail, and the two
+/// trigger volumes inside the hoop. Every size the game's feel rests on is a named value here.
+/// Coordinates: x right, y up, z away from the camera, metres.
+/// </summary>
+public static class Court
+{
+    // ---- the ball ----
+
+    /// <summary>Ball radius, metres (a real basketball is 0.12).</summary>
+    public const float BallRadius = 0.12f;
+
+    /// <summary>Ball mass, kilograms. A throw is an impulse of 7.5 to 9.2 upward, so this sets the arc: 1 kg gives 7.5 to 9.2 m/s.</summary>
+    public const float BallMass = 1f;
+
+    /// <summary>Linear drag per second; low, so an arc is what the swipe asked for.</summary>
+    public const float BallDrag = 0.05f;
+
+    /// <summary>Angular drag per second; a ball has no rolling resistance, this lets it come to rest.</summary>
+    public const float BallAngularDrag = 0.8f;
+
+    /// <summary>The ball's own restitution; surfaces carry most of the bounce (a contact takes the larger).</summary>
+    public const float BallBounciness = 0.15f;
+
+    public const float BallFriction = 0.5f;
+
+    /// <summary>The layer of every ball in play; the pick ray casts against it alone.</summary>
+    public const int BallLayer = 8;
+
+    /// <summary>The ramp and the apron, so a ball's blob shadow can find the floor under it.</summary>
+    public const int FloorLayer = 9;
+
+    // ---- the cabinet ----
+
+    /// <summary>Half the inside width between the side walls.</summary>
+    public const float InnerHalfWidth = 1.3f;
+
+    public const float WallThickness = 0.1f;
+
+    /// <summary>z of the inner face of the front wall, where returned balls rest.</summary>
+    public const float FrontZ = -0.45f;
+
+    /// <summary>z of the inner face of the back wall, behind the board.</summary>
+    public const float BackZ = 3.6f;
+
+    /// <summary>Height of the ramp's top at the front wall, on the centre line.</summary>
+    public const float RampFrontY = 1.5f;
+
+    /// <summary>Slope of the ramp toward the player, degrees.</summary>
+    public const float RampSlopeDegrees = 7f;
+
+    /// <summary>
+    /// Sideways slope of the ramp, degrees, low side at −x. Level: a sideways slope packs returning balls
+    /// against one side wall, and a ball that comes down behind the packed row can then never reach the
+    /// front wall, while on a level ramp a ball that meets a resting one off-centre slides past it.
+    /// </summary>
+    public const float RampSideTiltDegrees = 0f;
+
+    public const float RampBounciness = 0.5f;
+    public const float RampFriction = 0.6f;
+
+    /// <summary>Top of the front wall: under the held ball (2.25 − radius) so a held ball clears it.</summary>
+    public const float FrontWallTopY = 2.0f;
+
+    public const float FrontWallBounciness = 0.15f;
+    public const float SideWallBounciness = 0.4f;
+
+    /// <summary>Underside of the ceiling; the highest throw (9.2 m/s up from 2.25) peaks at 6.6 with its radius.</summary>
+    public const float CeilingY = 7.0f;
+
+    // ---- the hoop ----
+
+    /// <summary>z of the ring's centre: three metres beyond where a held ball is thrown from.</summary>
+    public const float RingZ = 2.6f;
+
+    /// <summary>Height of the ring's plane: 2.2 m above the held ball (2.25).</summary>
+    public const float RingY = 4.45f;
+
+    /// <summary>Radius of the ring's tube centre line; the opening is 2 × (0.25 − 0.02) = 0.46 for a 0.24 ball.</summary>
+    public const float RingRadius = 0.25f;
+
+    public const float RingTube = 0.02f;
+    public const int RingSegments = 12;
+    public const float RingBounciness = 0.5f;
+
+    /// <summary>From the ring's centre to the board's front face.</summary>
+    public const float BoardGap = 0.4f;
+
+    public static readonly Vector3 BoardSize = new(1.0f, 0.66f, 0.04f);
+
+    /// <summary>How far the board's centre sits above the ring's plane.</summary>
+    public const float BoardRise = 0.2f;
+
+    public const float BoardBounciness = 0.55f;
+
+    public const float NetLength = 0.42f;
+    public const float NetBottomRadius = 0.17f;
+
+    /// <summary>The net's lower loop as a collider: its opening (2 × 0.173) lets a ball (0.24) drop through, and one that comes in askew touches it.</summary>
+    public const float NetRimRadius = 0.185f;
+
+    public const float NetRimTube = 0.012f;
+
+    /// <summary>The hoop slides this far each way along its local x (the game controller's ±0.8).</summary>
+    public const float HoopTravel = 0.8f;
+
+    // ---- triggers: a ball through the ring meets trigger1 first, then trigger2 ----
+
+    public static readonly Vector3 Trigger1Offset = new(0, -0.10f, 0);
+    public static readonly Vector3 Trigger1Size = new(0.16f, 0.06f, 0.16f);
+    public static readonly Vector3 Trigger2Offset = new(0, -0.35f, 0);
+    public static readonly Vector3 Trigger2Size = new(0.16f, 0.08f, 0.16f);
+
+    // ---- camera and shooting ----
+
+    public static readonly Vector3 CameraPosition = new(0, 3.35f, -4.3f);
+
+    /// <summary>Camera pitch, degrees down.</summary>
+    public const float CameraPitch = 4f;
+
+    public const float CameraFieldOfView = 60f;
+
+    /// <summary>
+    /// Swipe shooting's <c>depth</c>: the pointer is read on a plane this far in front of the camera,
+    /// which puts a held ball (at height 2.25) just above the balls resting at the front wall (z ≈ −0.42).
+    /// </summary>
+    public const float SwipeDepth = 3.95f;
+
+    /// <summary>
+    /// Swipe shooting's <c>speedZ</c>: the forward impulse of every throw (m/s at 1 kg). With the ring
+    /// 2.2 m up and 3 m out, a release half a unit above the ball (8.35 up) drops through the middle
+    /// (the clean window is about 0.42 to 0.62 of a unit), one at the ball's height (7.5) lands over
+    /// half a metre short, one a unit or more above (9.2) reaches the board.
+    /// </summary>
+    public const float SwipeSpeedZ = 2.32f;
+
+    /// <summary>The six balls of the swipe rack, dropped from height 3 near the camera.</summary>
+    public static readonly Vector3[] RackPositions =
+    [
+        new(-0.6f, 3, 0), new(0, 3, 0), new(0.6f, 3, 0), new(-0.3f, 3, 0.6f), new(0.3f, 3, 0.6f), new(0, 3, 1.2f),
+    ];
+
+    /// <summary>The four balls of the hold-to-shoot rack.</summary>
+    public static readonly Vector3[] ShooterRackPositions = [new(-0.47f, 2.4f, 1.22f), new(-0.03f, 2.4f, 1.22f), new(0.41f, 2.4f, 1.22f), new(0.85f, 2.4f, 1.22f)];
+
+    public static Quaternion CameraRotation => Rotation3.Euler(CameraPitch, 0, 0);
+
+    /// <summary>Height swipe shooting holds a ball at (its <c>selectBallPosY</c>).</summary>
+    public const float HeldBallY = 2.25f;
+
+    /// <summary>z of a held ball: where the pointer plane at <see cref="SwipeDepth"/> crosses the held height.</summary>
+    public static float HeldBallZ
+    {
+        get
+        {
+            var pitch = CameraPitch * Rotation3.Deg2Rad;
+            return CameraPosition.Z + (SwipeDepth + (HeldBallY - CameraPosition.Y) * MathF.Sin(pitch)) / MathF.Cos(pitch);
+        }
+    }
+
+    /// <summary>Builds the court into a scene and hands back the objects the game works with.</summary>
+    public static CourtObjects Build(Scene scene)
+    {
+        var cabinet = new SceneObject("Court");
+        scene.Add(cabinet);
+
+        var floor = Ramp(cabinet);
+        Apron(cabinet);
+        var front = Wall(cabinet, "wall_front", new Vector3(0, (FrontWallTopY + 0.9f) / 2, FrontZ - WallThickness / 2),
+            new Vector3(2 * (InnerHalfWidth + WallThickness), FrontWallTopY - 0.9f, WallThickness), FrontWallBounciness, CourtArt.FrontPanel());
+        var sideDepth = BackZ - FrontZ + 2 * WallThickness;
+        var sideZ = (BackZ + FrontZ) / 2;
+        var sideHeight = CeilingY - 0.9f;
+        var left = SideWall(cabinet, "wall_left", -1, sideZ, sideDepth, sideHeight);
+        var right = SideWall(cabinet, "wall_right", 1, sideZ, sideDepth, sideHeight);
+        var top = Wall(cabinet, "wall_top", new Vector3(0, CeilingY + WallThickness / 2, sideZ),
+            new Vector3(2 * (InnerHalfWidth + WallThickness), WallThickness, sideDepth), 0.3f, CourtArt.Frame());
+        Wall(cabinet, "wall_back", new Vector3(0, (CeilingY + 0.9f) / 2, BackZ + WallThickness / 2),
+            new Vector3(2 * (InnerHalfWidth + WallThickness), sideHeight, WallThickness), SideWallBounciness, CourtArt.Panel());
+        Trim(cabinet);
+        Arena(scene);
+
+        var playZone = Volume(cabinet, "PlayZone", SceneObject.Untagged, new Vector3(0, (RampFrontY - 0.1f + CeilingY) / 2, sideZ),
+            new Vector3(2 * InnerHalfWidth, CeilingY - RampFrontY + 0.1f, BackZ - FrontZ));
+        // A ball that flies back over the front wall lands on the apron, out of play.
+        Volume(cabinet, "outOfBounds", "deadZone", new Vector3(0, 0.9f, FrontZ - 1.4f), new Vector3(2 * InnerHalfWidth + 1, 1.2f, 2.6f));
+
+        var hoop = Hoop(scene, out var ring, out var board, out var net, out var trigger1, out var trigger2);
+        return new CourtObjects(cabinet, hoop, ring, board, net, trigger1, trigger2, playZone, floor, front, left, right, top);
+    }
+
+    /// <summary>The solid parts of a ball: its sphere and its rigid body, with the court's tuning.</summary>
+    public static (SphereCollider Collider, Rigidbody Body) AddBallPhysics(SceneObject ball)
+    {
+        ball.Layer = BallLayer;
+        var collider = ball.Add(new SphereCollider { Radius = BallRadius, Bounciness = BallBounciness, Friction = BallFriction });
+        var body = ball.Add(new Rigidbody { Mass = BallMass, Drag = BallDrag, AngularDrag = BallAngularDrag });
+        return (collider, body);
+    }
+
+    /// <summary>Height of the ramp's surface under a point (the ramp is one tilted box).</summary>
+    public static float RampHeightAt(float x, float z) =>
+        RampFrontY + (z - FrontZ) * MathF.Tan(RampSlopeDegrees * Rotation3.Deg2Rad) + x * MathF.Tan(RampSideTiltDegrees * Rotation3.Deg2Rad);
+
+    private static SceneObject Ramp(SceneObject cabinet)
+    {
+        const float thickness = 0.3f;
+        var length = (BackZ - FrontZ) / MathF.Cos(RampSlopeDegrees * Rotation3.Deg2Rad) + 0.3f;
+        var width = 2 * InnerHalfWidth / MathF.Cos(RampSideTiltDegrees * Rotation3.Deg2Rad) + 0.2f;
+        // Tipped about x so the far end rises, and about z so the −x side is lower.
+        var rotation = Rotation3.Euler(-RampSlopeDegrees, 0, RampSideTiltDegrees);
+        var frontTopCentre = new Vector3(0, RampFrontY, FrontZ);
+        var centre = frontTopCentre + Vector3.Transform(new Vector3(0, -thickness / 2, length / 2 - 0.15f), rotation);
+
+        var ramp = new SceneObject("floor", cabinet) { Tag = "floor", Layer = FloorLayer };
+        ramp.Transform.LocalPosition = centre;
+        ramp.Transform.LocalRotation = rotation;
+        ramp.Add(new BoxCollider { Size = new Vector3(width, thickness, length), Bounciness = RampBounciness, Friction = RampFriction });
+        ramp.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(width, thickness, length)), Material = CourtArt.RampSide() });
+        var surface = new SceneObject("ramp surface", ramp);
+        surface.Transform.LocalPosition = new Vector3(0, thickness / 2 + 0.002f, 0);
+        surface.Add(new MeshRenderer { Mesh = CourtArt.Panel(width, length, Vector3.UnitY, Vector3.UnitZ, new Vector2(width / 1.3f, length / 1.3f)), Material = CourtArt.Ramp() });
+        return ramp;
+    }
+
+    private static void Apron(SceneObject cabinet)
+    {
+        var apron = new SceneObject("apron", cabinet) { Layer = FloorLayer };
+        apron.Transform.LocalPosition = new Vector3(0, 0.8f, FrontZ - 1.3f);
+        var size = new Vector3(2 * InnerHalfWidth + 1.2f, 0.2f, 2.4f);
+        apron.Add(new BoxCollider { Size = size, Bounciness = 0.3f });
+        apron.Add(new MeshRenderer { Mesh = MeshFactory.Box(size), Material = CourtArt.Frame() });
+    }
+
+    private static SceneObject Wall(SceneObject parent, string name, Vector3 centre, Vector3 size, float bounciness, Material material)
+    {
+        var wall = new SceneObject(name, parent);
+        wall.Transform.LocalPosition = centre;
+        wall.Add(new BoxCollider { Size = size, Bounciness = bounciness });
+        wall.Add(new MeshRenderer { Mesh = MeshFactory.Box(size), Material = material });
+        return wall;
+    }
+
+    private static SceneObject SideWall(SceneObject cabinet, string name, int side, float z, float depth, float height)
+    {
+        var x = side * (InnerHalfWidth + WallThickness / 2);
+        var wall = new SceneObject(name, cabinet);
+        wall.Transform.LocalPosition = new Vector3(x, 0.9f + height / 2, z);
+        wall.Add(new BoxCollider { Size = new Vector3(WallThickness, height, depth), Bounciness = SideWallBounciness });
+
+        // A solid lower panel up to the rail, glass above it.
+        const float panelTop = 2.7f;
+        var lower = new SceneObject($"{name} panel", wall);
+        lower.Transform.LocalPosition = new Vector3(0, (0.9f + panelTop) / 2 - wall.Transform.LocalPosition.Y, 0);
+        lower.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(WallThickness, panelTop - 0.9f, depth)), Material = CourtArt.Panel() });
+        var glass = new SceneObject($"{name} glass", wall);
+        glass.Transform.LocalPosition = new Vector3(0, (panelTop + CeilingY) / 2 - wall.Transform.LocalPosition.Y, 0);
+        glass.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(WallThickness * 0.4f, CeilingY - panelTop, depth)), Material = CourtArt.Glass() });
+        var strip = new SceneObject($"{name} strip", wall);
+        strip.Transform.LocalPosition = new Vector3(-side * WallThickness * 0.55f, panelTop - wall.Transform.LocalPosition.Y, 0);
+        strip.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.02f, 0.05f, depth)), Material = CourtArt.Strip(CourtArt.Neon) });
+        return wall;
+    }
+
+    // Posts, the top marquee and the lit edge of the front wall: the cabinet's frame.
+    private static void Trim(SceneObject cabinet)
+    {
+        var frame = CourtArt.Frame();
+        var postX = InnerHalfWidth + WallThickness;
+        foreach (var x in new[] { -postX, postX })
+        foreach (var z in new[] { FrontZ - WallThickness, BackZ + WallThickness })
+        {
+            var post = new SceneObject("post", cabinet);
+            post.Transform.LocalPosition = new Vector3(x, (0.7f + CeilingY + 0.2f) / 2, z);
+            post.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.14f, CeilingY + 0.2f - 0.7f, 0.14f)), Material = frame });
+        }
+        var marquee = new SceneObject("marquee", cabinet);
+        marquee.Transform.LocalPosition = new Vector3(0, CeilingY + 0.25f, FrontZ - WallThickness);
+        marquee.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(2 * postX + 0.14f, 0.5f, 0.14f)), Material = frame });
+        var marqueeStrip = new SceneObject("marquee strip", marquee);
+        marqueeStrip.Transform.LocalPosition = new Vector3(0, -0.2f, -0.08f);
+        marqueeStrip.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(2 * postX, 0.05f, 0.02f)), Material = CourtArt.Strip(CourtArt.NeonPink) });
+        var edge = new SceneObject("front edge", cabinet);
+        edge.Transform.LocalPosition = new Vector3(0, FrontWallTopY + 0.015f, FrontZ - WallThickness / 2);
+        edge.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(2 * (InnerHalfWidth + WallThickness), 0.03f, WallThickness + 0.02f)), Material = CourtArt.Strip(CourtArt.Neon) });
+        var rail = new SceneObject("rail", cabinet);
+        rail.Transform.LocalPosition = new Vector3(0, CeilingY - 0.2f, RingZ + BoardGap + 0.12f);
+        rail.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(2 * InnerHalfWidth, 0.1f, 0.1f)), Material = CourtArt.Metal() });
+    }
+
+    private static void Arena(Scene scene)
+    {
+        var arena = new SceneObject("arena");
+        arena.Transform.LocalPosition = new Vector3(0, 4, 14);
+        arena.Add(new MeshRenderer { Mesh = MeshFactory.Quad(34, 22), Material = CourtArt.Arena() });
+        scene.Add(arena);
+        var ground = new SceneObject("arena floor");
+        ground.Transform.LocalPosition = new Vector3(0, 0, 5);
+        ground.Add(new MeshRenderer { Mesh = CourtArt.Panel(34, 22, Vector3.UnitY, Vector3.UnitZ, Vector2.One), Material = new Material("arena floor") { Color = Color.FromHex(0x10131F), Gloss = 0.3f } });
+        scene.Add(ground);
+    }
+
+    private static SceneObject Volume(SceneObject parent, string name, string tag, Vector3 centre, Vector3 size)
+    {
+        var volume = new SceneObject(name, parent) { Tag = tag };
+        volume.Transform.LocalPosition = centre;
+        volume.Add(new BoxCollider { Size = size, IsTrigger = true });
+        return volume;
+    }
+
+    private static SceneObject Hoop(Scene scene, out SceneObject ring, out SceneObject board, out Cloth net, out SceneObject trigger1, out SceneObject trigger2)
+    {
+        var hoop = new SceneObject("hoop");
+        hoop.Transform.LocalPosition = new Vector3(0, 0, RingZ);
+        scene.Add(hoop);
+
+        ring = new SceneObject("ring", hoop) { Tag = "ring" };
+        ring.Transform.LocalPosition = new Vector3(0, RingY, 0);
+        // The rim is a circle of short capsules, each lying along its chord.
+        var half = MathF.PI / RingSegments;
+        var chord = 2 * RingRadius * MathF.Sin(half);
+        for (var i = 0; i < RingSegments; i++)
+        {
+            var angle = (i + 0.5f) * 2 * half;
+            ring.Add(new CapsuleCollider
+            {
+                Radius = RingTube,
+                Height = chord + 2 * RingTube,
+                Direction = CapsuleDirection.X,
+                Center = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (RingRadius * MathF.Cos(half)),
+                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 - angle),
+                Bounciness = RingBounciness,
+            });
+        }
+        // The bracket from the rim's back to the board.
+        var bracketLength = BoardGap - RingRadius;
+        ring.Add(new BoxCollider { Center = new Vector3(0, 0, RingRadius + bracketLength / 2), Size = new Vector3(0.08f, 0.03f, bracketLength), Bounciness = RingBounciness });
+        ring.Add(new MeshRenderer { Mesh = MeshFactory.Torus(RingRadius, RingTube), Material = CourtArt.Ring() });
+        var bracket = new SceneObject("bracket", ring);
+        bracket.Transform.LocalPosition = new Vector3(0, 0, RingRadius + bracketLength / 2);
+        bracket.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.08f, 0.03f, bracketLength)), Material = CourtArt.Ring() });
+
+        board = new SceneObject("board", hoop) { Tag = "board" };
+        board.Transform.LocalPosition = new Vector3(0, RingY + BoardRise, BoardGap + BoardSize.Z / 2);
+        board.Add(new BoxCollider { Size = BoardSize, Bounciness = BoardBounciness });
+        board.Add(new MeshRenderer { Mesh = MeshFactory.Box(BoardSize), Material = CourtArt.Board() });
+        var rim = new SceneObject("board frame", board);
+        rim.Transform.LocalPosition = new Vector3(0, 0, BoardSize.Z / 2 + 0.01f);
+        rim.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(BoardSize.X + 0.04f, BoardSize.Y + 0.04f, 0.02f)), Material = CourtArt.BoardEdge() });
+
+        var boardTop = RingY + BoardRise + BoardSize.Y / 2;
+        var pole = new SceneObject("pole", hoop) { Tag = "pole" };
+        var poleBottom = boardTop - 0.25f;
+        var poleTop = CeilingY - 0.2f;
+        pole.Transform.LocalPosition = new Vector3(0, (poleBottom + poleTop) / 2, BoardGap + BoardSize.Z + 0.08f);
+        pole.Add(new CapsuleCollider { Radius = 0.05f, Height = poleTop - poleBottom });
+        pole.Add(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.05f, poleTop - poleBottom), Material = CourtArt.Metal() });
+
+        var netObject = new SceneObject("net", hoop) { Tag = "net" };
+        netObject.Transform.LocalPosition = new Vector3(0, RingY, 0);
+        net = netObject.Add(new Cloth { TopRadius = RingRadius - 0.01f, BottomRadius = NetBottomRadius, Length = NetLength, Rows = 7, Columns = 12 });
+        netObject.Add(new MeshRenderer { Mesh = net.Mesh, Material = CourtArt.Net() });
+        const int rimSegments = 10;
+        var rimHalf = MathF.PI / rimSegments;
+        var rimChord = 2 * NetRimRadius * MathF.Sin(rimHalf);
+        for (var i = 0; i < rimSegments; i++)
+        {
+            var angle = (i + 0.5f) * 2 * rimHalf;
+            netObject.Add(new CapsuleCollider
+            {
+                Radius = NetRimTube,
+                Height = rimChord + 2 * NetRimTube,
+                Direction = CapsuleDirection.X,
+                Center = new Vector3(MathF.Cos(angle) * NetRimRadius * MathF.Cos(rimHalf), -NetLength + 0.02f, MathF.Sin(angle) * NetRimRadius * MathF.Cos(rimHalf)),
+                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 - angle),
+                Bounciness = 0.1f,
+            });
+        }
+
+        trigger1 = Volume(hoop, "trigger1", SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger1Offset, Trigger1Size);
+        trigger2 = Volume(hoop, "trigger2", SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger2Offset, Trigger2Size);
+        // A ball balanced on the board's top edge is out of play.
+        Volume(hoop, "boardTop", "deadZone", new Vector3(0, boardTop + 0.1f, BoardGap + BoardSize.Z / 2), new Vector3(BoardSize.X, 0.08f, 0.12f));
+        return hoop;
+    }
+}
+
+/// <summary>The court's objects the game works with.</summary>
+public sealed record CourtObjects(
+    SceneObject Cabinet,
+    SceneObject Hoop,
+    SceneObject Ring,
+    SceneObject Board,
+    Cloth Net,
+    SceneObject Trigger1,
+    SceneObject Trigger2,
+    SceneObject PlayZone,
+    SceneObject Floor,
+    SceneObject WallFront,
+    SceneObject WallLeft,
+    SceneObject WallRight,
+    SceneObject WallTop);

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Swish.Ads;
+using Swish.Match;
+using Swish.Platform;
+using Swish.Platform.Ui;
+using Swish.Shooting;
+
+namespace Swish.Scenes;
+
+/// <summary>
+/// "GameScene": the court with its sliding hoop, the game controller and its rack, swipe shooting, the HUD
+/// (stage, time, score, target, pause), the countdown overlay with its ready and go pictures, the hidden
+/// stage-clear, game-over, revive and pause overlays that their own screens fill in, and the ad placement.
+/// Every tuned value of a game is here.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "GameScene";
+
+    // ---- tuning ----
+
+    /// <summary>Stage 1's hoop stands still in the middle, so a first game is about learning the flick; it starts sliding in stage 2.</summary>
+    public const bool Stage1BasketMove = false;
+
+    /// <summary>Metres per second, used only if stage 1 is set to move: below stage 2's 0.4.</summary>
+    public const float Stage1BasketSpeed = 0.3f;
+
+    /// <summary>Swipe shooting: the finger's plane 3.2 m in front of the camera (about where a held ball is).</summary>
+    public const float SwipeDepth = 3.2f;
+
+    /// <summary>Forward impulse of every throw, newton-seconds (m/s for the 1 kg ball).</summary>
+    public const float SwipeSpeedZ = 3.45f;
+
+    /// <summary>Camera: behind and above the front wall, looking down the court.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 4.2f, -3.0f);
+    public const float CameraPitch = 8f, CameraFieldOfView = 66f;
+
+    // ---- HUD layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
+
+    private const float HudRow = 1206;
+
+    public static void Build(Scene scene)
+    {
+        GameSceneServices.EnsureFor(scene);
+
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.LocalPosition = CameraPosition;
+        camera.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
+        camera.Add(new Camera { FieldOfView = CameraFieldOfView, Background = Color.FromHex(0x0E1230), FarClip = 60 });
+        scene.Add(camera);
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(52, -24, 0);
+        sun.Add(new Light { Intensity = 1.05f, Ambient = new Color(0.38f, 0.4f, 0.5f) });
+        scene.Add(sun);
+
+        var court = GameSceneCourtStandIn.Build(scene);
+
+        // ---- overlays (above the HUD) ----
+        var overlays = UiRoot("Overlays", sortOrder: 10);
+        scene.Add(overlays.Object);
+        var countDownLayer = Layer(overlays, "CountDownLayer");
+        var countDown = countDownLayer.Add(new BSKCountDownLayer
+        {
+            readyImg = Word(countDownLayer, "ReadyImg", GameSceneArt.Ready, new Vector2(330, 103)),
+            goImg = Word(countDownLayer, "GoImg", GameSceneArt.Go, new Vector2(230, 110)),
+        });
+        _ = countDown;
+        var passLayer = Layer(overlays, "PassLayer");
+        var overLayer = Layer(overlays, "OverLayer");
+        var reliveLayer = Layer(overlays, "ReliveLayer");
+        Layer(overlays, "PauseLayer");
+
+        // ---- HUD ----
+        var hudCanvas = UiRoot("HUD", sortOrder: 0);
+        scene.Add(hudCanvas.Object);
+        var hud = hudCanvas.Object;
+        var bar = Box(hud, "TopBar", new Vector2(360, 1280 - 82), new Vector2(720, 164), new Color(0.05f, 0.07f, 0.2f, 0.72f), radius: 0);
+        bar.Object.Get<Image>()!.GradientBottom = new Color(0.05f, 0.07f, 0.2f, 0.0f);
+
+        var pause = Box(hud, "PauseBtn", new Vector2(58, HudRow), new Vector2(84, 84), Color.FromHex(0x3A6BF0), radius: 24);
+        pause.Object.Add(new Button());
+        Box(pause.Object, "bar1", new Vector2(30, 42), new Vector2(13, 40), Color.White, radius: 5);
+        Box(pause.Object, "bar2", new Vector2(54, 42), new Vector2(13, 40), Color.White, radius: 5);
+
+        var stageText = Stat(hud, "Stage", "STAGE", 170, out _);
+        var scoreText = Stat(hud, "Score", "SCORE", 314, out var scoreBlock);
+        var timeText = Stat(hud, "Time", "TIME", 476, out var timeBlock, big: true);
+        var targetText = Stat(hud, "Target", "TARGET", 636, out _);
+        var points = Label(hud, "Points", "+2", 44, new Vector2(314, HudRow - 70), new Vector2(320, 60));
+        points.Bold = true;
+        points.Effect = TextEffect.Outline;
+
+        var hudLogic = hud.Add(new GameSceneHud
+        {
+            score = scoreBlock,
+            time = timeBlock,
+            timePill = timeBlock.Object.Get<Image>(),
+            timeText = timeText,
+            points = points,
+        });
+        _ = hudLogic;
+
+        // ---- play ----
+        var controller = new SceneObject("GameController");
+        controller.Add(new BSKGameController
+        {
+            net = court.Net,
+            BallPrefab = BallTemplate.Template,
+            basket = court.Basket,
+            basketMove = Stage1BasketMove,
+            basketSpeed = Stage1BasketSpeed,
+            stageText = stageText,
+            timeText = timeText,
+            scoreText = scoreText,
+            targetText = targetText,
+            overLayer = overLayer,
+            passLayer = passLayer,
+            countDownLayer = countDownLayer,
+            reliveLayer = reliveLayer,
+        });
+        scene.Add(controller);
+
+        var player = new SceneObject("PlayerController");
+        player.Add(new BSKPlayerController { depth = SwipeDepth, speedZ = SwipeSpeedZ });
+        scene.Add(player);
+
+        var ads = new SceneObject("Admob");
+        ads.Add(new Admob { screen = Admob.Screen.GamePlay });
+        scene.Add(ads);
+    }
+
+    // ---- building blocks ----
+
+    private static Canvas UiRoot(string name, int sortOrder) => Canvas.Create(name, sortOrder);
+
+    /// <summary>An overlay: a full-screen object that starts hidden.</summary>
+    private static SceneObject Layer(Canvas canvas, string name)
+    {
+        var rect = RectTransform.Create(name, canvas.Object);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.Object.SetActive(false);
+        return rect.Object;
+    }
+
+    private static Image Word(SceneObject parent, string name, Texture picture, Vector2 size)
+    {
+        var rect = Place(parent, name, new Vector2(360, 700), size);
+        // Each picture fades through a material of its own, as the countdown expects.
+        return rect.Object.Add(new Image { Sprite = new Sprite(picture), Material = new Material(name) { Color = Color.White } });
+    }
+
+    private static RectTransform Place(SceneObject parent, string name, Vector2 centre, Vector2 size)
+    {
+        var rect = RectTransform.Create(name, parent, size.X, size.Y);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = centre;
+        return rect;
+    }
+
+    private static RectTransform Box(SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, float radius)
+    {
+        var rect = Place(parent, name, centre, size);
+        rect.Object.Add(new Image { Color = color, CornerRadius = radius });
+        return rect;
+    }
+
+    private static Text Label(SceneObject parent, string name, string text, float size, Vector2 centre, Vector2 box)
+    {
+        var rect = Place(parent, name, centre, box);
+        return rect.Object.Add(new Text { Value = text, FontSize = size, Alignment = TextAlign.MiddleCenter });
+    }
+
+    /// <summary>A caption over a value in a rounded pill; returns the value label (named <paramref name="name"/>).</summary>
+    private static Text Stat(SceneObject hud, string name, string caption, float x, out RectTransform block, bool big = false)
+    {
+        var width = big ? 170f : 138f;
+        block = Box(hud, name + "Block", new Vector2(x, HudRow - 6), new Vector2(width, big ? 104 : 92), new Color(0, 0, 0, 0.35f), radius: 22);
+        var cap = Label(block.Object, name + "Caption", caption, 20, new Vector2(width / 2, big ? 84 : 74), new Vector2(width, 26));
+        cap.Color = Color.FromHex(0xB9C3F0);
+        cap.Bold = true;
+        var value = Label(block.Object, name, "000", big ? 54 : 42, new Vector2(width / 2, big ? 40 : 34), new Vector2(width, 60));
+        value.Bold = true;
+        value.Effect = TextEffect.Shadow;
+        return value;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Swish.Platform;
+using Swish.Scenes;
+using Swish.Tests.Physics;
+
+namespace Swish.Tests.Court;
+
+/// <summary>The court alone in a fresh engine, with balls added on demand and one physics step per tick.</summary>
+internal sealed class CourtFixture : IDisposable
+{
+    private Scene? _scene;
+
+    public CourtFixture(bool withCamera = false)
+    {
+        Engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true });
+        Engine.Scenes.Register("court", scene =>
+        {
+            _scene = scene;
+            if (withCamera) CourtScene.AddCamera(scene);
+            Objects = Swish.Scenes.Court.Build(scene);
+        });
+        Engine.Scenes.LoadNow("court");
+    }
+
+    public Engine Engine { get; }
+    public CourtObjects Objects { get; private set; } = null!;
+    public PhysicsWorld World => PhysicsWorld.Of(Engine);
+    public float Dt => Engine.Time.FixedDelta;
+
+    public void Step(int steps = 1)
+    {
+        for (var i = 0; i < steps; i++) Engine.Tick(Engine.Time.FixedDelta);
+    }
+
+    public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
+
+    public (Rigidbody Body, ContactLog Log) Ball(Vector3 position, string name = "Basketball")
+    {
+        var ball = new SceneObject(name) { Tag = "Basketball" };
+        ball.Transform.LocalPosition = position;
+        var (_, body) = Swish.Scenes.Court.AddBallPhysics(ball);
+        var log = ball.Add<ContactLog>();
+        Engine.Spawn(ball);
+        return (body, log);
+    }
+
+    /// <summary>A throw as swipe shooting makes it, from a ball held over the hoop's centre line.</summary>
+    public (Rigidbody Body, ContactLog Log) Throw(float releaseAbove, float x = 0)
+    {
+        var (body, log) = Ball(new Vector3(x, Swish.Scenes.Court.HeldBallY, Swish.Scenes.Court.HeldBallZ));
+        body.IsKinematic = true;
+        Step();
+        body.IsKinematic = false;
+        body.AddTorque(new Vector3(-60, 0, 0));
+        var power = 7.5f + 1.7f * MathF.Min(1, MathF.Abs(releaseAbove));
+        body.AddForce(new Vector3(0, power, Swish.Scenes.Court.SwipeSpeedZ), ForceMode.Impulse);
+        return (body, log);
+    }
+
+    public void Dispose() => Engine.Shutdown();
+}
