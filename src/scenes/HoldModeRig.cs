@@ -31,10 +31,11 @@ public static class HoldModeRig
     // ---- the throw ----
 
     /// <summary>
-    /// The arc of a perfect throw: its highest point this far above the ring, metres. High enough that the
-    /// ball drops into the ring at about 50°, low enough to stay well under the cabinet's ceiling.
+    /// The arc of a perfect throw: its highest point this far above the ring, metres. A high arc drops the
+    /// ball into the ring steeply (about 55°), which gives it the most room past the rim and makes the reach
+    /// a little less touchy to the charge; an overcharged throw still peaks under the cabinet's ceiling.
     /// </summary>
-    public const float ApexAboveRing = 0.85f;
+    public const float ApexAboveRing = 1.2f;
 
     // ---- screen layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 
