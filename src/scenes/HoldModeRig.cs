@@ -31,11 +31,12 @@ public static class HoldModeRig
     // ---- the throw ----
 
     /// <summary>
-    /// The arc of a perfect throw: its highest point this far above the ring, metres. A high arc drops the
-    /// ball into the ring steeply (about 55°), which gives it the most room past the rim and makes the reach
-    /// a little less touchy to the charge; an overcharged throw still peaks under the cabinet's ceiling.
+    /// The arc of a perfect throw comes down into the ring this steeply, degrees below the horizontal. A ball
+    /// fits through a ring seen at an angle only while 2 × ring radius × sin(angle) exceeds its diameter
+    /// (29° for the court's 0.12 ball in its 0.25 ring); 58° leaves it about 0.08 m of room each way, and a
+    /// high arc makes the reach a little less touchy to the charge.
     /// </summary>
-    public const float ApexAboveRing = 1.2f;
+    public const float EntryAngle = 58f;
 
     // ---- screen layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 
@@ -83,7 +84,8 @@ public static class HoldModeRig
         var (mass, drag) = BallPhysics(template);
         var shooterObject = new SceneObject("BSKShooter", root);
         var shooter = shooterObject.Add(new BSKShooter { net = net, BallPrefab = template, player = figure });
-        shooter.throwForce = HoldModeTuning.ThrowForce(release, ring.Transform.Position, ApexAboveRing, shooter.maxPower, mass, drag);
+        var apex = HoldModeTuning.ApexForEntryAngle(release, ring.Transform.Position, EntryAngle);
+        shooter.throwForce = HoldModeTuning.ThrowForce(release, ring.Transform.Position, apex, shooter.maxPower, mass, drag);
 
         // ---- the screen: the shoot button and the power bar ----
         var canvas = UiBuilder.Canvas("HoldModeHud", sortOrder: 1);

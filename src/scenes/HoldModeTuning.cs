@@ -20,6 +20,26 @@ public static class HoldModeTuning
         return new Vector3(0, up, forward) * (mass / power);
     }
 
+    /// <summary>
+    /// The height above the target of the arc that comes down into it at <paramref name="entryDegrees"/> below
+    /// the horizontal (without drag; drag steepens the fall a little more).
+    /// </summary>
+    public static float ApexForEntryAngle(Vector3 release, Vector3 target, float entryDegrees)
+    {
+        var distance = new Vector2(target.X - release.X, target.Z - release.Z).Length();
+        var rise = target.Y - release.Y;
+        var wanted = MathF.Tan(entryDegrees * MathF.PI / 180);
+        float low = 0.05f, high = 20f;
+        for (var i = 0; i < 40; i++)
+        {
+            var h = (low + high) / 2;
+            var time = MathF.Sqrt(2 * MathF.Max(rise + h, 0.01f) / Gravity) + MathF.Sqrt(2 * h / Gravity);
+            var steepness = MathF.Sqrt(2 * Gravity * h) / (distance / time);
+            if (steepness < wanted) low = h; else high = h;
+        }
+        return (low + high) / 2;
+    }
+
     /// <summary>The launch velocity (up, forward), m/s, whose arc peaks <paramref name="apexAboveTarget"/> above the target and comes down through it.</summary>
     public static (float Up, float Forward) LaunchVelocity(Vector3 release, Vector3 target, float apexAboveTarget, float drag)
     {

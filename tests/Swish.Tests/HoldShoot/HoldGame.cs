@@ -17,14 +17,14 @@ public sealed class HoldGame : IDisposable
     private readonly TempFolder _data = new();
     private readonly PreferenceStore _store;
 
-    public HoldGame(int seed = 3, int mode = ShootModeSetting.Hold)
+    public HoldGame(int seed = 3, int mode = ShootModeSetting.Hold, double frameSeconds = 1.0 / 60.0)
     {
         _store = PreferenceStore.Open(_data.Path);
         _store.SetInt(ShootModeSetting.Key, mode);
         Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = true }) { Preferences = _store };
         Engine.Scenes.Register(GameScene.Name, Build);
         Engine.Scenes.LoadNow(GameScene.Name);
-        Host = new HeadlessHost(Engine);
+        Host = new HeadlessHost(Engine, frameSeconds);
     }
 
     /// <summary>The game scene with the hold mode added the way the game scene adds it.</summary>
@@ -45,6 +45,7 @@ public sealed class HoldGame : IDisposable
         return found;
     }
 
+    public PreferenceStore Store => _store;
     public Engine Engine { get; }
     public HeadlessHost Host { get; }
     public BSKGameController Game => BSKGameController.data!;
