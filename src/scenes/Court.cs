@@ -122,10 +122,10 @@ public static class Court
 
     // ---- camera and shooting ----
 
-    public static readonly Vector3 CameraPosition = new(0, 3.35f, -4.3f);
+    public static readonly Vector3 CameraPosition = new(0, 3.6f, -4.3f);
 
-    /// <summary>Camera pitch, degrees down.</summary>
-    public const float CameraPitch = 4f;
+    /// <summary>Camera pitch, degrees down: the resting balls sit in the lower third, the board in the upper.</summary>
+    public const float CameraPitch = 8f;
 
     public const float CameraFieldOfView = 60f;
 
@@ -133,7 +133,7 @@ public static class Court
     /// Swipe shooting's <c>depth</c>: the pointer is read on a plane this far in front of the camera,
     /// which puts a held ball (at height 2.25) just above the balls resting at the front wall (z ≈ −0.42).
     /// </summary>
-    public const float SwipeDepth = 3.95f;
+    public const float SwipeDepth = 4.03f;
 
     /// <summary>
     /// Swipe shooting's <c>speedZ</c>: the forward impulse of every throw (m/s at 1 kg). With the ring
@@ -175,8 +175,7 @@ public static class Court
 
         var floor = Ramp(cabinet);
         Apron(cabinet);
-        var front = Wall(cabinet, "wall_front", new Vector3(0, (FrontWallTopY + 0.9f) / 2, FrontZ - WallThickness / 2),
-            new Vector3(2 * (InnerHalfWidth + WallThickness), FrontWallTopY - 0.9f, WallThickness), FrontWallBounciness, CourtArt.FrontPanel());
+        var front = FrontWall(cabinet);
         var sideDepth = BackZ - FrontZ + 2 * WallThickness;
         var sideZ = (BackZ + FrontZ) / 2;
         var sideHeight = CeilingY - 0.9f;
@@ -214,12 +213,13 @@ public static class Court
     private static SceneObject Ramp(SceneObject cabinet)
     {
         const float thickness = 0.3f;
-        var length = (BackZ - FrontZ) / MathF.Cos(RampSlopeDegrees * Rotation3.Deg2Rad) + 0.3f;
+        var length = (BackZ - FrontZ) / MathF.Cos(RampSlopeDegrees * Rotation3.Deg2Rad) + 2 * WallThickness;
         var width = 2 * InnerHalfWidth / MathF.Cos(RampSideTiltDegrees * Rotation3.Deg2Rad) + 0.2f;
         // Tipped about x so the far end rises, and about z so the −x side is lower.
         var rotation = Rotation3.Euler(-RampSlopeDegrees, 0, RampSideTiltDegrees);
         var frontTopCentre = new Vector3(0, RampFrontY, FrontZ);
-        var centre = frontTopCentre + Vector3.Transform(new Vector3(0, -thickness / 2, length / 2 - 0.15f), rotation);
+        // The front end sits flush with the front wall's outer face.
+        var centre = frontTopCentre + Vector3.Transform(new Vector3(0, -thickness / 2, length / 2 - WallThickness), rotation);
 
         var ramp = new SceneObject("floor", cabinet) { Tag = "floor", Layer = FloorLayer };
         ramp.Transform.LocalPosition = centre;
@@ -250,6 +250,32 @@ public static class Court
         return wall;
     }
 
+    /// <summary>Height of the front wall's solid lip above the ramp; above it the wall is glass, so the resting balls show.</summary>
+    public const float FrontLipHeight = 0.1f;
+
+    private static SceneObject FrontWall(SceneObject cabinet)
+    {
+        const float bottom = 0.9f;
+        var width = 2 * (InnerHalfWidth + WallThickness);
+        var wall = new SceneObject("wall_front", cabinet);
+        wall.Transform.LocalPosition = new Vector3(0, (FrontWallTopY + bottom) / 2, FrontZ - WallThickness / 2);
+        wall.Add(new BoxCollider { Size = new Vector3(width, FrontWallTopY - bottom, WallThickness), Bounciness = FrontWallBounciness });
+        var lipTop = RampFrontY + FrontLipHeight;
+        var lip = new SceneObject("wall_front lip", wall);
+        lip.Transform.LocalPosition = new Vector3(0, (bottom + lipTop) / 2 - wall.Transform.LocalPosition.Y, 0);
+        lip.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(width, lipTop - bottom, WallThickness)), Material = CourtArt.Frame() });
+        var stripe = new SceneObject("wall_front stripe", lip);
+        stripe.Transform.LocalPosition = new Vector3(0, (lipTop - bottom) / 2 - 0.06f, -WallThickness / 2 - 0.006f);
+        stripe.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(width, 0.1f, 0.01f)), Material = CourtArt.FrontPanel() });
+        var glowStrip = new SceneObject("wall_front neon", lip);
+        glowStrip.Transform.LocalPosition = new Vector3(0, -0.25f, -WallThickness / 2 - 0.006f);
+        glowStrip.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(width, 0.025f, 0.01f)), Material = CourtArt.Strip(CourtArt.NeonPink) });
+        var glass = new SceneObject("wall_front glass", wall);
+        glass.Transform.LocalPosition = new Vector3(0, (lipTop + FrontWallTopY) / 2 - wall.Transform.LocalPosition.Y, 0);
+        glass.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(width, FrontWallTopY - lipTop, WallThickness * 0.3f)), Material = CourtArt.Glass() });
+        return wall;
+    }
+
     private static SceneObject SideWall(SceneObject cabinet, string name, int side, float z, float depth, float height)
     {
         var x = side * (InnerHalfWidth + WallThickness / 2);
@@ -258,7 +284,7 @@ public static class Court
         wall.Add(new BoxCollider { Size = new Vector3(WallThickness, height, depth), Bounciness = SideWallBounciness });
 
         // A solid lower panel up to the rail, glass above it.
-        const float panelTop = 2.7f;
+        const float panelTop = 2.2f;
         var lower = new SceneObject($"{name} panel", wall);
         lower.Transform.LocalPosition = new Vector3(0, (0.9f + panelTop) / 2 - wall.Transform.LocalPosition.Y, 0);
         lower.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(WallThickness, panelTop - 0.9f, depth)), Material = CourtArt.Panel() });
@@ -292,6 +318,16 @@ public static class Court
         var edge = new SceneObject("front edge", cabinet);
         edge.Transform.LocalPosition = new Vector3(0, FrontWallTopY + 0.015f, FrontZ - WallThickness / 2);
         edge.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(2 * (InnerHalfWidth + WallThickness), 0.03f, WallThickness + 0.02f)), Material = CourtArt.Strip(CourtArt.Neon) });
+        // The back of the cabinet: a lit panel behind the board and two neon bands.
+        var glow = new SceneObject("back glow", cabinet);
+        glow.Transform.LocalPosition = new Vector3(0, RingY + 0.3f, BackZ - 0.005f);
+        glow.Add(new MeshRenderer { Mesh = MeshFactory.Quad(2 * InnerHalfWidth - 0.3f, 2.2f), Material = new Material("back glow") { Color = Color.FromHex(0x34406B), Gloss = 0.1f } });
+        foreach (var y in new[] { RingY + 1.55f, RingY - 0.95f })
+        {
+            var band = new SceneObject("back band", cabinet);
+            band.Transform.LocalPosition = new Vector3(0, y, BackZ - 0.01f);
+            band.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(2 * InnerHalfWidth, 0.04f, 0.01f)), Material = CourtArt.Strip(CourtArt.NeonPink) });
+        }
         var rail = new SceneObject("rail", cabinet);
         rail.Transform.LocalPosition = new Vector3(0, CeilingY - 0.2f, RingZ + BoardGap + 0.12f);
         rail.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(2 * InnerHalfWidth, 0.1f, 0.1f)), Material = CourtArt.Metal() });

@@ -25,15 +25,15 @@ public static class GameScene
     /// <summary>Metres per second, used only if stage 1 is set to move: below stage 2's 0.4.</summary>
     public const float Stage1BasketSpeed = 0.3f;
 
-    /// <summary>Swipe shooting: the finger's plane 3.2 m in front of the camera (about where a held ball is).</summary>
-    public const float SwipeDepth = 3.2f;
+    /// <summary>Swipe shooting's pointer plane, metres in front of the camera: the court's, where a held ball sits just above the rack.</summary>
+    public const float SwipeDepth = Court.SwipeDepth;
 
-    /// <summary>Forward impulse of every throw, newton-seconds (m/s for the 1 kg ball).</summary>
-    public const float SwipeSpeedZ = 3.45f;
-
-    /// <summary>Camera: behind and above the front wall, looking down the court.</summary>
-    public static readonly Vector3 CameraPosition = new(0, 4.2f, -3.0f);
-    public const float CameraPitch = 8f, CameraFieldOfView = 66f;
+    /// <summary>
+    /// Forward impulse of every throw, newton-seconds (m/s for the 1 kg ball). At 2.1 a straight flick that
+    /// ends 0.8 m or more above the held ball (upward push 8.9 to 9.2) drops through the ring, and a shorter
+    /// one falls short: a first-timer's full flick scores, and the skill is in the aim and the moving hoop.
+    /// </summary>
+    public const float SwipeSpeedZ = 2.1f;
 
     // ---- HUD layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 
@@ -43,29 +43,19 @@ public static class GameScene
     {
         GameSceneServices.EnsureFor(scene);
 
-        var camera = new SceneObject("Main Camera");
-        camera.Transform.LocalPosition = CameraPosition;
-        camera.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
-        camera.Add(new Camera { FieldOfView = CameraFieldOfView, Background = Color.FromHex(0x0E1230), FarClip = 60 });
-        scene.Add(camera);
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(52, -24, 0);
-        sun.Add(new Light { Intensity = 1.05f, Ambient = new Color(0.38f, 0.4f, 0.5f) });
-        scene.Add(sun);
-
-        var court = GameSceneCourtStandIn.Build(scene);
+        CourtScene.AddCamera(scene);
+        CourtScene.AddLight(scene);
+        var court = Court.Build(scene);
 
         // ---- overlays (above the HUD) ----
         var overlays = UiRoot("Overlays", sortOrder: 10);
         scene.Add(overlays.Object);
         var countDownLayer = Layer(overlays, "CountDownLayer");
-        var countDown = countDownLayer.Add(new BSKCountDownLayer
+        countDownLayer.Add(new BSKCountDownLayer
         {
             readyImg = Word(countDownLayer, "ReadyImg", GameSceneArt.Ready, new Vector2(330, 103)),
             goImg = Word(countDownLayer, "GoImg", GameSceneArt.Go, new Vector2(230, 110)),
         });
-        _ = countDown;
         var passLayer = Layer(overlays, "PassLayer");
         var overLayer = Layer(overlays, "OverLayer");
         var reliveLayer = Layer(overlays, "ReliveLayer");
@@ -91,7 +81,7 @@ public static class GameScene
         points.Bold = true;
         points.Effect = TextEffect.Outline;
 
-        var hudLogic = hud.Add(new GameSceneHud
+        hud.Add(new GameSceneHud
         {
             score = scoreBlock,
             time = timeBlock,
@@ -99,7 +89,6 @@ public static class GameScene
             timeText = timeText,
             points = points,
         });
-        _ = hudLogic;
 
         // ---- play ----
         var controller = new SceneObject("GameController");
@@ -107,7 +96,7 @@ public static class GameScene
         {
             net = court.Net,
             BallPrefab = BallTemplate.Template,
-            basket = court.Basket,
+            basket = court.Hoop,
             basketMove = Stage1BasketMove,
             basketSpeed = Stage1BasketSpeed,
             stageText = stageText,

@@ -23,40 +23,14 @@ public static class GameSceneServices
         return true;
     }
 
-    /// <summary>The services object: configuration with every ball skin, the cue player with the sound bank, the music player with both tracks.</summary>
+    /// <summary>The services object: configuration with every ball skin, and the cue and music players dressed with the game's sounds and tracks.</summary>
     public static SceneObject Create()
     {
         var global = new SceneObject("Global");
         var config = global.Add(new BSKGameConfig());
         config.ballMaterials = [.. Enumerable.Range(1, BallSkins.Count).Select(BallSkins.CreateMaterial)];
 
-        var bank = SoundBank.Shared;
-        var sound = new SceneObject("Sound", global);
-        sound.Add(new AudioSource());
-        sound.Add(new BSKSoundController
-        {
-            ballImpactFloor = bank.BallImpactFloor,
-            ballImpactNet = bank.BallImpactNet,
-            ballImpactRing = bank.BallImpactRing,
-            ballImpactSheet = bank.BallImpactSheet,
-            ballImpactPole = bank.BallImpactPole,
-            ballWoofs = bank.BallWoofs,
-            ballInWind = bank.BallInWind,
-            goal = bank.Goal,
-            goalClear = bank.GoalClear,
-            goalClearSpecial = bank.GoalClearSpecial,
-            bonusOpen = bank.BonusOpen,
-            newRecord = bank.NewRecord,
-            gameOver = bank.GameOver,
-            button = bank.Button,
-            countDown = bank.CountDown,
-            readyGo = bank.ReadyGo,
-            getCoins = bank.GetCoins,
-        });
-
-        var music = new SceneObject("Music", global);
-        music.Add(new AudioSource());
-        music.Add(new BSKBmgController { bmgClips = MusicBank.Tracks });
+        AudioPlayers.AddTo(global);
         return global;
     }
 }

@@ -75,13 +75,17 @@ internal sealed class PhysicsBody
         if (Jitter.MotionType != MotionType.Static) Jitter.SetActivationState(false);
     }
 
+    /// <summary>The inverse world inertia applied to an angular impulse; taken from the body-space tensor, which a body just made dynamic already has.</summary>
     public Vector3 InverseInertiaTimes(Vector3 angular)
     {
-        var m = Jitter.Data.InverseInertiaWorld;
-        return new Vector3(
-            m.M11 * angular.X + m.M12 * angular.Y + m.M13 * angular.Z,
-            m.M12 * angular.X + m.M22 * angular.Y + m.M23 * angular.Z,
-            m.M13 * angular.X + m.M23 * angular.Y + m.M33 * angular.Z);
+        var m = Jitter.InverseInertia;
+        var rotation = (Quaternion)Jitter.Orientation;
+        var local = Vector3.Transform(angular, Quaternion.Inverse(rotation));
+        var scaled = new Vector3(
+            m.M11 * local.X + m.M12 * local.Y + m.M13 * local.Z,
+            m.M12 * local.X + m.M22 * local.Y + m.M23 * local.Z,
+            m.M13 * local.X + m.M23 * local.Y + m.M33 * local.Z);
+        return Vector3.Transform(scaled, rotation);
     }
 
     /// <summary>Rebuilds the shapes from the colliders, at the object's current scale.</summary>

@@ -143,4 +143,26 @@ public sealed class GameSceneTests : IDisposable
         Assert.False(ball.Get<BSKBall>()!.IsShooting());
         Assert.True(ball.Transform.Position.Z < 0.8f, $"the ball stayed at {ball.Transform.Position}");
     }
+
+    [Fact]
+    public void Hud_PopsTheScoreOnABasket_AndTurnsTheClockRedForTheLastFiveSeconds()
+    {
+        _host.RunFor(3);
+        var scoreBlock = _engine.Find("ScoreBlock")!.Transform;
+        var timePill = _engine.Find("TimeBlock")!.Get<Image>()!;
+        var calm = timePill.Color;
+
+        new BSKBall().SetBallIn(3);
+        _host.RunFor(GameSceneHud.PopSeconds / 2);
+        Assert.True(scoreBlock.LocalScale.X > 1.3f);
+        Assert.Equal("+3 SWISH!", _engine.Find("Points")!.Get<Text>()!.Value);
+        _host.RunFor(GameSceneHud.PopSeconds);
+        Assert.Equal(1f, scoreBlock.LocalScale.X, 3);
+
+        Assert.True(_host.RunUntil(() => Game.TimeLeft == 6, 60));
+        Assert.Equal(calm, timePill.Color);
+        _host.RunFor(1.05);
+        Assert.Equal(5, Game.TimeLeft);
+        Assert.NotEqual(calm, timePill.Color);
+    }
 }

@@ -97,6 +97,13 @@ public sealed class WorldTests
         ball.MaxAngularVelocity = 7;
         ball.AddTorque(new Vector3(-60, 0, 0));
         Assert.Equal(7, ball.AngularVelocity.Length(), 3);
+
+        // Let go by the code that held it, then spun at once, as a throw does.
+        ball.IsKinematic = true;
+        f.Step();
+        ball.IsKinematic = false;
+        ball.AddTorque(new Vector3(-60, 0, 0));
+        Assert.Equal(new Vector3(-7, 0, 0), ball.AngularVelocity, new Vector3Comparer(1e-3f));
     }
 
     [Fact]
