@@ -8,7 +8,7 @@ namespace Swish.Scenes;
 /// Draws the shooter's charge: the bar fills from <c>minPower</c> at its left edge, reaches the white mark
 /// at <c>maxPower</c> (what <c>poseTime</c> of holding gives) two thirds along, and is full half a charge
 /// beyond. Yellow while short, green within a few hundredths of a full charge, red past it. It shows the
-/// charge of the throw under way, or of the last one, until the next press.
+/// charge of the throw under way, or of the last one, until the next press; empty before the first.
 /// </summary>
 public sealed class HoldModeChargeBar : Behaviour
 {
@@ -24,9 +24,18 @@ public sealed class HoldModeChargeBar : Behaviour
 
     public Image? fill;
 
+    // Empty until the first press: the shooter's charge before any throw is only its starting value.
+    private bool charged;
+
     protected override void Update()
     {
         if (fill is null || BSKShooter.shooter is not { } shooter) return;
+        charged |= shooter.shootStart;
+        if (!charged)
+        {
+            fill.FillAmount = 0;
+            return;
+        }
         var span = shooter.maxPower - shooter.minPower;
         if (span <= 0) return;
         var charge = (shooter.power - shooter.minPower) / span;
