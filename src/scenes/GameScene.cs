@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swish.Ads;
+using Swish.Audio;
 using Swish.Match;
 using Swish.Platform;
 using Swish.Platform.Ui;
@@ -42,6 +43,8 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         GameSceneServices.EnsureFor(scene);
+        // The music player's resume picks the game track while a live game controller exists.
+        BSKBmgController.IsGameSceneLive = static () => Engine.IsAlive(BSKGameController.data);
 
         CourtScene.AddCamera(scene);
         CourtScene.AddLight(scene);

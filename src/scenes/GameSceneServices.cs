@@ -1,7 +1,6 @@
 using Swish.Art;
 using Swish.Audio;
 using Swish.Config;
-using Swish.Match;
 using Swish.Platform;
 
 namespace Swish.Scenes;
@@ -18,7 +17,6 @@ public static class GameSceneServices
     {
         if (BSKGameConfig.s_Instance is { Object: { IsDestroyed: false } global } && global.Engine == scene.Engine) return false;
         scene.Add(Create());
-        BSKBmgController.IsGameSceneLive = static () => Engine.IsAlive(BSKGameController.data);
         scene.Engine.Time.Scale = new BSKGameConfig().gameTimeScale;
         return true;
     }

@@ -53,6 +53,18 @@ public class GameControllerTests
     }
 
     [Theory]
+    [InlineData(5, 1)]
+    [InlineData(6, 0)]
+    public void AShortStage_CuesTheClockAsSoonAsItIsApplied(int seconds, int cues)
+    {
+        using var f = new MatchFixture(Stages((1, 6, 40, 5), (2, 16, seconds, 6), (3, 28, 40, 7), (4, 42, 40, 8), (5, 58, 40, 10)));
+        f.Host.Frame();
+        var before = f.PlayCount("countDown");
+        f.Game.LevelUp();
+        Assert.Equal(cues, f.PlayCount("countDown") - before);
+    }
+
+    [Theory]
     [InlineData(new[] { 2, 3 }, GameStatus.Status_LevelUp)] // equal to the target of 5 passes
     [InlineData(new[] { 3, 3 }, GameStatus.Status_LevelUp)]
     [InlineData(new[] { 2, 2 }, GameStatus.Status_Over)]
@@ -106,11 +118,14 @@ public class GameControllerTests
         using var f = new MatchFixture(Stages(rows), timeScale: 1.4f);
         f.Game.basketMove = true;
         f.PlayThroughCountDown();
-        f.RunSeconds(1);
+        f.RunSeconds(0.5); // through the countdown and this: out to +0.8 and on its way back
         Assert.NotEqual(0, f.Hoop.Transform.LocalPosition.X);
+        var direction = f.Game.Direction;
+        Assert.Equal(MoveDirection.Move_Right, direction);
         for (var i = 0; i < levelUps; i++) f.Game.LevelUp();
 
         Assert.Equal(stage, f.Game.GetStage());
+        Assert.Equal(direction, f.Game.Direction); // never reset
         Assert.Equal(0, f.Hoop.Transform.LocalPosition.X);
         Assert.False(f.Game.basketMove);
         Assert.Equal(speed, f.Game.basketSpeed, 4);

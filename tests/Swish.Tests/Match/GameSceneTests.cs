@@ -165,4 +165,14 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(5, Game.TimeLeft);
         Assert.NotEqual(calm, timePill.Color);
     }
+
+    [Fact]
+    public void GameStart_PlaysTheGameTrack_AndTheMusicPlayerSeesALiveGame()
+    {
+        _host.Frame();
+        Assert.True(BSKBmgController.IsGameSceneLive());
+        var music = BSKBmgController.s_Instance!.Source;
+        Assert.True(music.IsPlaying);
+        Assert.Same(BSKBmgController.s_Instance.bmgClips[1], music.Clip);
+    }
 }
