@@ -99,6 +99,7 @@ internal static class WindowHost
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0) engine.Screen = new ScreenInfo(width, height);
+            app.HasFocus = Raylib.IsWindowFocused();
 
             engine.Tick(dt);
             audio.Frame(dt);

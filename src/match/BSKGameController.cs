@@ -218,6 +218,9 @@ public sealed class BSKGameController : Behaviour
     {
         if (score < targetScore)
         {
+            // A last chance first, once a game, when a rewarded video is ready; the offer ends the game itself
+            // (with this interstitial request) when it is not taken.
+            if (Swish.Ui.BSKReliveLayer.TryOffer(reliveLayer)) return;
             GoolgeAdmob.ShowInterstitial();
             GameOver();
             return;

@@ -1,9 +1,20 @@
+using Swish.Config;
 using Swish.Platform;
+using Swish.Scenes;
+using Swish.Shop;
 
-// Opens the store in the folder given, then counts up: "Counter" and, in the same batch, "Mirror"
-// (always equal). After each write returns it prints "ack N", so a parent that kills this process at
-// any moment knows which writes were acknowledged.
+// Two writers for the tests that kill a process in the middle of its writes.
+//
+// StoreWriter <data-dir>: opens the store in the folder given, then counts up: "Counter" and, in the same
+// batch, "Mirror" (always equal). After each write returns it prints "ack N", so a parent that kills this
+// process at any moment knows which writes were acknowledged.
+//
+// StoreWriter --buy <data-dir> <resources-dir>: opens the real ball shop headless and buys balls 2 to 20
+// through their cells, over and over: each round first puts back, in one write, the coins of "BuyStart"
+// and no ball but ball 1. It prints "round" after each reset and "ack ID" after each buy returns.
 Log.ToConsole = false;
+if (args.Length > 0 && args[0] == "--buy") return BuyForever(args[1], args[2]);
+
 using var store = PreferenceStore.Open(args[0]);
 var start = store.GetInt("Counter");
 Console.Out.Flush();
@@ -12,4 +23,30 @@ for (var n = start + 1; ; n++)
     store.SetInts([new("Counter", n), new("Mirror", n)]);
     Console.Out.WriteLine($"ack {n}");
     Console.Out.Flush();
+}
+
+static int BuyForever(string dataDir, string resources)
+{
+    using var store = PreferenceStore.Open(dataDir);
+    var engine = new Engine(new EngineOptions { Seed = 1, ResourceFolder = resources }) { Preferences = store };
+    var host = new HeadlessHost(engine);
+    engine.Scenes.Register(BallScene.Name, BallScene.Build);
+    engine.Scenes.LoadNow(BallScene.Name);
+    host.Frame();
+    var cells = StorePageManager.s_instance!.Items;
+    var startCoins = store.GetInt("BuyStart");
+    while (true)
+    {
+        var reset = new List<KeyValuePair<string, int>> { new(BSKGameConfig.CoinKey, startCoins), new(BSKGameConfig.BallUsingKey, 1) };
+        for (var id = 2; id <= StorePageManager.BallCount; id++) reset.Add(new(BSKGameConfig.BallKeyPrefix + id, 0));
+        store.SetInts(reset);
+        Console.Out.WriteLine("round");
+        Console.Out.Flush();
+        for (var id = 2; id <= StorePageManager.BallCount; id++)
+        {
+            cells[id - 1].BuyBall();
+            Console.Out.WriteLine($"ack {id}");
+            Console.Out.Flush();
+        }
+    }
 }

@@ -23,6 +23,12 @@ public sealed class Application : IEngineSystem
     public void Quit() => QuitRequested = true;
 
     /// <summary>
+    /// Whether the game's window has the keyboard focus; the host updates it before every frame. Headless
+    /// hosts leave it true. A game can pause itself when it goes false, as players expect of a desktop game.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>
     /// Opens an http or https address in the system browser. Anything else (a file path, a script
     /// address, a malformed link) is refused with a log line, so a bad link in a table cannot run
     /// something on the player's machine. Returns whether the browser was asked to open it.
@@ -46,7 +52,7 @@ public sealed class Application : IEngineSystem
         }
     }
 
-    /// <summary>True for an absolute http or https address with a host and no control characters.</summary>
+    /// <summary>True for an absolute http or https address with a host, no credentials and no control characters.</summary>
     public static bool IsWebAddress(string? url, out Uri uri)
     {
         uri = null!;
@@ -54,17 +60,27 @@ public sealed class Application : IEngineSystem
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(parsed.Host)) return false;
+        // A user name or password in a link is the classic disguise (https://store.example@elsewhere.example).
+        if (parsed.UserInfo.Length > 0) return false;
         uri = parsed;
         return true;
     }
 
     private static void StartSystemBrowser(string url)
     {
-        // No shell in between: the address goes to the opener as one argument, never through a command line.
+        using var process = Process.Start(BrowserCommand(url));
+    }
+
+    /// <summary>
+    /// The platform's opener for an address: no shell in between, the address as one argument of its own,
+    /// never part of a command line (on Linux <c>xdg-open</c>, on macOS <c>open</c>).
+    /// </summary>
+    public static ProcessStartInfo BrowserCommand(string url)
+    {
         var info = OperatingSystem.IsWindows() ? new ProcessStartInfo("rundll32.exe") { ArgumentList = { "url.dll,FileProtocolHandler", url } }
             : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open") { ArgumentList = { url } }
             : new ProcessStartInfo("xdg-open") { ArgumentList = { url } };
         info.UseShellExecute = false;
-        using var process = Process.Start(info);
+        return info;
     }
 }

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Swish.Art.Ui;
+using Swish.Match;
+using Swish.Platform;
+using Swish.Platform.Ui;
+using Swish.Ui;
+
+namespace Swish.Scenes;
+
+/// <summary>
+/// The game scene's screens over play: the HUD's pause button, and the stage-clear, revive, game-over, pause
+/// and settings overlays on one canvas above the HUD. <see cref="Build"/> hands the first three to the game
+/// controller, which shows them; the pause button shows the pause overlay, which leads to the settings.
+/// </summary>
+/// <remarks>
+/// Panels slide in from their parking places above the screen (the heights the overlays park them at);
+/// every overlay has a dimmed backdrop that takes the pointer, so nothing of the game under it is pressed.
+/// Layout values are reference pixels of the 720 x 1280 canvas, from its centre.
+/// </remarks>
+public static class GameOverlays
+{
+    /// <summary>Above the HUD (0) and under the ads (1000).</summary>
+    public const int SortOrder = 10;
+
+    /// <summary>Offer time of the revive, real seconds, and the seconds a revive puts back on the clock.</summary>
+    public const float ReviveOfferSeconds = 5f;
+    public const int ReviveSeconds = 10;
+
+    private static readonly Vector2 PauseButtonAt = new(292, 560);
+    private const float PauseButtonSize = 96;
+
+    /// <summary>What <see cref="Build"/> made.</summary>
+    public sealed record Roots(SceneObject Canvas, GameUIController Hud, BSKUIManager Handlers,
+        SceneObject Pass, SceneObject Relive, SceneObject Over, SceneObject Pause, SceneObject Settings);
+
+    /// <summary>
+    /// Builds the overlays into <paramref name="scene"/> and sets the game controller's
+    /// <see cref="BSKGameController.passLayer"/>, <see cref="BSKGameController.reliveLayer"/> and
+    /// <see cref="BSKGameController.overLayer"/> to them.
+    /// </summary>
+    /// <remarks>
+    /// <paramref name="pauseButton"/> is the HUD's pause control when the scene has one; otherwise the
+    /// overlays bring their own at the top right.
+    /// </remarks>
+    public static Roots Build(Scene scene, BSKGameController game, Button? pauseButton = null)
+    {
+        var canvas = UiBuilder.Canvas("Overlay Canvas", SortOrder);
+        var root = canvas.Object;
+        scene.Add(root);
+        var ui = root.Add(new BSKUIManager());
+        var hud = root.Add(new GameUIController());
+
+        pauseButton ??= UiBuilder.IconButton(root, "PauseButton", Icon.Pause, PauseButtonSize, PauseButtonAt, ButtonStyle.Orange);
+        pauseButton.OnClick += hud.PauseBtnCallback;
+
+        var pass = StageClear(root, ui, game);
+        var relive = Revive(root, ui);
+        var over = GameOver(root, ui);
+        var pause = Pause(root, ui, out var settingsButton);
+        var settings = SettingsPanel.Build(root, ui, withQuit: false);
+        settingsButton.OnClick += () => settings.SetActive(true);
+        hud.pauseLayer = pause;
+
+        game.passLayer = pass;
+        game.reliveLayer = relive;
+        game.overLayer = over;
+        return new Roots(root, hud, ui, pass, relive, over, pause, settings);
+    }
+
+    /// <summary>
+    /// Adds the overlays to a game scene that is already built: finds its game controller and its HUD's pause
+    /// control (an object named <see cref="HudPauseButton"/> with a button) among the scene's objects and
+    /// calls <see cref="Build"/>. The scene's own hidden stand-ins for the overlays are left unused.
+    /// </summary>
+    public static Roots AddTo(Scene scene)
+    {
+        BSKGameController? game = null;
+        Button? pause = null;
+        foreach (var root in scene.Roots)
+            root.Walk(o =>
+            {
+                game ??= o.Get<BSKGameController>();
+                if (o.Name == HudPauseButton) pause ??= o.Get<Button>();
+            });
+        return Build(scene, game ?? throw new InvalidOperationException($"Scene \"{scene.Name}\" has no game controller for its overlays."), pause);
+    }
+
+    /// <summary>The name of the HUD's pause control in the game scene.</summary>
+    public const string HudPauseButton = "PauseBtn";
+
+    // ---- stage clear ----
+
+    private static SceneObject StageClear(SceneObject root, BSKUIManager ui, BSKGameController game)
+    {
+        var (layer, panel) = Layer(root, "PassLayer", new Vector2(600, 700), BSKPassLayer.ParkedY, dim: 0.45f);
+        UiBuilder.Header(panel, "STAGE CLEAR!", ButtonStyle.Green);
+        Stars(panel.Object, new Vector2(0, 205));
+
+        Caption(panel.Object, "SCORE", new Vector2(0, 100));
+        var score = UiBuilder.Label(panel.Object, "Score", "0", 96, new Vector2(0, 30), width: 500, color: UiPalette.Gold, outline: UiPalette.Ink);
+
+        var reward = Chip(panel.Object, "Reward", new Vector2(0, -80), 320);
+        var coin = UiBuilder.Picture(reward.Object, "Coin", Icon.Coin, 70);
+        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(4, 0), pivot: new Vector2(0, 0.5f));
+        UiBuilder.Label(reward.Object, "Plus", "+", 46, new Vector2(-40, 2), width: 40);
+        var rewardText = UiBuilder.Label(reward.Object, "Value", "0", 46, new Vector2(50, 2), width: 160, align: TextAlign.MiddleLeft, color: UiPalette.Gold);
+
+        Caption(panel.Object, "NEXT TARGET", new Vector2(0, -150));
+        var target = UiBuilder.Label(panel.Object, "Target", "0", 50, new Vector2(0, -196), width: 400);
+
+        var next = UiBuilder.Button(panel.Object, "Continue", "NEXT STAGE", 400, 112, new Vector2(0, -284), ButtonStyle.Green, Icon.Play);
+        next.OnClick += ui.ButtonClick;
+        next.OnClick += game.LevelUp;
+
+        layer.Add(new BSKPassLayer { scoreText = score, rewardText = rewardText, targetText = target, bg = panel.Object.Get<Image>() });
+        layer.SetActive(false);
+        return layer;
+    }
+
+    // ---- revive ----
+
+    private static SceneObject Revive(SceneObject root, BSKUIManager ui)
+    {
+        var (layer, panel) = Layer(root, "ReliveLayer", new Vector2(600, 620), BSKReliveLayer.ParkedY);
+        UiBuilder.Header(panel, "LAST CHANCE", ButtonStyle.Red);
+        UiBuilder.Picture(panel.Object, "Clock", Icon.Heart, 130, new Vector2(0, 165));
+        UiBuilder.Label(panel.Object, "Title", "Out of time!", 52, new Vector2(0, 65), width: 520);
+        UiBuilder.Label(panel.Object, "Offer", $"Watch a video for\n{ReviveSeconds} more seconds.", 34, new Vector2(0, -5), width: 520, height: 90, color: UiPalette.TextMuted);
+        var bar = UiBuilder.ProgressBar(panel.Object, "Time", 480, 36, new Vector2(0, -78), ButtonStyle.Yellow);
+
+        var offer = new BSKReliveLayer { bg = panel.Object.Get<Image>(), progressBar = bar, delayTime = ReviveOfferSeconds, reviveSeconds = ReviveSeconds };
+        var watch = UiBuilder.Button(panel.Object, "Revive", "WATCH VIDEO", 420, 112, new Vector2(0, -160), ButtonStyle.Green, Icon.Play);
+        watch.OnClick += offer.ReliveBtnCallback;
+        watch.OnClick += offer.WatchVideo;
+        var close = UiBuilder.Button(panel.Object, "Close", "NO THANKS", 280, 76, new Vector2(0, -252), ButtonStyle.Grey);
+        close.OnClick += offer.CloseBtnCallback;
+
+        layer.Add(offer);
+        layer.SetActive(false);
+        _ = ui;
+        return layer;
+    }
+
+    // ---- game over ----
+
+    private static SceneObject GameOver(SceneObject root, BSKUIManager ui)
+    {
+        var (layer, panel) = Layer(root, "OverLayer", new Vector2(640, 900), BSKOverLayer.ParkedY);
+        UiBuilder.Header(panel, "GAME OVER", ButtonStyle.Orange);
+
+        var record = UiBuilder.Rect(panel.Object, "Record", 330, 64, new Vector2(0, 345));
+        var badge = record.Object.Add(new Image { Color = UiPalette.Of(ButtonStyle.Yellow).Top, GradientBottom = UiPalette.Of(ButtonStyle.Yellow).Bottom, CornerRadius = 32, OutlineWidth = 4, OutlineColor = UiPalette.Of(ButtonStyle.Yellow).Edge, RaycastTarget = false });
+        var star = UiBuilder.Picture(record.Object, "Star", Icon.Star, 74);
+        star.Rect.Place(new Vector2(0, 0.5f), new Vector2(-18, 2), pivot: new Vector2(0, 0.5f));
+        UiBuilder.Label(record.Object, "Text", "NEW RECORD!", 34, new Vector2(22, 0), width: 260, outline: UiPalette.Of(ButtonStyle.Yellow).Edge);
+        record.Object.SetActive(false);
+
+        Caption(panel.Object, "SCORE", new Vector2(0, 285));
+        var score = UiBuilder.Label(panel.Object, "Score", "0", 110, new Vector2(0, 205), width: 520, height: 130, color: UiPalette.Gold, outline: UiPalette.Ink);
+        var bestChip = Chip(panel.Object, "Best", new Vector2(0, 110), 280);
+        var trophy = UiBuilder.Picture(bestChip.Object, "Trophy", Icon.Trophy, 64);
+        trophy.Rect.Place(new Vector2(0, 0.5f), new Vector2(2, 2), pivot: new Vector2(0, 0.5f));
+        UiBuilder.Label(bestChip.Object, "Caption", "BEST", 32, new Vector2(-10, 0), width: 90, align: TextAlign.MiddleRight, color: UiPalette.TextMuted);
+        var best = UiBuilder.Label(bestChip.Object, "Value", "0", 38, new Vector2(112, 0), width: 130, align: TextAlign.MiddleLeft);
+
+        var grid = UiBuilder.Rect(panel.Object, "Stats", 560, 290, new Vector2(0, -70));
+        grid.Object.Add(new Image { Color = new Color(0.05f, 0.07f, 0.2f, 0.45f), CornerRadius = 28, RaycastTarget = false });
+        var stage = Stat(grid.Object, "STAGE", new Vector2(-140, 92));
+        var total = Stat(grid.Object, "THROWS", new Vector2(140, 92));
+        var baskets = Stat(grid.Object, "BASKETS", new Vector2(-140, 0));
+        var clean = Stat(grid.Object, "CLEAN SHOTS", new Vector2(140, 0));
+        var percent = Stat(grid.Object, "ACCURACY %", new Vector2(-140, -92));
+        var coins = Stat(grid.Object, "COINS WON", new Vector2(140, -92));
+
+        var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 270, 110, new Vector2(-145, -288), ButtonStyle.Green, Icon.Replay);
+        replay.OnClick += ui.ReplayBtnCallfun;
+        var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 270, 110, new Vector2(145, -288), ButtonStyle.Blue, Icon.Home);
+        menu.OnClick += ui.MenuBtnCallfun;
+
+        var over = new BSKOverLayer
+        {
+            scoreText = score, bestText = best, stageText = stage, totalText = total, fieldGoalText = baskets,
+            cleanShotsText = clean, percentText = percent, rewarText = coins, recoredImage = badge,
+            dialogPrefab = MessageDialogTemplate.Create(BSKOverLayer.NoVideoText, "Try again in a little while."),
+            bg = panel.Object.Get<Image>(),
+        };
+        var video = UiBuilder.Button(panel.Object, "DoubleUp", "+20 COINS", 330, 84, new Vector2(0, -385), ButtonStyle.Purple, Icon.Play);
+        video.OnClick += over.DoubleUpBtnCallback;
+        video.OnClick += over.WatchVideo;
+        over.doubleBtn = video;
+
+        layer.Add(over);
+        layer.SetActive(false);
+        return layer;
+    }
+
+    // ---- pause ----
+
+    private static SceneObject Pause(SceneObject root, BSKUIManager ui, out Button settings)
+    {
+        var layer = UiBuilder.Rect(root, "PauseLayer", 720, 1280);
+        UiBuilder.Backdrop(layer.Object);
+        var panel = UiBuilder.Panel(layer.Object, "Panel", 540, 600, new Vector2(0, 20));
+        UiBuilder.Header(panel, "PAUSED", ButtonStyle.Blue);
+        var pause = layer.Object.Add(new BSKPauseLayer());
+
+        var resume = UiBuilder.Button(panel.Object, "Continue", "CONTINUE", 400, 120, new Vector2(0, 120), ButtonStyle.Green, Icon.Play);
+        resume.OnClick += ui.ButtonClick;
+        resume.OnClick += pause.ContinueGame;
+        var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 400, 104, new Vector2(0, -10), ButtonStyle.Orange, Icon.Replay);
+        replay.OnClick += ui.ReplayBtnCallfun;
+        var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 400, 104, new Vector2(0, -130), ButtonStyle.Red, Icon.Home);
+        menu.OnClick += ui.MenuBtnCallfun;
+        settings = UiBuilder.IconButton(panel.Object, "Settings", Icon.Settings, 84, new Vector2(0, -235), ButtonStyle.Purple);
+        settings.OnClick += ui.ButtonClick;
+
+        layer.Object.SetActive(false);
+        return layer.Object;
+    }
+
+    // ---- pieces ----
+
+    /// <summary>An overlay's root over the whole canvas, its backdrop, and its panel parked at <paramref name="parkedY"/>.</summary>
+    private static (SceneObject Layer, RectTransform Panel) Layer(SceneObject root, string name, Vector2 size, float parkedY, float dim = 0.62f)
+    {
+        var layer = UiBuilder.Rect(root, name, 720, 1280);
+        UiBuilder.Backdrop(layer.Object, UiPalette.Dim with { A = dim });
+        var panel = UiBuilder.Panel(layer.Object, "Panel", size.X, size.Y);
+        // The panel's root image draws nothing; the overlays move it (the slide's "bg").
+        panel.Object.Add(new Image { Color = Color.Clear, RaycastTarget = false });
+        panel.Transform.LocalPosition = new Vector3(0, parkedY, 0);
+        return (layer.Object, panel);
+    }
+
+    private static void Caption(SceneObject parent, string text, Vector2 at) =>
+        UiBuilder.Label(parent, text, text, 32, at, width: 500, color: UiPalette.TextMuted, outline: UiPalette.Ink);
+
+    private static RectTransform Chip(SceneObject parent, string name, Vector2 at, float width)
+    {
+        var chip = UiBuilder.Rect(parent, name, width, 70, at);
+        chip.Object.Add(new Image { Color = new Color(0.05f, 0.07f, 0.2f, 0.5f), CornerRadius = 35, RaycastTarget = false });
+        return chip;
+    }
+
+    private static Text Stat(SceneObject grid, string caption, Vector2 at)
+    {
+        UiBuilder.Label(grid, caption, caption, 28, at + new Vector2(0, 24), width: 260, color: UiPalette.TextMuted);
+        return UiBuilder.Label(grid, caption + " Value", "0", 46, at - new Vector2(0, 18), width: 260);
+    }
+
+    private static void Stars(SceneObject parent, Vector2 at)
+    {
+        UiBuilder.Picture(parent, "StarLeft", Icon.Star, 100, at + new Vector2(-120, -14));
+        UiBuilder.Picture(parent, "StarMiddle", Icon.Star, 136, at + new Vector2(0, 6));
+        UiBuilder.Picture(parent, "StarRight", Icon.Star, 100, at + new Vector2(120, -14));
+    }
+}

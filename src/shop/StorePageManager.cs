@@ -1,0 +1,89 @@
+using Swish.Config;
+using Swish.Platform;
+
+namespace Swish.Shop;
+
+/// <summary>
+/// Builds the shop's 20 cells into the paged view on its own object, six a page in id order, and applies
+/// selection and use across all of them. It knows the ball in use from the saved value when it is created.
+/// </summary>
+public sealed class StorePageManager : Behaviour
+{
+    /// <summary>The shop has twenty balls, whatever the length of the table.</summary>
+    public const int BallCount = 20;
+
+    public const int CellsPerPage = 6;
+
+    public static StorePageManager? s_instance;
+
+    /// <summary>The page template handed to the paged view.</summary>
+    public Template? defPage;
+
+    /// <summary>The cell template; its root carries a <see cref="BallGridItem"/>.</summary>
+    public Template? gridItem;
+
+    private PageView? pageView;
+    private List<SceneObject> ballList = [];
+    private readonly List<BallGridItem> items = [];
+    private int currentInuseBall;
+
+    public PageView? PageView => pageView;
+
+    /// <summary>The cells in id order, ball 1 first.</summary>
+    public IReadOnlyList<SceneObject> BallList => ballList;
+
+    public IReadOnlyList<BallGridItem> Items => items;
+    public int CurrentInuseBall => currentInuseBall;
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        ballList = [];
+        pageView = Object.Get<PageView>();
+        currentInuseBall = Config.GetInUsingBall();
+    }
+
+    protected override void Start()
+    {
+        var view = pageView ?? throw new InvalidOperationException("The ball shop's cells need a PageView on the same object.");
+        view.InitGridPage(defPage ?? throw new InvalidOperationException("The ball shop has no page template."), CellsPerPage);
+        var template = gridItem ?? throw new InvalidOperationException("The ball shop has no cell template.");
+        for (var id = 1; id <= BallCount; id++)
+        {
+            var data = Config.GetBallDataWithId(id) ?? throw new InvalidOperationException($"The ball table has no ball {id}.");
+            var cell = Engine.Instantiate(template);
+            var item = cell.Get<BallGridItem>() ?? throw new InvalidOperationException($"The cell template '{template.Name}' has no BallGridItem on its root.");
+            item.initGrid(data);
+            view.AddGrid(cell);
+            ballList.Add(cell);
+            items.Add(item);
+        }
+        SelectBall(currentInuseBall);
+    }
+
+    private static BSKGameConfig Config =>
+        BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The ball shop needs the game's configuration service.");
+
+    /// <summary>Shows the selection frame on the cell of <paramref name="id"/> alone (and dresses the preview ball with it).</summary>
+    public void SelectBall(int id)
+    {
+        for (var i = 0; i < items.Count; i++) items[i].SetSelect(items[i].GetId() == id);
+    }
+
+    /// <summary>Makes <paramref name="id"/> the ball in play: its cell is selected, marked in use and saved; the old one turns owned.</summary>
+    public void SetBallInuse(int id)
+    {
+        if (id == currentInuseBall) return;
+        currentInuseBall = id;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.GetId() == currentInuseBall)
+            {
+                SelectBall(currentInuseBall);
+                item.SetInUse(true);
+            }
+            else item.SetInUse(false);
+        }
+    }
+}

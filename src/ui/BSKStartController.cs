@@ -1,0 +1,30 @@
+using Swish.Platform;
+
+namespace Swish.Ui;
+
+/// <summary>
+/// The first scene's controller: keeps the object that carries the game-wide services alive across every
+/// later scene load, waits a moment and goes to the main menu.
+/// </summary>
+public sealed class BSKStartController : Behaviour
+{
+    public const string MenuScene = "StartScene";
+
+    /// <summary>How long the first scene stays, in game seconds (a plain wait at the engine's starting time scale).</summary>
+    public const float WaitSeconds = 0.5f;
+
+    /// <summary>An object of the first scene that survives every later scene load.</summary>
+    public SceneObject? gameController;
+
+    protected override void Start()
+    {
+        if (gameController is not null) Engine.Scenes.KeepAcrossLoads(gameController);
+        StartRoutine(WaitFun());
+    }
+
+    private IEnumerator<Wait> WaitFun()
+    {
+        yield return Wait.Seconds(WaitSeconds);
+        Engine.Scenes.Load(MenuScene);
+    }
+}

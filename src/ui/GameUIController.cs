@@ -1,0 +1,56 @@
+using Swish.Config;
+using Swish.Match;
+using Swish.Platform;
+
+namespace Swish.Ui;
+
+/// <summary>
+/// The HUD of the game scene: its pause button, the resume control, and the desktop's auto-pause, which
+/// opens the pause overlay when the window loses focus during play.
+/// </summary>
+public sealed class GameUIController : Behaviour
+{
+    /// <summary>The pause overlay, hidden until opened.</summary>
+    public SceneObject? pauseLayer;
+
+    private Application? _app;
+    private bool _hadFocus;
+
+    protected override void Start()
+    {
+        _app = Application.Of(Engine);
+        _hadFocus = _app.HasFocus;
+    }
+
+    /// <summary>Shows the pause overlay (which freezes time), then marks the game paused. No cue.</summary>
+    public void PauseBtnCallback()
+    {
+        pauseLayer?.SetActive(true);
+        if (Engine.IsAlive(BSKGameController.data)) BSKGameController.data!.gameStatus = GameStatus.Status_Pause;
+    }
+
+    /// <summary>Time runs again and the overlay goes; the status is left as it is.</summary>
+    public void resume()
+    {
+        if (BSKGameConfig.s_Instance is { } config) Time.Scale = config.gameTimeScale;
+        pauseLayer?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_app is null) return;
+        var focused = _app.HasFocus;
+        if (_hadFocus && !focused && IsPlaying()) PauseBtnCallback();
+        _hadFocus = focused;
+    }
+
+    // During the countdown and in play; the stage-clear, revive and game-over overlays have their own rules.
+    private bool IsPlaying()
+    {
+        if (pauseLayer is null || pauseLayer.ActiveSelf || !Engine.IsAlive(BSKGameController.data)) return false;
+        var game = BSKGameController.data!;
+        if (game.reliveLayer is { ActiveSelf: true }) return false;
+        var status = game.gameStatus;
+        return status is GameStatus.Status_Normal or GameStatus.Status_CountDown;
+    }
+}

@@ -1,0 +1,78 @@
+using Swish.Audio;
+using Swish.Config;
+using Swish.Platform;
+
+namespace Swish.Ui;
+
+/// <summary>
+/// The main menu, "StartScene": sets the game's time scale, asks for the menu track, quits on the back key,
+/// and holds the menu's button handlers (play, balls, settings, and the social controls).
+/// </summary>
+public sealed class StartUIController : Behaviour
+{
+    public const string LoadingScene = "LoadingScene";
+    public const string BallScene = "BallScene";
+
+    /// <summary>The menu controller of the menu on screen; valid only while the menu scene is loaded.</summary>
+    public static StartUIController? s_instance;
+
+    /// <summary>The settings panel, hidden until opened.</summary>
+    public SceneObject? settingLayer;
+
+    /// <summary>The first social panel, hidden until opened.</summary>
+    public SceneObject? googleLayer;
+
+    /// <summary>The second social panel, hidden until opened.</summary>
+    public SceneObject? facebookLayer;
+
+    protected override void Awake() => s_instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    protected override void Start()
+    {
+        var config = BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The menu needs the configuration service (BSKGameConfig.s_Instance).");
+        Time.Scale = config.gameTimeScale;
+        if (config.IsBMGOn()) BSKBmgController.s_Instance?.PlayOutGame();
+    }
+
+    /// <summary>The back key (Escape) quits from the menu at once, without asking.</summary>
+    protected override void Update()
+    {
+        if (Input.BackPressed) Application.Of(Engine).Quit();
+    }
+
+    public void playBtnCallback()
+    {
+        Cue();
+        Engine.Scenes.Load(LoadingScene);
+    }
+
+    public void ballsBtnCallback()
+    {
+        Cue();
+        Engine.Scenes.Load(BallScene);
+    }
+
+    public void settingBtnCallback()
+    {
+        Cue();
+        settingLayer?.SetActive(true);
+    }
+
+    public void moreGameBtnCallback() => Cue();
+    public void spinBtnCallback() => Cue();
+    public void shareBtnCallback() => Cue();
+    public void likeBtnCallback() => Cue();
+    public void rankBtnCallback() => Cue();
+    public void GoogleLoginBtnCallback() => Cue();
+    public void FacebookBtnCallback() => Cue();
+
+    public void ShowGoogleDialog() => googleLayer?.SetActive(true);
+    public void ShowFacebookDialog() => facebookLayer?.SetActive(true);
+
+    private static void Cue() => BSKSoundController.data?.playButton();
+}
