@@ -33,10 +33,11 @@ public static class HoldModeRig
     /// <summary>
     /// The arc of a perfect throw comes down into the ring this steeply, degrees below the horizontal. A ball
     /// fits through a ring seen at an angle only while 2 × ring radius × sin(angle) exceeds its diameter
-    /// (29° for the court's 0.12 ball in its 0.25 ring); 58° leaves it about 0.08 m of room each way, and a
-    /// high arc makes the reach a little less touchy to the charge.
+    /// (29° for the court's 0.12 ball in its 0.25 ring); at 66° it has 0.11 m of room each way, and the high
+    /// arc (1.6 m over the ring, under the 7 m ceiling) makes the reach less touchy to the charge. Measured on
+    /// the court at 0.02 game seconds a frame: holds of 18 to 20 frames score on the centred hoop, 58° gave 17 to 18.
     /// </summary>
-    public const float EntryAngle = 58f;
+    public const float EntryAngle = 66f;
 
     // ---- screen layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 
