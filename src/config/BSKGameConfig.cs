@@ -161,4 +161,8 @@ public sealed class BSKGameConfig : Behaviour
     public void UsingBall(int id) => Store.SetInt(BallUsingKey, id);
     public int GetBestScore() => Store.GetInt(BestScoreKey, 0);
     public void SetBestScore(int score) => Store.SetInt(BestScoreKey, score);
+
+    /// <summary>The saved shooting mode (see <see cref="ShootModeSetting"/>); swipe when none is saved.</summary>
+    public int GetShootMode() => Store.GetInt(ShootModeSetting.Key, ShootModeSetting.Swipe);
+    public void SetShootMode(int mode) => Store.SetInt(ShootModeSetting.Key, mode);
 }

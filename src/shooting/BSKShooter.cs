@@ -1,0 +1,184 @@
+using System.Numerics;
+using Swish.Match;
+using Swish.Platform;
+
+namespace Swish.Shooting;
+
+/// <summary>
+/// The hold-to-shoot mode's shooter. It keeps its own rack of four balls, takes the first one that rests
+/// against the front wall as the ball to throw, charges <see cref="power"/> while the shoot button is held,
+/// registers the thrown ball with the net and hands it to the character (<see cref="Player"/>), whose
+/// throw animation releases it. It never looks at the game's status, and a button throw is not counted
+/// as a shot; only <see cref="shoot"/> counts one.
+/// </summary>
+public sealed class BSKShooter : Behaviour
+{
+    /// <summary>The shooter that first ran last.</summary>
+    public static BSKShooter? shooter;
+
+    /// <summary>The hoop's net.</summary>
+    public Cloth? net;
+
+    private ClothSphereColliderPair[] colPair = [];
+    private int clothSphereColliderPairNum = 10;
+
+    /// <summary>Template of a rack ball: a ball with a rigid body and a sphere collider.</summary>
+    public Template? BallPrefab;
+
+    private List<SceneObject> balls = [];
+
+    /// <summary>The ball ready to throw, or none.</summary>
+    public SceneObject? currentBall;
+
+    /// <summary>The character; carries the <see cref="Player"/> component.</summary>
+    public SceneObject? player;
+
+    /// <summary>The charge: an impulse of power × <see cref="throwForce"/>.</summary>
+    public float power = 2.5f;
+
+    /// <summary>The charge at the start of a throw.</summary>
+    public float minPower = 2f;
+
+    /// <summary>The charge reached after <see cref="poseTime"/> seconds of holding (it goes on rising after).</summary>
+    public float maxPower = 2.8f;
+
+    /// <summary>Game seconds to charge from <see cref="minPower"/> to <see cref="maxPower"/>.</summary>
+    public float poseTime = 0.36f;
+
+    /// <summary>The impulse per unit of charge, newton-seconds, with the hoop straight ahead (+z); the character turns it toward the hoop.</summary>
+    public Vector3 throwForce;
+
+    /// <summary>Charging is running.</summary>
+    public bool shootStart;
+
+    /// <summary>Not used by this mode.</summary>
+    public float depth;
+
+    private Player? character;
+
+    /// <summary>The rack, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Balls => balls;
+
+    /// <summary>The net's collider slots as this shooter hands them over.</summary>
+    public IReadOnlyList<ClothSphereColliderPair> ColliderPairs => colPair;
+
+    /// <summary>The number of net slots.</summary>
+    public int ClothSphereColliderPairNum => clothSphereColliderPairNum;
+
+    private Player? Character => character ??= player?.Get<Player>();
+
+    protected override void Start()
+    {
+        shooter = this;
+        colPair = new ClothSphereColliderPair[clothSphereColliderPairNum];
+        balls = [];
+        resetBalls();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (shooter == this) shooter = null;
+    }
+
+    protected override void Update()
+    {
+        if (shootStart)
+        {
+            power += (maxPower - minPower) * Time.Delta / poseTime;
+            Character?.setForce(power * throwForce);
+        }
+
+        if (!Engine.IsAlive(currentBall))
+        {
+            for (var i = 0; i < balls.Count; i++)
+            {
+                var ball = balls[i];
+                if (!Engine.IsAlive(ball) || ball.Get<BSKBall>() is not { isReady: true }) continue;
+                currentBall = ball;
+                if (ball.Get<Rigidbody>() is { } body) body.IsKinematic = true;
+                break;
+            }
+        }
+    }
+
+    // ---- the button's entries ----
+
+    /// <summary>The finger went down on the button: starts a throw when a ball is ready and the character is idle.</summary>
+    public void shootBtnClickStart()
+    {
+        if (!Engine.IsAlive(currentBall) || Character is not { } man || man.isShoot()) return;
+        var ball = currentBall!;
+        shootStart = true;
+        power = minPower;
+        if (ball.Get<SphereCollider>() is { } sphere) addBallCollider2Net(sphere);
+        man.setCurrentBall(ball);
+        man.shootStart();
+    }
+
+    /// <summary>The finger was lifted over the button: the charge stops rising and keeps its value.</summary>
+    public void shootBtnClickEnd()
+    {
+        if (Engine.IsAlive(currentBall)) shootStart = false;
+    }
+
+    /// <summary>The finger left the button; the charge goes on until the click or the release.</summary>
+    public void shootBtnClickCancel() { }
+
+    /// <summary>Throws the ready ball at once with the charge as it stands, straight ahead, and counts a shot.</summary>
+    public void shoot()
+    {
+        if (!Engine.IsAlive(currentBall)) return;
+        if (currentBall!.Get<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = false;
+            body.AddTorque(new Vector3(-30, 0, 0), ForceMode.Force);
+            body.Constraints = RigidbodyConstraints.None;
+            body.AddForce(power * throwForce, ForceMode.Impulse);
+        }
+        BSKGameController.data?.ShootOnce();
+    }
+
+    /// <summary>A rotation of three whole-degree Euler angles, each drawn from 0 to 359.</summary>
+    public Quaternion GetRandomRot()
+    {
+        var random = Engine.Random;
+        var x = random.Next(0, 360);
+        var y = random.Next(0, 360);
+        var z = random.Next(0, 360);
+        return Rotation3.Euler(x, y, z);
+    }
+
+    // ---- the rack and the net ----
+
+    /// <summary>Rack ball i is made at x = 0.44 × i − 0.47, 2.4 up and 1.22 into the court, metres.</summary>
+    private static Vector3 RackPosition(int i) => new(0.44f * i - 0.47f, 2.4f, 1.22f);
+
+    private const int RackSize = 4;
+
+    private void resetBalls()
+    {
+        foreach (var ball in balls) Destroy(ball);
+        balls.Clear();
+        var template = BallPrefab ?? throw new InvalidOperationException("The shooter needs a ball template (BallPrefab).");
+        for (var i = 0; i < RackSize; i++)
+        {
+            var ball = Instantiate(template);
+            ball.Layer = 8;
+            ball.Transform.Position = RackPosition(i);
+            ball.Transform.Rotation = GetRandomRot();
+            balls.Add(ball);
+        }
+    }
+
+    private void addBallCollider2Net(SphereCollider collider)
+    {
+        for (var i = 0; i < colPair.Length; i++)
+        {
+            var first = colPair[i].First;
+            if (first is not null && Engine.IsAlive(first.Object) && first.Object.ActiveInHierarchy) continue;
+            colPair[i].First = collider;
+            if (net is not null) net.SphereColliders = colPair;
+            return;
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Swish.Audio;
+using Swish.Config;
+using Swish.Match;
+using Swish.Platform;
+using Swish.Scenes;
+using Swish.Shooting;
+
+namespace Swish.Tests.HoldShoot;
+
+/// <summary>
+/// The game scene played in hold mode, headless on real physics: the scene as the game builds it, the hold
+/// rig added as the game scene adds it, the saved mode set to hold, the pointer pressing the shoot button.
+/// </summary>
+public sealed class HoldGame : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly PreferenceStore _store;
+
+    public HoldGame(int seed = 3, int mode = ShootModeSetting.Hold, double frameSeconds = 1.0 / 60.0)
+    {
+        _store = PreferenceStore.Open(_data.Path);
+        _store.SetInt(ShootModeSetting.Key, mode);
+        Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = true }) { Preferences = _store };
+        Engine.Scenes.Register(GameScene.Name, Build);
+        Engine.Scenes.LoadNow(GameScene.Name);
+        Host = new HeadlessHost(Engine, frameSeconds);
+    }
+
+    /// <summary>The game scene with the hold mode added the way the game scene adds it.</summary>
+    public static void Build(Scene scene)
+    {
+        GameScene.Build(scene);
+        if (scene.Roots.Any(r => r.Name == HoldModeRig.RootName)) return;
+        var ring = Find(scene, o => o.CompareTag("ring"))!;
+        var net = Find(scene, o => o.Get<Cloth>() is not null)?.Get<Cloth>();
+        var swipe = Find(scene, o => o.Get<BSKPlayerController>() is not null);
+        HoldModeRig.Build(scene, ring, net, swipe);
+    }
+
+    private static SceneObject? Find(Scene scene, Func<SceneObject, bool> match)
+    {
+        SceneObject? found = null;
+        foreach (var root in scene.Roots) root.Walk(o => found ??= match(o) ? o : null);
+        return found;
+    }
+
+    public PreferenceStore Store => _store;
+    public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+    public BSKGameController Game => BSKGameController.data!;
+    public BSKShooter Shooter => BSKShooter.shooter!;
+    public Player Character => Shooter.player!.Get<Player>()!;
+    public SceneObject Ring => Engine.FindWithTag("ring")!;
+    public SceneObject Button => Engine.Find("ShootBtn")!;
+
+    /// <summary>The shoot button's centre in the pointer's pixels.</summary>
+    public Vector2 ButtonAt
+    {
+        get
+        {
+            var r = Button.Get<Swish.Platform.Ui.RectTransform>()!.ScreenRect;
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+    }
+
+    /// <summary>Runs until the countdown is over, the hoop is still and centred, and the shooter has a ball ready.</summary>
+    public void ReadyToShoot()
+    {
+        // The controller's status reads "normal" until it first runs and opens the countdown.
+        Host.Frame();
+        Assert.True(Host.RunUntil(() => BSKGameController.data is { gameStatus: GameStatus.Status_Normal }, 6), "the game never started");
+        Game.basketMove = false;
+        Assert.True(Host.RunUntil(() => Engine.IsAlive(Shooter.currentBall) && !Character.isShoot(), 8), "no ball came to rest at the front wall");
+    }
+
+    /// <summary>A press on the shoot button held for <paramref name="frames"/> frames and lifted over it.</summary>
+    public void HoldAndClick(int frames)
+    {
+        var at = ButtonAt;
+        Engine.Input.Press(at);
+        Host.Frames(frames);
+        Engine.Input.Release(at);
+        Host.Frame();
+    }
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        BSKGameController.data = null;
+        BSKGameConfig.s_Instance = null;
+        BSKSoundController.data = null;
+        BSKBmgController.s_Instance = null;
+        BSKShooter.shooter = null;
+        _store.Dispose();
+        _data.Dispose();
+    }
+}
