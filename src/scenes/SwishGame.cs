@@ -7,12 +7,17 @@ public static class SwishGame
 {
     public const string Title = "Swish";
 
-    /// <summary>Registers every scene and the game-wide systems on a fresh engine.</summary>
+    /// <summary>Registers every scene on a fresh engine; the first registered is the one the game opens with.</summary>
     public static void Install(Engine engine)
     {
-        engine.Scenes.Register(HostCheckScene.Name, HostCheckScene.Build);
+        engine.Scenes.Register(FirstScene.Name, FirstScene.Build);
+        engine.Scenes.Register(StartScene.Name, StartScene.Build);
+        engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
-        engine.Scenes.Register(CourtScene.Name, CourtScene.Build);
         engine.Scenes.Register(BallScene.Name, BallScene.Build);
+
+        // Views for checks and screenshots, reached with --scene.
+        engine.Scenes.Register(CourtScene.Name, CourtScene.Build);
+        engine.Scenes.Register(HostCheckScene.Name, HostCheckScene.Build);
     }
 }
