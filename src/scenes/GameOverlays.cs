@@ -200,18 +200,18 @@ public static class GameOverlays
     {
         var layer = UiBuilder.Rect(root, "PauseLayer", 720, 1280);
         UiBuilder.Backdrop(layer.Object);
-        var panel = UiBuilder.Panel(layer.Object, "Panel", 540, 600, new Vector2(0, 20));
+        var panel = UiBuilder.Panel(layer.Object, "Panel", 540, 560, new Vector2(0, 20));
         UiBuilder.Header(panel, "PAUSED", ButtonStyle.Blue);
         var pause = layer.Object.Add(new BSKPauseLayer());
 
-        var resume = UiBuilder.Button(panel.Object, "Continue", "CONTINUE", 400, 120, new Vector2(0, 120), ButtonStyle.Green, Icon.Play);
+        var resume = UiBuilder.Button(panel.Object, "Continue", "CONTINUE", 400, 120, new Vector2(0, 125), ButtonStyle.Green, Icon.Play);
         resume.OnClick += ui.ButtonClick;
         resume.OnClick += pause.ContinueGame;
-        var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 400, 104, new Vector2(0, -10), ButtonStyle.Orange, Icon.Replay);
+        var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 400, 104, new Vector2(0, 0), ButtonStyle.Orange, Icon.Replay);
         replay.OnClick += ui.ReplayBtnCallfun;
-        var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 400, 104, new Vector2(0, -130), ButtonStyle.Red, Icon.Home);
+        var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 400, 104, new Vector2(0, -115), ButtonStyle.Red, Icon.Home);
         menu.OnClick += ui.MenuBtnCallfun;
-        settings = UiBuilder.IconButton(panel.Object, "Settings", Icon.Settings, 84, new Vector2(0, -235), ButtonStyle.Purple);
+        settings = UiBuilder.IconButton(panel.Object, "Settings", Icon.Settings, 84, new Vector2(0, -212), ButtonStyle.Purple);
         settings.OnClick += ui.ButtonClick;
 
         layer.Object.SetActive(false);
