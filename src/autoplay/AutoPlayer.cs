@@ -16,7 +16,7 @@ namespace Swish.Autoplay;
 public sealed class AutoPlayer : IEngineSystem
 {
     /// <summary>Buttons it presses when it sees them, most wanted first. Replay or menu after a lost game is a coin toss.</summary>
-    private static readonly string[] ContinueLabels = ["CONTINUE", "NEXT", "NEXT STAGE", "NO THANKS", "SKIP"];
+    private static readonly string[] ContinueLabels = ["CLOSE", "CONTINUE", "NEXT", "NEXT STAGE", "NO THANKS", "SKIP"];
     private static readonly string[] StartLabels = ["PLAY"];
     private static readonly string[] AfterGameLabels = ["REPLAY", "PLAY AGAIN", "MENU", "HOME"];
 
@@ -26,6 +26,8 @@ public sealed class AutoPlayer : IEngineSystem
     private readonly List<SceneObject> _balls = [];
     private readonly List<Button> _buttons = [];
     private readonly ShotMemory _memory = new();
+    private Button? _clickCandidate;
+    private Vector2 _clickCandidateAt;
     private double _nextActionAt;
     private Vector3 _lastHoop;
     private Vector3 _hoopVelocity;
@@ -91,13 +93,24 @@ public sealed class AutoPlayer : IEngineSystem
 
     private void Click(Button button)
     {
-        var rect = button.Object.Get<RectTransform>()!.ScreenRect;
-        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-        // A person takes a moment to read the screen before pressing.
-        _script.Wait(20 + _random.Next(25)).Click(centre).Wait(10);
+        // Panels slide in: a person waits for the button to come to rest, reads it, then presses it
+        // where it is at that moment.
+        var rect = button.Object.Get<RectTransform>()!;
+        var centre = Centre(rect.ScreenRect);
+        if (_clickCandidate != button || Vector2.Distance(centre, _clickCandidateAt) > 0.5f)
+        {
+            _clickCandidate = button;
+            _clickCandidateAt = centre;
+            Rest(0.15);
+            return;
+        }
+        _clickCandidate = null;
+        _script.Wait(10 + _random.Next(20)).Press(() => Centre(rect.ScreenRect)).Wait(2).Release(() => Centre(rect.ScreenRect)).Wait(10);
         Clicks++;
         Rest(0.6);
     }
+
+    private static Vector2 Centre(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     private Button? FindButton(string[] labels)
     {

@@ -13,11 +13,19 @@ public static class SwishGame
         engine.Scenes.Register(FirstScene.Name, FirstScene.Build);
         engine.Scenes.Register(StartScene.Name, StartScene.Build);
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        engine.Scenes.Register(GameScene.Name, static s =>
+        {
+            GameScene.Build(s);
+            GameOverlays.AddTo(s);
+        });
         engine.Scenes.Register(BallScene.Name, BallScene.Build);
 
         // Views for checks and screenshots, reached with --scene.
         engine.Scenes.Register(CourtScene.Name, CourtScene.Build);
         engine.Scenes.Register(HostCheckScene.Name, HostCheckScene.Build);
+        OverlayPreview.Register(engine);
+
+        // The desktop's stand-in for an ad network: banners and video panels drawn by the game itself.
+        AdPanels.Install(engine);
     }
 }
