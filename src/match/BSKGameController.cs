@@ -106,8 +106,8 @@ public sealed class BSKGameController : Behaviour
         balls = [];
         resetBalls();
 
-        timeLeft = Config.GetStageConfigById(currentStage)!.time;
-        targetScore = Config.GetStageConfigById(currentStage)!.target;
+        timeLeft = Row(currentStage).time;
+        targetScore = Row(currentStage).target;
         RefreshStage();
         RefreshTime();
         RefreshScore();
@@ -119,6 +119,9 @@ public sealed class BSKGameController : Behaviour
 
     private BSKGameConfig Config => gameConfig ?? throw new InvalidOperationException("The game controller needs the configuration service (BSKGameConfig.s_Instance).");
 
+    // The stage table always holds stages 1 to 5 and the rest are generated, so a missing row is a broken table.
+    private StageConfig Row(int stage) => Config.GetStageConfigById(stage) ?? throw new InvalidOperationException($"The stage table has no row for stage {stage}.");
+
     // ---- operations ----
 
     public void StartGame() => StartRoutine(ProgressTimer(1));
@@ -128,8 +131,8 @@ public sealed class BSKGameController : Behaviour
         Log.Write("Level Up!!!");
         levelBallCount = 0;
         currentStage += 1;
-        timeLeft = Config.GetStageConfigById(currentStage)!.time;
-        targetScore = Config.GetStageConfigById(currentStage)!.target;
+        timeLeft = Row(currentStage).time;
+        targetScore = Row(currentStage).target;
         RefreshStage();
         RefreshTime();
         RefreshScore();
@@ -177,12 +180,12 @@ public sealed class BSKGameController : Behaviour
     /// <summary>The coins of a passed stage: one per basket of the stage plus its reward. Every call adds them to the game's total again.</summary>
     public int GetPassReward()
     {
-        var reward = levelBallCount + Config.GetStageConfigById(currentStage)!.passReward;
+        var reward = levelBallCount + Row(currentStage).passReward;
         rewardCount += reward;
         return reward;
     }
 
-    public int GetNextTarget() => Config.GetStageConfigById(currentStage + 1)!.target;
+    public int GetNextTarget() => Row(currentStage + 1).target;
 
     public Quaternion GetRandomRotation()
     {

@@ -9,79 +9,9 @@ using Swish.Shooting;
 
 namespace Swish.Tests.Match;
 
-/// <summary>The game scene as a player meets it: built whole, on real physics, played with a pointer script.</summary>
-public sealed class GameSceneTests : IDisposable
+/// <summary>The game scene on the game's own tables.</summary>
+public sealed class GameSceneTests : GameSceneRig
 {
-    private readonly TempFolder _data = new();
-    private readonly PreferenceStore _store;
-    private readonly Engine _engine;
-    private readonly HeadlessHost _host;
-
-    public GameSceneTests()
-    {
-        _store = PreferenceStore.Open(_data.Path);
-        _engine = new Engine(new EngineOptions { Seed = 3, RethrowErrors = true }) { Preferences = _store };
-        _engine.Scenes.Register(GameScene.Name, GameScene.Build);
-        _engine.Scenes.LoadNow(GameScene.Name);
-        _host = new HeadlessHost(_engine);
-    }
-
-    public void Dispose()
-    {
-        _engine.Shutdown();
-        BSKGameController.data = null;
-        BSKGameConfig.s_Instance = null;
-        BSKSoundController.data = null;
-        BSKBmgController.s_Instance = null;
-        _store.Dispose();
-        _data.Dispose();
-    }
-
-    private BSKGameController Game => BSKGameController.data!;
-    private Camera Camera => Camera.Main!;
-    private BSKPlayerController Player => _engine.FindBehaviour<BSKPlayerController>()!;
-    private string Hud(string name) => Game.Object.Engine!.Find(name)!.Get<Text>()!.Value;
-
-    private Vector2 Screen(Vector3 world)
-    {
-        var s = Camera.WorldToScreen(world);
-        return new Vector2(s.X, s.Y);
-    }
-
-    /// <summary>
-    /// One throw as a finger makes it: press on the ball, hold a moment, then flick up and let go more than a
-    /// metre above it, offset sideways toward the ring by the speed that carries it there in its flight.
-    /// </summary>
-    private void Throw(SceneObject ball)
-    {
-        var at = Screen(ball.Transform.Position);
-        _engine.Input.Press(at);
-        _host.Frames(6);
-        var held = ball.Transform.Position;
-        var ring = _engine.FindWithTag("ring")!.Transform.Position;
-        const float flight = 1.55f; // seconds from release to the ring at the full upward push
-        var wanted = held + new Vector3((ring.X - held.X) / flight, 1.2f, 0);
-        var release = at;
-        for (var dy = 0f; dy < 1500; dy += 1)
-        {
-            var p = Camera.ScreenToWorld(new Vector3(at.X, at.Y + dy, Player.depth));
-            if (p.Y >= wanted.Y) { release = new Vector2(at.X, at.Y + dy); break; }
-        }
-        for (var dx = -600f; dx < 600; dx += 1)
-        {
-            var p = Camera.ScreenToWorld(new Vector3(at.X + dx, release.Y, Player.depth));
-            if (p.X >= wanted.X) { release.X = at.X + dx; break; }
-        }
-        _engine.Input.SetPosition((at + release) / 2);
-        _host.Frame();
-        _engine.Input.Release(release);
-        _host.Frame();
-    }
-
-    private SceneObject? RestingBall() =>
-        Game.Balls.Where(b => !b.Get<BSKBall>()!.IsShooting() && b.Transform.Position.Z < 0.8f)
-            .OrderBy(b => MathF.Abs(b.Transform.Position.X)).FirstOrDefault();
-
     [Fact]
     public void AScriptedPlayer_Scores_AndScoreCountsAndHudAgree()
     {
