@@ -5,6 +5,7 @@ using Swish.Config;
 using Swish.Platform;
 using Swish.Platform.Ui;
 using Swish.Shop;
+using Swish.Ui;
 
 namespace Swish.Scenes;
 
@@ -92,29 +93,29 @@ public static partial class BallScene
         var store = layer.Object.Add(new StoreLayerManager { ball = ball, dialogPrefab = MessageDialogTemplate.Create(NotEnoughCoinsText, NotEnoughCoinsDetail) });
         layer.Object.Add(new Admob { screen = Admob.Screen.Shop });
         _ = store;
+        var ui = layer.Object.Add(new BSKUIManager());
 
-        BuildTopBar(layer.Object);
+        BuildTopBar(layer.Object, ui);
         var view = BuildGrid(layer.Object);
         BuildMarkers(layer.Object, view);
 
         var more = UiBuilder.Button(layer.Object, "MoreCoins", "MORE COINS", 360, 92, style: ButtonStyle.Green, icon: Icon.Plus);
         more.Object.Get<RectTransform>()!.Place(V(0.5f, 0), V(0, MoreCoinsY), pivot: V(0.5f, 0.5f));
-        more.OnClick += ShopButtons.GetMoreCoins;
+        more.OnClick += ui.GetMoreCoinButtonClick;
     }
 
-    private static void BuildTopBar(SceneObject layer)
+    private static void BuildTopBar(SceneObject layer, BSKUIManager ui)
     {
         var back = UiBuilder.IconButton(layer, "Back", Icon.Back, 92, style: ButtonStyle.Orange);
         back.Object.Get<RectTransform>()!.Place(V(0, 0), V(70, TopBarY), pivot: V(0.5f, 0.5f));
-        back.OnClick += ShopButtons.BackToMenu;
+        back.OnClick += ui.MenuBtnCallfun;
 
         var title = UiBuilder.Label(layer, "Title", "BALL SHOP", 46, width: 300, height: 80);
         title.Rect.Place(V(0.5f, 0), V(-4, TopBarY), pivot: V(0.5f, 0.5f));
 
         var coins = UiBuilder.CoinPill(layer, "Coins", width: 176);
         coins.Object.Parent!.Get<RectTransform>()!.Place(V(1, 0), V(-106, TopBarY), pivot: V(0.5f, 0.5f));
-        // TODO(screens): the coin counter CoinBar replaces this label once it has landed.
-        coins.Object.Add(new CoinLabel { label = coins });
+        coins.Object.Add(new CoinBar { coinText = coins });
     }
 
     private static PageView BuildGrid(SceneObject layer)
@@ -140,21 +141,5 @@ public static partial class BallScene
         markers.Object.Add(new HorizontalLayoutGroup { Spacing = 18, FitWidthToChildren = true });
         var group = markers.Object.Add(new ToggleGroup());
         markers.Object.Add(new PageViewMark { toggleGroup = group, togglePrefab = MarkerTemplate, pageView = view, count = 4 });
-    }
-
-    /// <summary>The coins as a plain label, refreshed when they change (no text is made while they stay).</summary>
-    private sealed class CoinLabel : Behaviour
-    {
-        public Text? label;
-        private int _shown = int.MinValue;
-
-        protected override void Update()
-        {
-            if (label is null || BSKGameConfig.s_Instance is not { } config) return;
-            var coins = config.GetCoin();
-            if (coins == _shown) return;
-            _shown = coins;
-            label.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
     }
 }

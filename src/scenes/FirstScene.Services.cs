@@ -17,7 +17,7 @@ public static partial class FirstScene
     {
         var carrier = new SceneObject(ServicesName);
         var config = carrier.Add(new BSKGameConfig());
-        config.ballMaterials = BallMaterials();
+        config.ballMaterials = BallSkins.CreateMaterials();
         AudioPlayers.AddTo(carrier, SoundBank.Shared, MusicBank.Tracks);
         // The music player picks the game track while a game controller is live, the menu track otherwise.
         BSKBmgController.IsGameSceneLive = static () => Engine.IsAlive(BSKGameController.data);
@@ -40,11 +40,4 @@ public static partial class FirstScene
         BSKGameConfig.s_Instance is { } config && Engine.IsAlive(config) && config.Object.Engine == engine
         && BSKSoundController.data is { } cues && Engine.IsAlive(cues) && cues.Object.Engine == engine
         && BSKBmgController.s_Instance is { } music && Engine.IsAlive(music) && music.Object.Engine == engine;
-
-    private static Material[] BallMaterials()
-    {
-        var materials = new Material[BallSkins.Count];
-        for (var i = 0; i < materials.Length; i++) materials[i] = BallSkins.CreateMaterial(i + 1);
-        return materials;
-    }
 }

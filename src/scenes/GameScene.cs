@@ -117,6 +117,9 @@ public static class GameScene
         player.Add(new BSKPlayerController { depth = SwipeDepth, speedZ = SwipeSpeedZ });
         scene.Add(player);
 
+        // The hold-to-shoot rig is always built, hidden; the saved shooting mode decides at start which one plays.
+        HoldModeRig.Build(scene, court.Ring, court.Net, swipe: player, frontWall: court.WallFront);
+
         var ads = new SceneObject("Admob");
         ads.Add(new Admob { screen = Admob.Screen.GamePlay });
         scene.Add(ads);

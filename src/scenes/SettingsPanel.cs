@@ -1,3 +1,4 @@
+using Swish.Config;
 using System.Numerics;
 using Swish.Art.Ui;
 using Swish.Platform;
@@ -14,7 +15,7 @@ namespace Swish.Scenes;
 public static class SettingsPanel
 {
     // Reference pixels of the 720 x 1280 canvas.
-    private static readonly Vector2 PanelSize = new(600, 560);
+    private static readonly Vector2 PanelSize = new(600, 680);
     private const float RowGap = 120;
     private const float LabelSize = 44;
 
@@ -35,6 +36,16 @@ public static class SettingsPanel
         music.OnValueChanged += ui.MusicSetting;
         sound.OnValueChanged += ui.EffectSetting;
         layer.Object.Add(new BSKSettingController { musicBar = music, audioBar = sound });
+
+        // Our own switch beside the two audio ones: throw with a swipe (off) or hold the shoot button (on).
+        // A change applies from the next game.
+        var hold = Row(panel.Object, "HoldMode", "Hold to shoot", Icon.Play, top - 2 * RowGap);
+        hold.OnValueChanged += v =>
+        {
+            ui.ButtonClick();
+            ShootModeSetting.SetShootMode(v >= 0.5f ? ShootModeSetting.Hold : ShootModeSetting.Swipe);
+        };
+        layer.Object.Add(new ShootModeSwitch { bar = hold });
 
         var close = UiBuilder.IconButton(panel.Object, "Close", Icon.Close, 92, style: ButtonStyle.Red);
         close.Object.Get<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-8, 8), pivot: new Vector2(0.5f, 0.5f));
@@ -58,5 +69,17 @@ public static class SettingsPanel
         UiBuilder.Picture(tile.Object, "Glyph", icon, 60);
         UiBuilder.Label(panel, name + "Label", text, LabelSize, new Vector2(-20, y), width: 220, align: TextAlign.MiddleLeft);
         return UiBuilder.Switch(panel, name + "Switch", 150, 66, new Vector2(185, y));
+    }
+
+    /// <summary>Shows the saved shooting mode each time the panel opens, without saving or sounding anything.</summary>
+    private sealed class ShootModeSwitch : Behaviour
+    {
+        public Slider? bar;
+
+        protected override void OnEnable()
+        {
+            if (bar is not null && BSKGameConfig.s_Instance is { } config && Engine.IsAlive(config))
+                bar.SetValueWithoutNotify(ShootModeSetting.GetShootMode(config));
+        }
     }
 }

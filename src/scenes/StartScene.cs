@@ -66,8 +66,9 @@ public static partial class StartScene
         BuildLinks(root, menu, ui);
 
         menu.settingLayer = SettingsPanel.Build(root, ui, withQuit: true);
-        menu.googleLayer = RankPanel(root, menu, ui);
-        menu.facebookLayer = LikePanel(root, menu, ui);
+        var social = SocialPanels.Build(root);
+        menu.facebookLayer = social.Facebook;
+        menu.googleLayer = social.Google;
     }
 
     private static void BuildTopBar(SceneObject root, StartUIController menu, BSKUIManager ui, Engine engine)
@@ -123,46 +124,6 @@ public static partial class StartScene
         var insta = UiBuilder.IconButton(row.Object, "InstaPage", Icon.Plus, LinkSize, new Vector2(2 * step, 0), ButtonStyle.Purple);
         ReplaceGlyph(insta, Instagram, null);
         insta.OnClick += ui.InstaPage;
-    }
-
-    // ---- the two social panels: a title, a line and their controls ----
-
-    private static SceneObject RankPanel(SceneObject root, StartUIController menu, BSKUIManager ui)
-    {
-        var (layer, panel) = SocialPanel(root, "GoogleLayer", "RANKING", ButtonStyle.Blue, ui);
-        UiBuilder.Picture(panel.Object, "Trophy", Icon.Trophy, 150, new Vector2(0, 90));
-        var line = UiBuilder.Label(panel.Object, "Line", "Sign in to see how your best score ranks among friends.", 34, new Vector2(0, -35), width: 480, height: 110);
-        line.Wrap = true;
-        var login = UiBuilder.Button(panel.Object, "Login", "SIGN IN", 320, 100, new Vector2(0, -150), ButtonStyle.Green);
-        login.OnClick += menu.GoogleLoginBtnCallback;
-        return layer;
-    }
-
-    private static SceneObject LikePanel(SceneObject root, StartUIController menu, BSKUIManager ui)
-    {
-        var (layer, panel) = SocialPanel(root, "FacebookLayer", "LIKE US", ButtonStyle.Red, ui);
-        UiBuilder.Picture(panel.Object, "Heart", Icon.Heart, 150, new Vector2(0, 90));
-        var line = UiBuilder.Label(panel.Object, "Line", "Follow Swish for news, new balls and tips.", 34, new Vector2(0, -35), width: 480, height: 110);
-        line.Wrap = true;
-        var facebook = UiBuilder.Button(panel.Object, "Facebook", "FACEBOOK", 240, 96, new Vector2(-128, -150), ButtonStyle.Blue);
-        facebook.OnClick += menu.FacebookBtnCallback;
-        facebook.OnClick += ui.FacebookPage;
-        var insta = UiBuilder.Button(panel.Object, "Instagram", "INSTAGRAM", 240, 96, new Vector2(128, -150), ButtonStyle.Purple);
-        insta.OnClick += ui.InstaPage;
-        return layer;
-    }
-
-    private static (SceneObject Layer, RectTransform Panel) SocialPanel(SceneObject root, string name, string title, ButtonStyle style, BSKUIManager ui)
-    {
-        var layer = UiBuilder.Rect(root, name, 720, 1280);
-        UiBuilder.Backdrop(layer.Object);
-        var panel = UiBuilder.Panel(layer.Object, "Panel", 600, 520, new Vector2(0, 30));
-        UiBuilder.Header(panel, title, style);
-        var close = UiBuilder.IconButton(panel.Object, "Close", Icon.Close, 92, style: ButtonStyle.Red);
-        close.Object.Get<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-8, 8), pivot: new Vector2(0.5f, 0.5f));
-        close.OnClick += () => ui.closeDialog(layer.Object);
-        layer.Object.SetActive(false);
-        return (layer.Object, panel);
     }
 
     // ---- small pieces ----

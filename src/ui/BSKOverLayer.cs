@@ -43,6 +43,7 @@ public sealed class BSKOverLayer : Behaviour
         var game = BSKGameController.data ?? throw new InvalidOperationException("The game-over overlay needs the game controller.");
         var config = BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The game-over overlay needs the configuration service.");
         var s = game.GetScore();
+        Swish.Social.BestGames.Record(s, Engine);
         if (s >= config.GetBestScore())
         {
             recoredImage?.Object.SetActive(true);
