@@ -67,7 +67,10 @@ public sealed class AutoPlayer : IEngineSystem
         if (TryClick(ContinueLabels) || TryClick(StartLabels)) return;
         if (TryClickAfterGame()) return;
         if (BSKGameController.data is { } game && Engine.IsAlive(game.Object) && game.gameStatus == GameStatus.Status_Normal)
-            TryThrow(game);
+        {
+            if (BSKShooter.shooter is { IsActiveAndEnabled: true } shooter && Engine.IsAlive(shooter.Object)) TryHoldThrow(shooter);
+            else TryThrow(game);
+        }
         else
             Rest(0.3);
     }
@@ -180,6 +183,40 @@ public sealed class AutoPlayer : IEngineSystem
             .Release(Flick);
         Throws++;
         Rest(0.9 + _random.NextDouble() * 0.5);
+    }
+
+    /// <summary>
+    /// The hold-to-shoot mode: press the shoot button, hold it for as long as the charge wants, let go.
+    /// The charge for the centred hoop takes the shooter's pose time; a hoop to the right wants a little less,
+    /// to the left a little more (the shooter stands right of centre), judged where the hoop will be when the
+    /// ball gets there.
+    /// </summary>
+    private void TryHoldThrow(BSKShooter shooter)
+    {
+        var ring = _engine.FindWithTag("ring");
+        var button = FindShootButton();
+        if (ring is null || button is null || !Engine.IsAlive(shooter.currentBall)) { Rest(0.2); return; }
+
+        var frame = _engine.Time.FrameDelta;
+        if (frame <= 0) { Rest(0.2); return; }
+        // The ball leaves the hand about half a second after the press and flies for about a second.
+        var hoopX = ring.Transform.Position.X + _hoopVelocity.X * 1.5f * (float)Skill;
+        var holdSeconds = shooter.poseTime * (1.0f - 0.155f * hoopX) + (float)Gaussian() * 0.06f * (float)(1 - Skill);
+        var frames = Math.Max(1, (int)MathF.Round(holdSeconds / frame));
+        var rect = button.Object.Get<RectTransform>()!;
+        // The press is held from the frame after it is made until the frame the release is made.
+        _script.Wait(8 + _random.Next(12))
+            .Press(() => Centre(rect.ScreenRect)).Wait(frames - 1)
+            .Release(() => Centre(rect.ScreenRect));
+        Throws++;
+        Rest(1.4 + _random.NextDouble() * 0.4);
+    }
+
+    private Button? FindShootButton()
+    {
+        foreach (var o in _engine.Objects)
+            if (o.ActiveInHierarchy && o.Get<BSKUIButton>() is { IsActiveAndEnabled: true } b) return b;
+        return null;
     }
 
     /// <summary>The resting ball nearest the middle of the rack, as seen on screen.</summary>
