@@ -39,7 +39,7 @@ public static class SettingsPanel
 
         // Our own switch beside the two audio ones: throw with a swipe (off) or hold the shoot button (on).
         // A change applies from the next game.
-        var hold = Row(panel.Object, "HoldMode", "Hold to shoot", Icon.Play, top - 2 * RowGap);
+        var hold = Row(panel.Object, "HoldMode", "Hold to shoot", Icon.Play, top - 2 * RowGap, labelSize: 34);
         hold.OnValueChanged += v =>
         {
             ui.ButtonClick();
@@ -62,12 +62,13 @@ public static class SettingsPanel
         return layer.Object;
     }
 
-    private static Slider Row(SceneObject panel, string name, string text, Icon icon, float y)
+    private static Slider Row(SceneObject panel, string name, string text, Icon icon, float y, float labelSize = LabelSize)
     {
         var tile = UiBuilder.Rect(panel, name + "Icon", 84, 84, new Vector2(-210, y));
         tile.Object.Add(new Image { Color = new Color(1, 1, 1, 0.12f), CornerRadius = 24, RaycastTarget = false });
         UiBuilder.Picture(tile.Object, "Glyph", icon, 60);
-        UiBuilder.Label(panel, name + "Label", text, LabelSize, new Vector2(-20, y), width: 220, align: TextAlign.MiddleLeft);
+        // The label runs from just right of its icon tile to just left of the switch.
+        UiBuilder.Label(panel, name + "Label", text, labelSize, new Vector2(-30, y), width: 260, align: TextAlign.MiddleLeft);
         return UiBuilder.Switch(panel, name + "Switch", 150, 66, new Vector2(185, y));
     }
 

@@ -23,6 +23,7 @@ public static class SwishGame
         // Views for checks and screenshots, reached with --scene.
         engine.Scenes.Register(CourtScene.Name, CourtScene.Build);
         engine.Scenes.Register(HostCheckScene.Name, HostCheckScene.Build);
+        engine.Scenes.Register(Swish.Art.Ui.UiGallery.Name, Swish.Art.Ui.UiGallery.Build);
         OverlayPreview.Register(engine);
 
         // The desktop's stand-in for an ad network: banners and video panels drawn by the game itself.

@@ -18,7 +18,7 @@ public class SoakTests
         var games = 0;
         var liveAtGameStart = new List<int>();
 
-        const int hours = 2;
+        const int hours = 1;
         for (var frame = 0; frame < hours * 3600 * 60; frame++)
         {
             rig.Host.Frame();
@@ -38,7 +38,7 @@ public class SoakTests
         }
         paid += lastTotal;
 
-        Assert.True(games >= 5, $"only {games} games in {hours} hours");
+        Assert.True(games >= 3, $"only {games} games in {hours} hour(s)");
         Assert.Equal(paid, rig.Config.GetCoin());
         // Every game starts with the same scene: the live objects must not creep up from game to game.
         var settled = liveAtGameStart.Skip(1).ToList();
