@@ -7,7 +7,9 @@ namespace Swish.Tests.Autoplay;
 /// <summary>Long, bounded, deterministic runs: the game must neither fail nor leak nor lose a coin.</summary>
 public class SoakTests
 {
+    // About ten minutes in a debug build: skip it in a quick local run with --filter "Category!=Soak".
     [Fact]
+    [Trait("Category", "Soak")]
     public void LongAutoplay_AcrossReplaysAndMenus_StaysWhole_AndCoinsAreTheRewardsPaid()
     {
         // Errors in any hook fail the run (the rig rethrows them).
@@ -18,7 +20,7 @@ public class SoakTests
         var games = 0;
         var liveAtGameStart = new List<int>();
 
-        const int hours = 1;
+        const int hours = 3;
         for (var frame = 0; frame < hours * 3600 * 60; frame++)
         {
             rig.Host.Frame();
@@ -38,7 +40,7 @@ public class SoakTests
         }
         paid += lastTotal;
 
-        Assert.True(games >= 3, $"only {games} games in {hours} hour(s)");
+        Assert.True(games >= 5, $"only {games} games in {hours} hours");
         Assert.Equal(paid, rig.Config.GetCoin());
         // Every game starts with the same scene: the live objects must not creep up from game to game.
         var settled = liveAtGameStart.Skip(1).ToList();
