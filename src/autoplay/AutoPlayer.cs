@@ -28,6 +28,24 @@ public sealed class AutoPlayer : IEngineSystem
     private readonly ShotMemory _memory = new();
     private Button? _clickCandidate;
     private Vector2 _clickCandidateAt;
+
+    // What the pointer steps aim at when they run; the delegates are bound once, so a throw or a click
+    // allocates nothing.
+    private readonly Func<Vector2> _atTarget;
+    private readonly Func<Vector2> _flick;
+    private RectTransform? _target;
+    private Flight _flight;
+
+    /// <summary>The throw being made: the held ball and what the flick is judged from.</summary>
+    private struct Flight
+    {
+        public SceneObject Ball;
+        public Rigidbody Body;
+        public BSKPlayerController Player;
+        public SceneObject Ring;
+        public Camera Camera;
+        public Vector3 Hold;
+    }
     private double _nextActionAt;
     private Vector3 _lastHoop;
     private Vector3 _hoopVelocity;
@@ -40,6 +58,8 @@ public sealed class AutoPlayer : IEngineSystem
         _engine = engine;
         Skill = Math.Clamp(skill, 0, 1);
         _random = new Random(seed);
+        _atTarget = () => _target is { } r ? Centre(r.ScreenRect) : default;
+        _flick = Flick;
     }
 
     public double Skill { get; }
@@ -108,7 +128,8 @@ public sealed class AutoPlayer : IEngineSystem
             return;
         }
         _clickCandidate = null;
-        _script.Wait(10 + _random.Next(20)).Press(() => Centre(rect.ScreenRect)).Wait(2).Release(() => Centre(rect.ScreenRect)).Wait(10);
+        _target = rect;
+        _script.Wait(10 + _random.Next(20)).Press(_atTarget).Wait(2).Release(_atTarget).Wait(10);
         Clicks++;
         Rest(0.6);
     }
@@ -165,22 +186,12 @@ public sealed class AutoPlayer : IEngineSystem
         var hold = new Vector3(Math.Clamp(ball.Transform.Position.X, -0.6f, 0.6f), holdY, heldZ);
         var dragTo = AimPointer(camera, depth, hold);
 
-        // The flick is judged at the moment of letting go, from where the held ball and the hoop are then.
-        Vector2 Flick()
-        {
-            var held = Engine.IsAlive(ball) ? ball.Transform.Position : hold;
-            var plan = PlanThrow(player, body, held, ring.Transform.Position);
-            _memory.Aimed(plan);
-            _watched = ball;
-            _watchedSince = _engine.Time.Now;
-            return AimPointer(camera, depth, held + new Vector3(plan.Dx, plan.Dy, 0));
-        }
-
+        _flight = new Flight { Ball = ball, Body = body, Player = player, Ring = ring, Camera = camera, Hold = hold };
         _script.Wait(6 + _random.Next(10))
             .Press(pressAt).Wait(3)
             .MoveTo(Vector2.Lerp(pressAt, dragTo, 0.5f)).Wait(2)
             .MoveTo(dragTo).Wait(18 + _random.Next(8))
-            .Release(Flick);
+            .Release(_flick);
         Throws++;
         Rest(0.9 + _random.NextDouble() * 0.5);
     }
@@ -203,11 +214,11 @@ public sealed class AutoPlayer : IEngineSystem
         var hoopX = ring.Transform.Position.X + _hoopVelocity.X * 1.5f * (float)Skill;
         var holdSeconds = shooter.poseTime * (1.0f - 0.155f * hoopX) + (float)Gaussian() * 0.06f * (float)(1 - Skill);
         var frames = Math.Max(1, (int)MathF.Round(holdSeconds / frame));
-        var rect = button.Object.Get<RectTransform>()!;
+        _target = button.Object.Get<RectTransform>()!;
         // The press is held from the frame after it is made until the frame the release is made.
         _script.Wait(8 + _random.Next(12))
-            .Press(() => Centre(rect.ScreenRect)).Wait(frames - 1)
-            .Release(() => Centre(rect.ScreenRect));
+            .Press(_atTarget).Wait(frames - 1)
+            .Release(_atTarget);
         Throws++;
         Rest(1.4 + _random.NextDouble() * 0.4);
     }
@@ -217,6 +228,18 @@ public sealed class AutoPlayer : IEngineSystem
         foreach (var o in _engine.Objects)
             if (o.ActiveInHierarchy && o.Get<BSKUIButton>() is { IsActiveAndEnabled: true } b) return b;
         return null;
+    }
+
+    /// <summary>The flick, judged at the moment of letting go from where the held ball and the hoop are then.</summary>
+    private Vector2 Flick()
+    {
+        var f = _flight;
+        var held = Engine.IsAlive(f.Ball) ? f.Ball.Transform.Position : f.Hold;
+        var plan = PlanThrow(f.Player, f.Body, held, f.Ring.Transform.Position);
+        _memory.Aimed(plan);
+        _watched = f.Ball;
+        _watchedSince = _engine.Time.Now;
+        return AimPointer(f.Camera, f.Player.depth, held + new Vector3(plan.Dx, plan.Dy, 0));
     }
 
     /// <summary>The resting ball nearest the middle of the rack, as seen on screen.</summary>
@@ -360,24 +383,27 @@ public sealed class AutoPlayer : IEngineSystem
     /// <summary>What the player has learned from its throws: how far high or low, left or right they tend to land.</summary>
     private sealed class ShotMemory
     {
-        private ThrowPlanRecord? _last;
+        private float _aimX;
+        private bool _aimed;
 
         public float HeightBias { get; private set; }
         public float SideBias { get; private set; }
 
-        public void Aimed(ThrowPlan plan) => _last = new ThrowPlanRecord(plan.AimX);
+        public void Aimed(ThrowPlan plan)
+        {
+            _aimX = plan.AimX;
+            _aimed = true;
+        }
 
         public void Observed(Vector3 atRingPlane, Vector3 ring)
         {
-            if (_last is null) return;
+            if (!_aimed) return;
             // Nudge the aim against the miss, a little at a time, and never beyond a sensible range.
             var high = atRingPlane.Y - (ring.Y + 0.12f);
             HeightBias = Math.Clamp(HeightBias - high * 0.3f, -0.6f, 0.6f);
-            var side = atRingPlane.X - _last.AimX;
+            var side = atRingPlane.X - _aimX;
             SideBias = Math.Clamp(SideBias - side * 0.3f, -0.6f, 0.6f);
-            _last = null;
+            _aimed = false;
         }
-
-        private sealed record ThrowPlanRecord(float AimX);
     }
 }

@@ -11,20 +11,30 @@ public sealed class PointerScript
 {
     private enum Kind { Press, Move, Release, Wait }
 
-    private readonly record struct Step(Kind Kind, Func<Vector2> At, int Frames);
+    /// <summary>A step aims at a fixed point, or at one worked out when the step runs (a moving button, a flick).</summary>
+    private readonly record struct Step(Kind Kind, Vector2 Fixed, Func<Vector2>? Aim, int Frames)
+    {
+        public Vector2 At() => Aim is { } aim ? aim() : Fixed;
+    }
 
     private readonly Queue<Step> _steps = new();
     private int _waiting;
 
     public bool IsIdle => _steps.Count == 0 && _waiting == 0;
 
-    public PointerScript Press(Func<Vector2> at) { _steps.Enqueue(new(Kind.Press, at, 0)); return this; }
-    public PointerScript Press(Vector2 at) => Press(() => at);
-    public PointerScript MoveTo(Func<Vector2> at) { _steps.Enqueue(new(Kind.Move, at, 0)); return this; }
-    public PointerScript MoveTo(Vector2 at) => MoveTo(() => at);
-    public PointerScript Release(Func<Vector2> at) { _steps.Enqueue(new(Kind.Release, at, 0)); return this; }
-    public PointerScript Release(Vector2 at) => Release(() => at);
-    public PointerScript Wait(int frames) { _steps.Enqueue(new(Kind.Wait, static () => default, Math.Max(0, frames))); return this; }
+    public PointerScript Press(Func<Vector2> at) => Add(new(Kind.Press, default, at, 0));
+    public PointerScript Press(Vector2 at) => Add(new(Kind.Press, at, null, 0));
+    public PointerScript MoveTo(Func<Vector2> at) => Add(new(Kind.Move, default, at, 0));
+    public PointerScript MoveTo(Vector2 at) => Add(new(Kind.Move, at, null, 0));
+    public PointerScript Release(Func<Vector2> at) => Add(new(Kind.Release, default, at, 0));
+    public PointerScript Release(Vector2 at) => Add(new(Kind.Release, at, null, 0));
+    public PointerScript Wait(int frames) => Add(new(Kind.Wait, default, null, Math.Max(0, frames)));
+
+    private PointerScript Add(Step step)
+    {
+        _steps.Enqueue(step);
+        return this;
+    }
 
     /// <summary>A click as a hand makes it: press, hold for a couple of frames, release on the same spot.</summary>
     public PointerScript Click(Vector2 at) => Press(at).Wait(2).Release(at);
