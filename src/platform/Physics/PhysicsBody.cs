@@ -109,7 +109,12 @@ internal sealed class PhysicsBody
         var rb = Rigidbody;
         var wanted = rb is null ? (Jitter.MotionType == MotionType.Kinematic ? MotionType.Kinematic : MotionType.Static)
             : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (Jitter.MotionType != wanted) Jitter.MotionType = wanted;
+        if (Jitter.MotionType != wanted)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            Jitter.MotionType = wanted;
+            World.CountLibraryBytes(allocated);
+        }
 
         var friction = 0f;
         var bounce = 0f;
