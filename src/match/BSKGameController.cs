@@ -339,20 +339,40 @@ public sealed class BSKGameController : Behaviour
         }
     }
 
-    /// <summary>A label's text for a number, remade only when the number changes (no string per frame).</summary>
+    /// <summary>
+    /// A label's text for a number. The texts of 0 to 999 are made once for the whole game, so a clock that
+    /// ticks or a score that grows allocates nothing; larger numbers are formatted when they change.
+    /// </summary>
     private sealed class NumberLabel(string format)
     {
+        private const int Cached = 1000;
+        private static readonly Dictionary<string, string[]> Tables = [];
+
+        private readonly string[] table = TableFor(format);
         private int value = int.MinValue;
         private string text = "";
 
         public string For(int n)
         {
+            if ((uint)n < Cached) return table[n];
             if (n != value)
             {
                 value = n;
                 text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
             }
             return text;
+        }
+
+        private static string[] TableFor(string format)
+        {
+            lock (Tables)
+            {
+                if (Tables.TryGetValue(format, out var table)) return table;
+                table = new string[Cached];
+                for (var i = 0; i < Cached; i++) table[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, i);
+                Tables.Add(format, table);
+                return table;
+            }
         }
     }
 }

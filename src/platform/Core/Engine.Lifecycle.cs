@@ -23,30 +23,46 @@ public sealed partial class Engine
         else Deactivate(obj);
     }
 
+    // Showing and hiding objects happens in play (a label that pops up on a basket), so the visitors are
+    // bound once and the behaviour snapshots come from a pool: no allocation per call.
+    private Action<SceneObject>? _wakeObject, _showObject, _hideObject;
+    private readonly Stack<List<Behaviour>> _snapshots = new();
+
     // Every object of the tree that is active in the hierarchy: behaviours are created (once), then shown.
     private void Activate(SceneObject root)
     {
-        VisitActive(root, o =>
-        {
-            foreach (var b in SnapshotOf(o)) Wake(b);
-        });
-        VisitActive(root, o =>
-        {
-            foreach (var b in SnapshotOf(o))
-                if (b.Enabled && b.Awoken) Show(b);
-        });
+        VisitActive(root, _wakeObject ??= WakeObject);
+        VisitActive(root, _showObject ??= ShowObject);
+    }
+
+    private void WakeObject(SceneObject o)
+    {
+        var snapshot = SnapshotOf(o);
+        for (var i = 0; i < snapshot.Count; i++) Wake(snapshot[i]);
+        ReturnSnapshot(snapshot);
+    }
+
+    private void ShowObject(SceneObject o)
+    {
+        var snapshot = SnapshotOf(o);
+        for (var i = 0; i < snapshot.Count; i++)
+            if (snapshot[i] is { Enabled: true, Awoken: true } b) Show(b);
+        ReturnSnapshot(snapshot);
     }
 
     private void Deactivate(SceneObject root)
     {
         // The object's own flag may already be off; walk what was active below it.
-        root.Walk(o =>
-        {
-            foreach (var b in o.Behaviours)
-                if (b.IsRunning) Hide(b);
-            Routines.StopOwnedBy(o);
-        });
+        root.Walk(_hideObject ??= HideObject);
         Tweens.StopOwnedBy(root);
+    }
+
+    private void HideObject(SceneObject o)
+    {
+        var behaviours = o.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+            if (behaviours[i].IsRunning) Hide(behaviours[i]);
+        Routines.StopOwnedBy(o);
     }
 
     private static void VisitActive(SceneObject o, Action<SceneObject> visit)
@@ -56,7 +72,20 @@ public sealed partial class Engine
         for (var i = 0; i < o.Transform.Children.Count; i++) VisitActive(o.Transform.Children[i].Object, visit);
     }
 
-    private static Behaviour[] SnapshotOf(SceneObject o) => [.. o.Behaviours];
+    // Hooks may add behaviours or show other objects while a snapshot is walked; each walk has its own list.
+    private List<Behaviour> SnapshotOf(SceneObject o)
+    {
+        var snapshot = _snapshots.Count > 0 ? _snapshots.Pop() : [];
+        var behaviours = o.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++) snapshot.Add(behaviours[i]);
+        return snapshot;
+    }
+
+    private void ReturnSnapshot(List<Behaviour> snapshot)
+    {
+        snapshot.Clear();
+        _snapshots.Push(snapshot);
+    }
 
     private void Wake(Behaviour b)
     {

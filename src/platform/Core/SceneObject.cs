@@ -88,10 +88,13 @@ public sealed class SceneObject
     public T? GetInChildren<T>(bool includeInactive = false) where T : class
     {
         if (Get<T>() is { } own && (includeInactive || ActiveInHierarchy)) return own;
-        foreach (var child in Transform.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator on every call.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (!includeInactive && !child.Object._activeSelf) continue;
-            if (child.Object.GetInChildren<T>(includeInactive) is { } found) return found;
+            var child = children[i].Object;
+            if (!includeInactive && !child._activeSelf) continue;
+            if (child.GetInChildren<T>(includeInactive) is { } found) return found;
         }
         return null;
     }
@@ -100,9 +103,10 @@ public sealed class SceneObject
     {
         foreach (var b in _behaviours)
             if (b is T match) results.Add(match);
-        foreach (var child in Transform.Children)
-            if (includeInactive || child.Object._activeSelf)
-                child.Object.GetAllInChildren(results, includeInactive);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (includeInactive || children[i].Object._activeSelf)
+                children[i].Object.GetAllInChildren(results, includeInactive);
     }
 
     /// <summary>Finds a descendant by name (or slash-separated path).</summary>

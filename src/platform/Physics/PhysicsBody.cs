@@ -109,7 +109,12 @@ internal sealed class PhysicsBody
         var rb = Rigidbody;
         var wanted = rb is null ? (Jitter.MotionType == MotionType.Kinematic ? MotionType.Kinematic : MotionType.Static)
             : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (Jitter.MotionType != wanted) Jitter.MotionType = wanted;
+        if (Jitter.MotionType != wanted)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            Jitter.MotionType = wanted;
+            World.CountLibraryBytes(allocated);
+        }
 
         var friction = 0f;
         var bounce = 0f;
@@ -273,15 +278,16 @@ internal sealed class PhysicsBody
         return true;
     }
 
+    // Bit tests rather than HasFlag: unoptimised and first-tier code boxes for HasFlag, and this runs on every pick and throw.
     private static MotionAxes AxesOf(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
-        if (c.HasFlag(RigidbodyConstraints.FreezePositionX)) axes &= ~MotionAxes.LinearX;
-        if (c.HasFlag(RigidbodyConstraints.FreezePositionY)) axes &= ~MotionAxes.LinearY;
-        if (c.HasFlag(RigidbodyConstraints.FreezePositionZ)) axes &= ~MotionAxes.LinearZ;
-        if (c.HasFlag(RigidbodyConstraints.FreezeRotationX)) axes &= ~MotionAxes.AngularX;
-        if (c.HasFlag(RigidbodyConstraints.FreezeRotationY)) axes &= ~MotionAxes.AngularY;
-        if (c.HasFlag(RigidbodyConstraints.FreezeRotationZ)) axes &= ~MotionAxes.AngularZ;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         return axes;
     }
 

@@ -101,6 +101,21 @@ public sealed partial class PhysicsWorld
         _triggerOther = null;
     }
 
+    /// <summary>
+    /// Makes room for every (trigger, body) pair when either joins the world, so that no step grows the pair
+    /// sets, the event list or the id tables (a ball first reaching a trigger would otherwise resize them mid-play).
+    /// </summary>
+    private void ReserveTriggerPairs()
+    {
+        var pairs = _triggers.Count * _bodies.Count;
+        _triggerPairs.EnsureCapacity(pairs);
+        _triggerPairsBefore.EnsureCapacity(pairs);
+        // This step's pairs plus the exits of last step's.
+        _triggerEvents.EnsureCapacity(2 * pairs);
+        _triggerById.EnsureCapacity(_triggers.Count);
+        _bodyById.EnsureCapacity(_bodies.Count);
+    }
+
     private void ForgetTrigger(Collider trigger)
     {
         var id = (uint)trigger.Id;

@@ -71,6 +71,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal float StepSeconds => _engine.Time.FixedDelta;
 
+    /// <summary>
+    /// Managed bytes Jitter2 allocated inside the world's steps and body motion changes. It pools contacts and
+    /// islands and gives every body a contact set, and these grow to the most the world has had at once and are
+    /// then reused: the figure rises in small steps early in play and ever more rarely later. Allocation checks
+    /// count it apart from the game's own allocations.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
+    internal void CountLibraryBytes(long allocatedBefore) => LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
     /// <summary>Number of bodies in the world (statics included).</summary>
     public int BodyCount => _bodies.Count;
 
@@ -104,7 +114,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public void FixedStep(float dt)
     {
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
+        CountLibraryBytes(allocated);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         FindContacts();
         FindTriggerOverlaps();
@@ -124,6 +136,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (collider.IsTrigger)
         {
             _triggers.Add(collider);
+            ReserveTriggerPairs();
             return;
         }
         var body = BodyFor(collider.Object);
@@ -192,6 +205,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         body = new PhysicsBody(this, obj, _world.CreateRigidBody(), _nextId++);
         _bodyOf.Add(obj, body);
         _bodies.Add(body);
+        ReserveTriggerPairs();
         return body;
     }
 

@@ -119,10 +119,19 @@ public sealed class Text : Graphic
         if (_dirty || widthMatters)
         {
             _lines.Clear();
-            foreach (var paragraph in _value.Split('\n'))
+            if (!Wrap && !_value.Contains('\n'))
             {
-                if (!Wrap) { _lines.Add(new TextRun(paragraph)); continue; }
-                BreakParagraph(r, paragraph, size, width);
+                // A one-line label (a clock, a score) takes its run from the shared cache: a text shown
+                // before, such as a number from a table of number texts, costs no allocation when it returns.
+                _lines.Add(RunOf(_value));
+            }
+            else
+            {
+                foreach (var paragraph in _value.Split('\n'))
+                {
+                    if (!Wrap) { _lines.Add(new TextRun(paragraph)); continue; }
+                    BreakParagraph(r, paragraph, size, width);
+                }
             }
         }
         _lineSizes.Clear();
@@ -131,6 +140,11 @@ public sealed class Text : Graphic
         _laidOutSize = size;
         _laidOutWidth = width;
     }
+
+    // Runs of one-line texts by string instance; an entry lives as long as its string does.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, TextRun> Runs = new();
+
+    private static TextRun RunOf(string text) => Runs.GetValue(text, static t => new TextRun(t));
 
     private void BreakParagraph(IRenderer r, string paragraph, float size, float width)
     {
