@@ -18,7 +18,8 @@ public sealed class AutoPlayer : IEngineSystem
     /// <summary>Buttons it presses when it sees them, most wanted first. Replay or menu after a lost game is a coin toss.</summary>
     private static readonly string[] ContinueLabels = ["CLOSE", "CONTINUE", "NEXT", "NEXT STAGE", "NO THANKS", "SKIP"];
     private static readonly string[] StartLabels = ["PLAY"];
-    private static readonly string[] AfterGameLabels = ["REPLAY", "PLAY AGAIN", "MENU", "HOME"];
+    private static readonly string[] ReplayLabels = ["REPLAY", "PLAY AGAIN"];
+    private static readonly string[] MenuLabels = ["MENU", "HOME"];
 
     private readonly Engine _engine;
     private readonly Random _random;
@@ -107,8 +108,8 @@ public sealed class AutoPlayer : IEngineSystem
 
     private bool TryClickAfterGame()
     {
-        var replay = FindButton(["REPLAY", "PLAY AGAIN"]);
-        var menu = FindButton(["MENU", "HOME"]);
+        var replay = FindButton(ReplayLabels);
+        var menu = FindButton(MenuLabels);
         if (replay is null && menu is null) return false;
         Click(replay is not null && (menu is null || _random.NextDouble() < 0.75) ? replay : menu!);
         return true;
@@ -139,12 +140,16 @@ public sealed class AutoPlayer : IEngineSystem
     private Button? FindButton(string[] labels)
     {
         _buttons.Clear();
-        foreach (var o in _engine.Objects)
-            if (o.ActiveInHierarchy && o.Get<Button>() is { Interactable: true, IsActiveAndEnabled: true } b) _buttons.Add(b);
+        var objects = _engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInHierarchy && objects[i].Get<Button>() is { Interactable: true, IsActiveAndEnabled: true } b) _buttons.Add(b);
         foreach (var wanted in labels)
-            foreach (var b in _buttons)
-                if (LabelOf(b.Object) is { } label && string.Equals(label.Trim(), wanted, StringComparison.OrdinalIgnoreCase) && IsOnScreen(b))
+            for (var i = 0; i < _buttons.Count; i++)
+            {
+                var b = _buttons[i];
+                if (LabelOf(b.Object) is { } label && label.AsSpan().Trim().Equals(wanted, StringComparison.OrdinalIgnoreCase) && IsOnScreen(b))
                     return b;
+            }
         return null;
     }
 
@@ -225,8 +230,9 @@ public sealed class AutoPlayer : IEngineSystem
 
     private Button? FindShootButton()
     {
-        foreach (var o in _engine.Objects)
-            if (o.ActiveInHierarchy && o.Get<BSKUIButton>() is { IsActiveAndEnabled: true } b) return b;
+        var objects = _engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInHierarchy && objects[i].Get<BSKUIButton>() is { IsActiveAndEnabled: true } b) return b;
         return null;
     }
 

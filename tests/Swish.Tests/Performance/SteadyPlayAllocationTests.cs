@@ -32,7 +32,7 @@ public sealed class SteadyPlayAllocationTests
             $"all together {bytes.Total}, of which the computer player {bytes.Player} and the physics library's pools {bytes.PhysicsLibrary}.");
     }
 
-    [Fact(Skip = "AutoPlayer still allocates per decision (closures for each throw and click, array literals in TryClickAfterGame, a boxed enumerator over Engine.Objects); remove this skip with that fix.")]
+    [Fact]
     public void ComputerPlayer_AllocatesNothing_WhileItPlays()
     {
         using var rig = new SteadyPlayRig();
