@@ -15,7 +15,7 @@ public static partial class Report
 
         rows.Add(SimulationSpeed(quick));
         rows.AddRange(FrameCost(quick));
-        rows.Add(Allocations());
+        rows.AddRange(Allocations());
         rows.AddRange(WindowFigures(quick));
         rows.AddRange(Difficulty(quick));
 
@@ -58,15 +58,21 @@ public static partial class Report
             yield return ($"  {type.Name} (ms)", $"{FrameProfile.Milliseconds(ticks) / frames:0.000}", "");
     }
 
-    private static (string, string, string) Allocations()
+    private static IEnumerable<(string, string, string)> Allocations()
     {
         using var rig = new GameRig();
         rig.WarmUp();
         rig.Host.Frames(300);
+        var physics = PhysicsWorld.Of(rig.Engine);
+        var library = physics.LibraryAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         rig.Host.Frames(600);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
-        return ("managed bytes allocated per frame (steady play)", $"{perFrame:0.0}", "0");
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        var jitter = physics.LibraryAllocatedBytes - library;
+        // Jitter2 grows its contact pools to the most the world has held at once, inside its own step; the
+        // game's own code is everything else.
+        yield return ("managed bytes per frame, steady play, the game's code", $"{(total - jitter) / 600.0:0.0}", "0");
+        yield return ("  Jitter2 growing its contact pools, counted apart (bytes per frame)", $"{jitter / 600.0:0.0}", "");
     }
 
     private static IEnumerable<(string, string, string)> WindowFigures(bool quick)
