@@ -169,7 +169,7 @@ public sealed partial class Engine
         return null;
     }
 
-    /// <summary>The spec of a "live object": a reference that is set and whose object has not been destroyed.</summary>
+    /// <summary>A "live object": a reference that is set and whose object has not been destroyed.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
 
     public static bool IsAlive(Behaviour? behaviour) => behaviour?.Object is { IsDestroyed: false };
