@@ -12,8 +12,8 @@ public interface IAdsProvider
     IRewardedAd CreateRewarded(string adUnitId);
 }
 
-/// <summary>A banner strip. Once loaded it is on screen unless hidden; a new banner takes the strip from older ones.</summary>
-public interface IBannerAd
+/// <summary>What every ad has: its unit, a load with its outcome, the moments it opens and closes, and its end.</summary>
+public interface IAd
 {
     event EventHandler<EventArgs>? OnAdLoaded;
     event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
@@ -21,53 +21,38 @@ public interface IBannerAd
     event EventHandler<EventArgs>? OnAdClosed;
 
     string AdUnitId { get; }
+
+    void LoadAd(AdRequest request);
+
+    /// <summary>Takes the ad away for good; it raises no more events.</summary>
+    void Destroy();
+}
+
+/// <summary>A banner strip. Once loaded it is on screen unless hidden; a new banner takes the strip from older ones.</summary>
+public interface IBannerAd : IAd
+{
     AdSize Size { get; }
     AdPosition Position { get; }
 
-    void LoadAd(AdRequest request);
     void Show();
     void Hide();
-
-    /// <summary>Takes the banner off the screen for good; it raises no more events.</summary>
-    void Destroy();
 }
 
-/// <summary>A full-screen ad shown once per load.</summary>
-public interface IInterstitialAd
+/// <summary>An ad that covers the screen, shown once per load.</summary>
+public interface IFullScreenAd : IAd
 {
-    event EventHandler<EventArgs>? OnAdLoaded;
-    event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
-    event EventHandler<EventArgs>? OnAdOpening;
-    event EventHandler<EventArgs>? OnAdClosed;
-
-    string AdUnitId { get; }
-
-    void LoadAd(AdRequest request);
-
     /// <summary>Loaded and not yet shown.</summary>
     bool IsLoaded();
 
     void Show();
-    void Destroy();
 }
 
-/// <summary>A full-screen video that earns the player a reward when watched to its end; shown once per load.</summary>
-public interface IRewardedAd
+/// <summary>A full-screen ad between games.</summary>
+public interface IInterstitialAd : IFullScreenAd;
+
+/// <summary>A full-screen video that earns the player a reward when watched to its end.</summary>
+public interface IRewardedAd : IFullScreenAd
 {
-    event EventHandler<EventArgs>? OnAdLoaded;
-    event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
-    event EventHandler<EventArgs>? OnAdOpening;
     event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
     event EventHandler<Reward>? OnUserEarnedReward;
-    event EventHandler<EventArgs>? OnAdClosed;
-
-    string AdUnitId { get; }
-
-    void LoadAd(AdRequest request);
-
-    /// <summary>Loaded and not yet shown.</summary>
-    bool IsLoaded();
-
-    void Show();
-    void Destroy();
 }
