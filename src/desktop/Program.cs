@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Swish.Art;
 using Swish.Desktop.Audio;
 using Swish.Platform;
 using Swish.Scenes;
@@ -32,6 +33,10 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return ExitOk;
         }
+
+        // The window does not wait for the music: both tracks are rendered on a worker while the first scene
+        // and the window are made. Headless runs render them on first use, on the main thread, as before.
+        if (!options.Headless) MusicBank.RenderInBackground();
 
         var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
         try
