@@ -6,8 +6,11 @@ namespace Swish.Art;
 /// </summary>
 internal static class LoopEffects
 {
-    /// <summary>A ping-pong echo of a stereo send: each repeat crosses to the other side and softens.</summary>
-    public static void PingPong(float[] send, float[] mix, int delayFrames, float feedback, float wet, float damping = 0.35f)
+    /// <summary>
+    /// A ping-pong echo of a stereo send: each repeat crosses to the other side and softens. The wet echo
+    /// replaces the send in its buffer.
+    /// </summary>
+    public static void PingPong(float[] send, int delayFrames, float feedback, float wet, float damping = 0.35f)
     {
         var frames = send.Length / 2;
         var line = new float[send.Length];
@@ -25,13 +28,16 @@ internal static class LoopEffects
         for (var f = 0; f < frames; f++)
         {
             var from = ((f - delayFrames) % frames + frames) % frames;
-            mix[f * 2] += wet * line[from * 2];
-            mix[f * 2 + 1] += wet * line[from * 2 + 1];
+            send[f * 2] = wet * line[from * 2];
+            send[f * 2 + 1] = wet * line[from * 2 + 1];
         }
     }
 
-    /// <summary>A plate-like reverb (four damped combs and two all-passes a side, as in the classic Schroeder design).</summary>
-    public static void Reverb(float[] send, float[] mix, float wet, float roomSize = 0.8f, float damping = 0.3f)
+    /// <summary>
+    /// A plate-like reverb (four damped combs and two all-passes a side, as in the classic Schroeder design).
+    /// The wet reverb replaces the send in its buffer; each side is written once it has been read to the end.
+    /// </summary>
+    public static void Reverb(float[] send, float wet, float roomSize = 0.8f, float damping = 0.3f)
     {
         int[] combs = [1116, 1188, 1277, 1356];
         int[] allpasses = [556, 441];
@@ -40,6 +46,7 @@ internal static class LoopEffects
         Parallel.For(0, 2, ch =>
         {
             var output = new float[frames];
+            var input = new float[frames];
             foreach (var length in combs)
             {
                 var size = length + ch * spread;
@@ -58,7 +65,7 @@ internal static class LoopEffects
             {
                 var size = length + ch * spread;
                 var buffer = new float[size]; var index = 0;
-                var input = (float[])output.Clone();
+                Array.Copy(output, input, frames);
                 for (var lap = 0; lap < 2; lap++)
                 for (var f = 0; f < frames; f++)
                 {
@@ -69,7 +76,7 @@ internal static class LoopEffects
                     if (lap == 1) output[f] = y;
                 }
             }
-            for (var f = 0; f < frames; f++) mix[f * 2 + ch] += wet * 0.25f * output[f];
+            for (var f = 0; f < frames; f++) send[f * 2 + ch] = wet * 0.25f * output[f];
         });
     }
 
