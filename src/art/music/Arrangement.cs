@@ -53,10 +53,13 @@ internal sealed class Arrangement
     /// </summary>
     public float[] Mix(double echoBeats, float echoFeedback, float levelDb)
     {
+        // the part buffer is done with: the echo's delay line reuses it
+        var line = _part ?? new float[Frames * 2];
+        Array.Clear(line);
         _part = null;
         var mix = Dry;
         Parallel.Invoke(
-            () => LoopEffects.PingPong(EchoSend, Synth.Samples(Seconds(echoBeats)), echoFeedback, 1f),
+            () => LoopEffects.PingPong(EchoSend, line, Synth.Samples(Seconds(echoBeats)), echoFeedback, 1f),
             () => LoopEffects.Reverb(ReverbSend, 1f));
         for (var i = 0; i < mix.Length; i++) mix[i] += EchoSend[i] + ReverbSend[i];
         LoopEffects.BlockDc(mix);

@@ -8,12 +8,11 @@ internal static class LoopEffects
 {
     /// <summary>
     /// A ping-pong echo of a stereo send: each repeat crosses to the other side and softens. The wet echo
-    /// replaces the send in its buffer.
+    /// replaces the send in its buffer. <paramref name="line"/> is the delay line, as long as the send and zeroed.
     /// </summary>
-    public static void PingPong(float[] send, int delayFrames, float feedback, float wet, float damping = 0.35f)
+    public static void PingPong(float[] send, float[] line, int delayFrames, float feedback, float wet, float damping = 0.35f)
     {
         var frames = send.Length / 2;
-        var line = new float[send.Length];
         float lowL = 0, lowR = 0;
         for (var lap = 0; lap < 3; lap++)
         for (var f = 0; f < frames; f++)
@@ -46,7 +45,6 @@ internal static class LoopEffects
         Parallel.For(0, 2, ch =>
         {
             var output = new float[frames];
-            var input = new float[frames];
             foreach (var length in combs)
             {
                 var size = length + ch * spread;
@@ -65,13 +63,14 @@ internal static class LoopEffects
             {
                 var size = length + ch * spread;
                 var buffer = new float[size]; var index = 0;
-                Array.Copy(output, input, frames);
+                // in place: the first lap only reads, and the second reads each sample before it replaces it
                 for (var lap = 0; lap < 2; lap++)
                 for (var f = 0; f < frames; f++)
                 {
                     var b = buffer[index];
-                    var y = b - input[f];
-                    buffer[index] = input[f] + b * 0.5f;
+                    var x = output[f];
+                    var y = b - x;
+                    buffer[index] = x + b * 0.5f;
                     if (++index == size) index = 0;
                     if (lap == 1) output[f] = y;
                 }
@@ -88,15 +87,14 @@ internal static class LoopEffects
         for (var ch = 0; ch < 2; ch++)
         {
             float x1 = loop[(frames - 1) * 2 + ch], y1 = 0;
-            var output = new float[frames];
+            // in place: the first lap only reads, and the second reads each sample before it replaces it
             for (var lap = 0; lap < 2; lap++)
             for (var f = 0; f < frames; f++)
             {
                 var x = loop[f * 2 + ch];
                 y1 = x - x1 + r * y1; x1 = x;
-                output[f] = y1;
+                if (lap == 1) loop[f * 2 + ch] = y1;
             }
-            for (var f = 0; f < frames; f++) loop[f * 2 + ch] = output[f];
         }
     }
 }

@@ -43,7 +43,9 @@ public static class MusicBank
             try
             {
                 _ = MenuTrackClip.Value;
+                ReleaseScratch();
                 _ = GameTrackClip.Value;
+                ReleaseScratch();
             }
             catch (Exception e)
             {
@@ -53,6 +55,10 @@ public static class MusicBank
         { IsBackground = true, Name = "Music rendering" };
         worker.Start();
     }
+
+    // A track's buses and effect buffers are garbage once it is mixed; collecting them at once hands their
+    // memory back before the next track (or the rest of the game) asks for more.
+    private static void ReleaseScratch() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>
     /// The track at <paramref name="index"/> (0 the menu, 1 the game) when it is rendered, else null; never waits.
