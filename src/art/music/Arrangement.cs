@@ -53,14 +53,14 @@ internal sealed class Arrangement
     /// </summary>
     public float[] Mix(double echoBeats, float echoFeedback, float levelDb)
     {
-        // the part buffer is done with: the echo's delay line reuses it
-        var line = _part ?? new float[Frames * 2];
-        Array.Clear(line);
+        // the part buffer is done with: the echo's delay line and then the reverb's sums reuse it, one after
+        // the other, so a track needs no more than four buffers of its length at any time
+        var scratch = _part ?? new float[Frames * 2];
         _part = null;
+        Array.Clear(scratch);
+        LoopEffects.PingPong(EchoSend, scratch, Synth.Samples(Seconds(echoBeats)), echoFeedback, 1f);
+        LoopEffects.Reverb(ReverbSend, scratch, 1f);
         var mix = Dry;
-        Parallel.Invoke(
-            () => LoopEffects.PingPong(EchoSend, line, Synth.Samples(Seconds(echoBeats)), echoFeedback, 1f),
-            () => LoopEffects.Reverb(ReverbSend, 1f));
         for (var i = 0; i < mix.Length; i++) mix[i] += EchoSend[i] + ReverbSend[i];
         LoopEffects.BlockDc(mix);
         Synth.Level(mix, levelDb, SoundBank.CeilingDb, channels: 2);

@@ -35,8 +35,9 @@ internal static class LoopEffects
     /// <summary>
     /// A plate-like reverb (four damped combs and two all-passes a side, as in the classic Schroeder design).
     /// The wet reverb replaces the send in its buffer; each side is written once it has been read to the end.
+    /// <paramref name="work"/> is scratch as long as the send (its contents are overwritten).
     /// </summary>
-    public static void Reverb(float[] send, float wet, float roomSize = 0.8f, float damping = 0.3f)
+    public static void Reverb(float[] send, float[] work, float wet, float roomSize = 0.8f, float damping = 0.3f)
     {
         int[] combs = [1116, 1188, 1277, 1356];
         int[] allpasses = [556, 441];
@@ -44,7 +45,9 @@ internal static class LoopEffects
         var frames = send.Length / 2;
         Parallel.For(0, 2, ch =>
         {
-            var output = new float[frames];
+            // each side sums into its own half of the scratch
+            var output = work.AsSpan(ch * frames, frames);
+            output.Clear();
             foreach (var length in combs)
             {
                 var size = length + ch * spread;
