@@ -20,8 +20,21 @@ public static class AudioPlayers
     /// <summary>Adds both players under <paramref name="carrier"/>: the cues from <paramref name="sounds"/>, the menu and game tracks.</summary>
     public static (BSKSoundController Cues, BSKBmgController Music) AddTo(SceneObject carrier, SoundBank sounds, AudioClip[] musicTracks)
     {
-        ArgumentNullException.ThrowIfNull(sounds);
         if (musicTracks is not { Length: >= 2 }) throw new ArgumentException("The music player needs the menu track and the game track.", nameof(musicTracks));
+        var players = AddTo(carrier, sounds, static _ => null);
+        players.Music.bmgClips = [musicTracks[0], musicTracks[1]];
+        players.Music.lateClips = null;
+        return players;
+    }
+
+    /// <summary>
+    /// Adds both players under <paramref name="carrier"/>, the music player with tracks that arrive later:
+    /// <paramref name="lateTracks"/> gives the menu (0) or game (1) track once it is made, null until then.
+    /// </summary>
+    public static (BSKSoundController Cues, BSKBmgController Music) AddTo(SceneObject carrier, SoundBank sounds, Func<int, AudioClip?> lateTracks)
+    {
+        ArgumentNullException.ThrowIfNull(sounds);
+        ArgumentNullException.ThrowIfNull(lateTracks);
 
         // The source goes on first: each player takes the source of its object when it is created.
         var cuesObject = new SceneObject(CuesName, carrier);
@@ -49,7 +62,7 @@ public static class AudioPlayers
 
         var musicObject = new SceneObject(MusicName, carrier);
         musicObject.Add(new AudioSource());
-        var music = musicObject.Add(new BSKBmgController { bmgClips = [musicTracks[0], musicTracks[1]] });
+        var music = musicObject.Add(new BSKBmgController { bmgClips = [lateTracks(0), lateTracks(1)], lateClips = lateTracks });
         return (cues, music);
     }
 }

@@ -18,8 +18,16 @@ public sealed class BSKBmgController : Behaviour
     /// </summary>
     public static Func<bool> IsGameSceneLive { get; set; } = static () => false;
 
-    /// <summary>Entry 0: the menu track; entry 1: the game track.</summary>
-    public AudioClip[] bmgClips = [];
+    /// <summary>Entry 0: the menu track; entry 1: the game track. An entry is null while its track is still being made.</summary>
+    public AudioClip?[] bmgClips = [];
+
+    /// <summary>
+    /// Where tracks that are still being made come from: asked once a frame, on the main thread, for each empty
+    /// entry of <see cref="bmgClips"/> until it gives a clip. A track asked for before it arrives starts when it does.
+    /// </summary>
+    public Func<int, AudioClip?>? lateClips;
+
+    private int _waitingFor = -1;
 
     private AudioSource audioSource = null!;
 
@@ -39,9 +47,30 @@ public sealed class BSKBmgController : Behaviour
     /// <summary>The game track: left running when it already plays, else started from its beginning.</summary>
     public void PlayInGame() => PlayTrack(1);
 
-    public void Stop() => audioSource.Stop();
+    public void Stop()
+    {
+        _waitingFor = -1;
+        audioSource.Stop();
+    }
 
-    public void Pause() => audioSource.Pause();
+    public void Pause()
+    {
+        _waitingFor = -1;
+        audioSource.Pause();
+    }
+
+    protected override void Update()
+    {
+        if (lateClips is null) return;
+        var complete = true;
+        for (var i = 0; i < bmgClips.Length; i++)
+        {
+            bmgClips[i] ??= lateClips(i);
+            complete &= bmgClips[i] is not null;
+        }
+        if (complete) lateClips = null;
+        if (_waitingFor >= 0 && bmgClips[_waitingFor] is not null) PlayTrack(_waitingFor);
+    }
 
     /// <summary>
     /// Music switched back on: when nothing plays, the track that suits the scene starts from its beginning
@@ -57,8 +86,13 @@ public sealed class BSKBmgController : Behaviour
     private void PlayTrack(int index)
     {
         var track = bmgClips[index];
-        if (audioSource.IsPlaying && ReferenceEquals(audioSource.Clip, track)) return;
+        if (track is not null && audioSource.IsPlaying && ReferenceEquals(audioSource.Clip, track)) return;
         Stop();
+        if (track is null)
+        {
+            _waitingFor = index; // started by Update once the track arrives
+            return;
+        }
         audioSource.Clip = track;
         audioSource.Loop = true;
         audioSource.Play();

@@ -18,7 +18,9 @@ public static partial class FirstScene
         var carrier = new SceneObject(ServicesName);
         var config = carrier.Add(new BSKGameConfig());
         config.ballMaterials = BallSkins.CreateMaterials();
-        AudioPlayers.AddTo(carrier, SoundBank.Shared, MusicBank.Tracks);
+        // In the window the tracks are rendered on a worker from process start; the menu may begin a moment late.
+        if (MusicBank.IsRenderingInBackground) AudioPlayers.AddTo(carrier, SoundBank.Shared, MusicBank.TryGetTrack);
+        else AudioPlayers.AddTo(carrier, SoundBank.Shared, MusicBank.Tracks);
         // The music player picks the game track while a game controller is live, the menu track otherwise.
         BSKBmgController.IsGameSceneLive = static () => Engine.IsAlive(BSKGameController.data);
         return carrier;

@@ -23,34 +23,45 @@ internal sealed class Arrangement
     public float[] EchoSend { get; }
     public float[] ReverbSend { get; }
 
+    private float[]? _part;
+
     public double Seconds(double beats) => beats * 60.0 / Bpm;
 
     /// <summary>Start time of a beat of a bar (both from 0), in seconds.</summary>
     public double At(int bar, double beat) => Seconds(bar * 4 + beat);
 
-    /// <summary>Adds a part into the dry bus and, scaled, into the sends.</summary>
-    public void Add(float[] part, float echo = 0, float reverb = 0)
+    /// <summary>
+    /// Renders a part and adds it into the dry bus and, scaled, into the sends. Parts are rendered one after
+    /// another into one reused buffer, so a track never holds more than its buses and that buffer.
+    /// </summary>
+    public void Play(Action<float[]> render, float echo = 0, float reverb = 0)
     {
-        for (var i = 0; i < part.Length; i++)
+        _part ??= new float[Frames * 2];
+        Array.Clear(_part);
+        render(_part);
+        for (var i = 0; i < _part.Length; i++)
         {
-            Dry[i] += part[i];
-            EchoSend[i] += part[i] * echo;
-            ReverbSend[i] += part[i] * reverb;
+            Dry[i] += _part[i];
+            EchoSend[i] += _part[i] * echo;
+            ReverbSend[i] += _part[i] * reverb;
         }
     }
 
-    public float[] NewPart() => new float[Frames * 2];
-
-    /// <summary>Runs the sends through their effects and returns the finished mix, levelled for music.</summary>
+    /// <summary>
+    /// Runs the sends through their effects and returns the finished mix, levelled for music. The effects come
+    /// out in their own send buffers and the mix is made in the dry bus, so the arrangement is spent afterwards.
+    /// </summary>
     public float[] Mix(double echoBeats, float echoFeedback, float levelDb)
     {
-        var mix = (float[])Dry.Clone();
-        var echo = new float[mix.Length];
-        var room = new float[mix.Length];
-        Parallel.Invoke(
-            () => LoopEffects.PingPong(EchoSend, echo, Synth.Samples(Seconds(echoBeats)), echoFeedback, 1f),
-            () => LoopEffects.Reverb(ReverbSend, room, 1f));
-        for (var i = 0; i < mix.Length; i++) mix[i] += echo[i] + room[i];
+        // the part buffer is done with: the echo's delay line and then the reverb's sums reuse it, one after
+        // the other, so a track needs no more than four buffers of its length at any time
+        var scratch = _part ?? new float[Frames * 2];
+        _part = null;
+        Array.Clear(scratch);
+        LoopEffects.PingPong(EchoSend, scratch, Synth.Samples(Seconds(echoBeats)), echoFeedback, 1f);
+        LoopEffects.Reverb(ReverbSend, scratch, 1f);
+        var mix = Dry;
+        for (var i = 0; i < mix.Length; i++) mix[i] += EchoSend[i] + ReverbSend[i];
         LoopEffects.BlockDc(mix);
         Synth.Level(mix, levelDb, SoundBank.CeilingDb, channels: 2);
         return mix;

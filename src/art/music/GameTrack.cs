@@ -30,25 +30,21 @@ internal static class GameTrack
     public static float[] Render()
     {
         var song = new Arrangement(126, 16);
-        var pad = song.NewPart();
-        var bass = song.NewPart();
-        var lead = song.NewPart();
-        var arp = song.NewPart();
-        var kicks = song.NewPart();
-        var drums = song.NewPart();
-        var hats = song.NewPart();
-        // each part writes only its own buffer, so they can be played in at once and still come out the same
-        Parallel.Invoke(() => Pad(song, pad), () => Bass(song, bass), () => LeadLine(song, lead), () => Arpeggio(song, arp),
-            () => Kicks(song, kicks), () => Kit(song, drums), () => Hats(song, hats));
-        Duck(pad, song, depth: 0.6f);
-        Duck(bass, song, depth: 0.3f);
-        song.Add(pad, reverb: 0.3f);
-        song.Add(bass);
-        song.Add(lead, echo: 0.35f, reverb: 0.25f);
-        song.Add(arp, echo: 0.25f, reverb: 0.2f);
-        song.Add(kicks);
-        song.Add(drums, reverb: 0.1f);
-        song.Add(hats, reverb: 0.05f);
+        song.Play(pad =>
+        {
+            Pad(song, pad);
+            Duck(pad, song, depth: 0.6f);
+        }, reverb: 0.3f);
+        song.Play(bass =>
+        {
+            Bass(song, bass);
+            Duck(bass, song, depth: 0.3f);
+        });
+        song.Play(lead => LeadLine(song, lead), echo: 0.35f, reverb: 0.25f);
+        song.Play(arp => Arpeggio(song, arp), echo: 0.25f, reverb: 0.2f);
+        song.Play(kicks => Kicks(song, kicks));
+        song.Play(drums => Kit(song, drums), reverb: 0.1f);
+        song.Play(hats => Hats(song, hats), reverb: 0.05f);
         return song.Mix(echoBeats: 0.75, echoFeedback: 0.4f, MusicBank.LevelDb);
     }
 

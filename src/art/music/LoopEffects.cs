@@ -6,11 +6,13 @@ namespace Swish.Art;
 /// </summary>
 internal static class LoopEffects
 {
-    /// <summary>A ping-pong echo of a stereo send: each repeat crosses to the other side and softens.</summary>
-    public static void PingPong(float[] send, float[] mix, int delayFrames, float feedback, float wet, float damping = 0.35f)
+    /// <summary>
+    /// A ping-pong echo of a stereo send: each repeat crosses to the other side and softens. The wet echo
+    /// replaces the send in its buffer. <paramref name="line"/> is the delay line, as long as the send and zeroed.
+    /// </summary>
+    public static void PingPong(float[] send, float[] line, int delayFrames, float feedback, float wet, float damping = 0.35f)
     {
         var frames = send.Length / 2;
-        var line = new float[send.Length];
         float lowL = 0, lowR = 0;
         for (var lap = 0; lap < 3; lap++)
         for (var f = 0; f < frames; f++)
@@ -25,13 +27,17 @@ internal static class LoopEffects
         for (var f = 0; f < frames; f++)
         {
             var from = ((f - delayFrames) % frames + frames) % frames;
-            mix[f * 2] += wet * line[from * 2];
-            mix[f * 2 + 1] += wet * line[from * 2 + 1];
+            send[f * 2] = wet * line[from * 2];
+            send[f * 2 + 1] = wet * line[from * 2 + 1];
         }
     }
 
-    /// <summary>A plate-like reverb (four damped combs and two all-passes a side, as in the classic Schroeder design).</summary>
-    public static void Reverb(float[] send, float[] mix, float wet, float roomSize = 0.8f, float damping = 0.3f)
+    /// <summary>
+    /// A plate-like reverb (four damped combs and two all-passes a side, as in the classic Schroeder design).
+    /// The wet reverb replaces the send in its buffer; each side is written once it has been read to the end.
+    /// <paramref name="work"/> is scratch as long as the send (its contents are overwritten).
+    /// </summary>
+    public static void Reverb(float[] send, float[] work, float wet, float roomSize = 0.8f, float damping = 0.3f)
     {
         int[] combs = [1116, 1188, 1277, 1356];
         int[] allpasses = [556, 441];
@@ -39,7 +45,9 @@ internal static class LoopEffects
         var frames = send.Length / 2;
         Parallel.For(0, 2, ch =>
         {
-            var output = new float[frames];
+            // each side sums into its own half of the scratch
+            var output = work.AsSpan(ch * frames, frames);
+            output.Clear();
             foreach (var length in combs)
             {
                 var size = length + ch * spread;
@@ -58,18 +66,19 @@ internal static class LoopEffects
             {
                 var size = length + ch * spread;
                 var buffer = new float[size]; var index = 0;
-                var input = (float[])output.Clone();
+                // in place: the first lap only reads, and the second reads each sample before it replaces it
                 for (var lap = 0; lap < 2; lap++)
                 for (var f = 0; f < frames; f++)
                 {
                     var b = buffer[index];
-                    var y = b - input[f];
-                    buffer[index] = input[f] + b * 0.5f;
+                    var x = output[f];
+                    var y = b - x;
+                    buffer[index] = x + b * 0.5f;
                     if (++index == size) index = 0;
                     if (lap == 1) output[f] = y;
                 }
             }
-            for (var f = 0; f < frames; f++) mix[f * 2 + ch] += wet * 0.25f * output[f];
+            for (var f = 0; f < frames; f++) send[f * 2 + ch] = wet * 0.25f * output[f];
         });
     }
 
@@ -81,15 +90,14 @@ internal static class LoopEffects
         for (var ch = 0; ch < 2; ch++)
         {
             float x1 = loop[(frames - 1) * 2 + ch], y1 = 0;
-            var output = new float[frames];
+            // in place: the first lap only reads, and the second reads each sample before it replaces it
             for (var lap = 0; lap < 2; lap++)
             for (var f = 0; f < frames; f++)
             {
                 var x = loop[f * 2 + ch];
                 y1 = x - x1 + r * y1; x1 = x;
-                output[f] = y1;
+                if (lap == 1) loop[f * 2 + ch] = y1;
             }
-            for (var f = 0; f < frames; f++) loop[f * 2 + ch] = output[f];
         }
     }
 }

@@ -31,16 +31,10 @@ internal static class MenuTrack
     public static float[] Render()
     {
         var song = new Arrangement(90, 16);
-        var keys = song.NewPart();
-        var bass = song.NewPart();
-        var bells = song.NewPart();
-        var drums = song.NewPart();
-        // each part writes only its own buffer, so they can be played in at once and still come out the same
-        Parallel.Invoke(() => Keys(song, keys), () => Bass(song, bass), () => Bells(song, bells), () => Kit(song, drums));
-        song.Add(keys, echo: 0, reverb: 0.35f);
-        song.Add(bass);
-        song.Add(bells, echo: 0.3f, reverb: 0.45f);
-        song.Add(drums, reverb: 0.12f);
+        song.Play(keys => Keys(song, keys), echo: 0, reverb: 0.35f);
+        song.Play(bass => Bass(song, bass));
+        song.Play(bells => Bells(song, bells), echo: 0.3f, reverb: 0.45f);
+        song.Play(drums => Kit(song, drums), reverb: 0.12f);
         return song.Mix(echoBeats: 0.75, echoFeedback: 0.35f, MusicBank.LevelDb);
     }
 

@@ -97,9 +97,23 @@ internal sealed unsafe class FontSet : IDisposable
             }
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            DropGlyphImages(font);
             fonts[i] = font;
         }
         return fonts;
+    }
+
+    /// <summary>
+    /// Frees the copy of each glyph that raylib keeps in memory beside the atlas: text is drawn from the atlas
+    /// alone. Unloading the font later skips the freed images.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (var g = 0; g < font.GlyphCount; g++)
+        {
+            Raylib.UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default;
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1, and the punctuation and symbols a game's labels use.</summary>

@@ -1,4 +1,5 @@
 using Swish.Audio;
+using Swish.Platform;
 
 namespace Swish.Tests.GameAudio;
 
@@ -121,5 +122,33 @@ public sealed class MusicPlayerTests : IDisposable
         Assert.Equal(0f, f.Cues.Source.Volume);
         Assert.Equal(1f, Music.Source.Volume);
         Assert.True(Music.Source.IsPlaying);
+    }
+
+    [Fact]
+    public void LateTrack_StartsWhenItArrives_AndOnlyIfStillWanted()
+    {
+        AudioClip? menu = null, game = null;
+        Music.bmgClips = [null, null];
+        Music.lateClips = i => i == 0 ? menu : game;
+
+        Music.PlayOutGame();
+        f.Tick(10);
+        Assert.False(Music.Source.IsPlaying);
+
+        menu = f.MenuTrack;
+        f.Tick();
+        Assert.Same(f.MenuTrack, Music.Source.Clip);
+        Assert.True(Music.Source.IsPlaying);
+
+        Music.PlayInGame(); // the game track is not there yet: the menu track stops, nothing plays
+        Assert.False(Music.Source.IsPlaying);
+        Music.Stop(); // the music is switched off before the track arrives
+        game = f.GameTrack;
+        f.Tick(5);
+
+        Assert.False(Music.Source.IsPlaying);
+        Assert.Equal([f.MenuTrack, f.GameTrack], Music.bmgClips);
+        Assert.Null(Music.lateClips);
+        Assert.Equal(["menuTrack"], Starts);
     }
 }
