@@ -25,7 +25,11 @@ internal static class WindowHost
     public static int Run(Engine engine, LaunchOptions options, string dataFolder, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        // 4x multisampling smooths the net's strings and the ring's edge; it is nearly free on a graphics card
+        // but halves the frame rate of a software renderer, so it is asked for with --msaa.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, title);
         if (!Raylib.IsWindowReady())
         {

@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public double Skill { get; init; } = 0.8;
     public string? AudioOut { get; init; }
+    public bool Msaa { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -31,6 +32,7 @@ public sealed record LaunchOptions
           --autoplay          let the attract-mode player play
           --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
           --audio-out FILE    also write the game's sound to a WAV file
+          --msaa              smooth edges with 4x multisampling (for a graphics card; slow on software GL)
           --help              show this help
         """;
 
@@ -59,6 +61,7 @@ public sealed record LaunchOptions
                 "--autoplay" => o with { Autoplay = true },
                 "--skill" => o with { Skill = Number(arg, Value(), min: 0, max: 1) },
                 "--audio-out" => o with { AudioOut = NonEmpty(arg, Value()) },
+                "--msaa" => o with { Msaa = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new LaunchOptionsException($"Unknown option {arg}."),
             };
