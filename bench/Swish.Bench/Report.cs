@@ -34,9 +34,11 @@ public static partial class Report
         using var rig = new GameRig();
         rig.WarmUp();
         var seconds = quick ? 120 : 600;
+        var gameStart = rig.Engine.Time.Now;
         var clock = Stopwatch.StartNew();
         rig.Host.RunFor(seconds);
-        var ratio = seconds / clock.Elapsed.TotalSeconds;
+        // Game seconds: the game runs at its time scale (1.4), so they pass faster than the frames' real seconds.
+        var ratio = (rig.Engine.Time.Now - gameStart) / clock.Elapsed.TotalSeconds;
         return ("simulated game seconds per wall second (headless, six balls)", $"{ratio:0}", "≥ 300");
     }
 
