@@ -290,9 +290,10 @@ public sealed class AutoPlayer : IEngineSystem
             if (error < bestError) { bestError = error; bestDy = dy; bestTime = time; }
         }
 
-        // Lead the sliding hoop by the flight time; a less skilled player leads it less.
+        // Lead the sliding hoop by the flight time, bouncing off the ends of its track as a player sees it do;
+        // a less skilled player leads it less.
         var lead = (float)Skill;
-        var hoopX = ring.X + _hoopVelocity.X * bestTime * lead;
+        var hoopX = AlongTrack(ring.X + _hoopVelocity.X * bestTime * lead);
         var vx = (hoopX - hold.X) / Math.Max(0.1f, bestTime) * (1f + drag * bestTime * 0.5f);
         var dx = vx * mass + _memory.SideBias;
 
@@ -301,6 +302,15 @@ public sealed class AutoPlayer : IEngineSystem
         dx += (float)Gaussian() * 0.35f * shake;
         bestDy = Math.Clamp(bestDy + (float)Gaussian() * 0.25f * shake, 0, 1);
         return new ThrowPlan(dx, bestDy, bestTime, hoopX);
+    }
+
+    /// <summary>The hoop slides between −0.8 and 0.8 and turns at each end: fold a straight-line guess back onto that track.</summary>
+    private static float AlongTrack(float x)
+    {
+        const float end = 0.8f;
+        var span = 4 * end;
+        var t = ((x + end) % span + span) % span; // 0 .. 3.2: out along the track and back
+        return t <= 2 * end ? t - end : 3 * end - t;
     }
 
     private static (float Y, float Time, bool Falling) CrossRingPlane(Vector3 start, Vector3 velocity, float drag, float planeZ)
