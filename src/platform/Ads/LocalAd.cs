@@ -54,10 +54,16 @@ public abstract class LocalAd
         if (State != LocalAdState.Destroyed) raise();
     });
 
-    internal abstract void PostLoaded();
-    internal abstract void PostFailedToLoad(string message);
-    internal abstract void PostOpening();
-    internal abstract void PostClosed();
+    // The events every kind of ad has; the kinds add their own.
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? OnAdClosed;
+
+    internal void PostLoaded() => Post(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
+    internal void PostFailedToLoad(string message) => Post(() => OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message)));
+    internal void PostOpening() => Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+    internal void PostClosed() => Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
 
     public override string ToString() => $"{Kind} {Serial} ({AdUnitId}, {State})";
 }
@@ -70,11 +76,6 @@ public sealed class LocalBanner : LocalAd, IBannerAd
         Size = size;
         Position = position;
     }
-
-    public event EventHandler<EventArgs>? OnAdLoaded;
-    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
-    public event EventHandler<EventArgs>? OnAdOpening;
-    public event EventHandler<EventArgs>? OnAdClosed;
 
     public AdSize Size { get; }
     public AdPosition Position { get; }
@@ -92,10 +93,6 @@ public sealed class LocalBanner : LocalAd, IBannerAd
 
     public void Hide() => Hidden = true;
 
-    internal override void PostLoaded() => Post(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
-    internal override void PostFailedToLoad(string message) => Post(() => OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message)));
-    internal override void PostOpening() => Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
-    internal override void PostClosed() => Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
 }
 
 public sealed class LocalInterstitial : LocalAd, IInterstitialAd
@@ -103,21 +100,12 @@ public sealed class LocalInterstitial : LocalAd, IInterstitialAd
     internal LocalInterstitial(LocalAdsProvider owner, string adUnitId, int serial)
         : base(owner, LocalAdKind.Interstitial, adUnitId, serial) { }
 
-    public event EventHandler<EventArgs>? OnAdLoaded;
-    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
-    public event EventHandler<EventArgs>? OnAdOpening;
-    public event EventHandler<EventArgs>? OnAdClosed;
-
     /// <summary>Shows a loaded interstitial unless another full-screen ad is up; otherwise nothing happens.</summary>
     public void Show()
     {
         if (State == LocalAdState.Loaded) Owner.TryShowFullScreen(this);
     }
 
-    internal override void PostLoaded() => Post(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
-    internal override void PostFailedToLoad(string message) => Post(() => OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message)));
-    internal override void PostOpening() => Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
-    internal override void PostClosed() => Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
 }
 
 public sealed class LocalRewarded : LocalAd, IRewardedAd
@@ -125,12 +113,8 @@ public sealed class LocalRewarded : LocalAd, IRewardedAd
     internal LocalRewarded(LocalAdsProvider owner, string adUnitId, int serial)
         : base(owner, LocalAdKind.Rewarded, adUnitId, serial) { }
 
-    public event EventHandler<EventArgs>? OnAdLoaded;
-    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
-    public event EventHandler<EventArgs>? OnAdOpening;
     public event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
     public event EventHandler<Reward>? OnUserEarnedReward;
-    public event EventHandler<EventArgs>? OnAdClosed;
 
     /// <summary>Shows a loaded video; one that is not loaded, or blocked by another full-screen ad, fails to show.</summary>
     public void Show()
@@ -143,8 +127,4 @@ public sealed class LocalRewarded : LocalAd, IRewardedAd
     internal void PostReward(Reward reward) => Post(() => OnUserEarnedReward?.Invoke(this, reward));
     private void PostFailedToShow(string message) => Post(() => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs(message)));
 
-    internal override void PostLoaded() => Post(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
-    internal override void PostFailedToLoad(string message) => Post(() => OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message)));
-    internal override void PostOpening() => Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
-    internal override void PostClosed() => Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
 }
