@@ -139,7 +139,7 @@ public static class Program
             host.Frame();
             audio.Frame(host.FrameSeconds);
         }
-        Log.Write($"Headless: {done} frames ({done * host.FrameSeconds:0.##} s of game clock) in {clock.Elapsed.TotalSeconds:0.00} s.");
+        Log.Write($"Headless: {done} frames ({done * host.FrameSeconds:0.##} s of frame time) in {clock.Elapsed.TotalSeconds:0.00} s.");
         engine.Shutdown();
         return ExitOk;
     }

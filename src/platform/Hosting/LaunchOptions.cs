@@ -23,7 +23,7 @@ public sealed record LaunchOptions
         Usage: Swish [options]
           --data-dir DIR      where saves, the log and screenshots go (default: the user's data folder)
           --headless          run without a window, at a fixed frame time, as fast as possible
-          --seconds N         stop after N seconds of game-clock time
+          --seconds N         stop after N seconds of simulated real time (the frames' clock, before the time scale)
           --seed N            fixed randomness, for repeatable runs
           --windowed          open in a window (the default)
           --fullscreen        open full screen
