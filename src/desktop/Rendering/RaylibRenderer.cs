@@ -187,6 +187,59 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// A rounded rectangle as one fan of triangles whose vertices take the gradient's colour at their height:
+    /// no clipping, no batch flush, however short the pill.
+    /// </summary>
+    public void FillRoundedGradient(RectF rect, float radius, Color top, Color bottom)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        const int segments = 8; // per corner
+        var r = Math.Clamp(radius, 0, Math.Min(rect.Width, rect.Height) / 2);
+        Span<Vector2> rim = stackalloc Vector2[4 * (segments + 1)];
+        var n = 0;
+        // Corners clockwise on screen (y down), from the top-left: centre and starting angle of each arc.
+        Corner(rim, ref n, new Vector2(rect.X + r, rect.Y + r), MathF.PI, r);
+        Corner(rim, ref n, new Vector2(rect.Right - r, rect.Y + r), MathF.PI * 1.5f, r);
+        Corner(rim, ref n, new Vector2(rect.Right - r, rect.Bottom - r), 0, r);
+        Corner(rim, ref n, new Vector2(rect.X + r, rect.Bottom - r), MathF.PI * 0.5f, r);
+
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Normal3f(0, 0, 1);
+        for (var i = 0; i < n; i++)
+        {
+            var a = rim[i];
+            var b = rim[(i + 1) % n];
+            // raylib culls 2D triangles that do not wind the way its own shapes do (negative area with y down).
+            if ((a.X - centre.X) * (b.Y - centre.Y) - (a.Y - centre.Y) * (b.X - centre.X) > 0) (a, b) = (b, a);
+            Vertex(centre, rect, top, bottom);
+            Vertex(a, rect, top, bottom);
+            Vertex(b, rect, top, bottom);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Span<Vector2> rim, ref int n, Vector2 centre, float start, float radius)
+    {
+        const int segments = 8;
+        for (var i = 0; i <= segments; i++)
+        {
+            var angle = start + i * (MathF.PI / 2) / segments;
+            rim[n++] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+    }
+
+    private static void Vertex(Vector2 p, RectF rect, Color top, Color bottom)
+    {
+        Color4(Color.Lerp(top, bottom, Math.Clamp((p.Y - rect.Y) / rect.Height, 0, 1)));
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
     public void DrawTexture(Swish.Platform.Texture texture, RectF source, RectF destination, Color tint) =>
         Raylib.DrawTexturePro(_textures.Get(texture), ToRl(source), ToRl(destination), Vector2.Zero, 0, ToRl(tint));
 

@@ -20,6 +20,19 @@ public interface IRenderer
     /// <summary>A rectangle shaded from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     void FillGradient(RectF rect, Color top, Color bottom);
 
+    /// <summary>
+    /// A rounded rectangle shaded from <paramref name="top"/> to <paramref name="bottom"/>. Hosts that can colour
+    /// vertices draw it in one go; this fallback approximates it with a flat rounded shape under a gradient middle.
+    /// </summary>
+    void FillRoundedGradient(RectF rect, float radius, Color top, Color bottom)
+    {
+        var cap = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2);
+        FillRoundedRect(rect, radius, Color.Lerp(top, bottom, 0.5f));
+        if (rect.Height - 2 * cap > 0.5f)
+            FillGradient(new RectF(rect.X, rect.Y + cap, rect.Width, rect.Height - 2 * cap),
+                Color.Lerp(top, bottom, cap / rect.Height), Color.Lerp(top, bottom, 1 - cap / rect.Height));
+    }
+
     /// <summary>Draws part of a texture (<paramref name="source"/> in texture pixels) into a rectangle, tinted.</summary>
     void DrawTexture(Texture texture, RectF source, RectF destination, Color tint);
 

@@ -91,43 +91,11 @@ public sealed class Image : Graphic
         r.DrawTexture(sprite.Texture, src, rect, color);
     }
 
-    // A rounded gradient from plain shapes. With a long straight middle: the whole shape in the bottom
-    // colour, a pill over the top cap in the top colour, and an exact gradient over the middle (3 calls,
-    // no clips). A short pill or a knob has almost no middle, so its caps are drawn in a few clipped bands
-    // whose colours follow the gradient; each clip costs a batch flush in most hosts.
+    // A rounded gradient: hosts that colour vertices draw it in one go (see IRenderer.FillRoundedGradient).
     private static void PaintGradient(UiPainter painter, RectF rect, float radius, Color top, Color bottom)
     {
-        var r = painter.Renderer;
-        if (radius <= 0.5f)
-        {
-            r.FillGradient(rect, top, bottom);
-            return;
-        }
-        var cap = MathF.Min(radius, rect.Height / 2);
-        var middle = rect.Height - 2 * cap;
-        if (middle >= rect.Height * 0.4f)
-        {
-            r.FillRoundedRect(rect, radius, bottom);
-            r.FillRoundedRect(rect with { Height = 2 * cap }, radius, top);
-            r.FillGradient(new RectF(rect.X, rect.Y + cap, rect.Width, middle), top, bottom);
-            return;
-        }
-        var bands = Math.Clamp((int)(cap / 6), 1, 4);
-        var band = cap / bands;
-        for (var i = 0; i < bands; i++)
-        {
-            var yTop = rect.Y + i * band;
-            var yBottom = rect.Bottom - (i + 1) * band;
-            painter.PushClip(new RectF(rect.X, yTop, rect.Width, band));
-            r.FillRoundedRect(rect, radius, Color.Lerp(top, bottom, (yTop + band / 2 - rect.Y) / rect.Height));
-            painter.PopClip();
-            painter.PushClip(new RectF(rect.X, yBottom, rect.Width, band));
-            r.FillRoundedRect(rect, radius, Color.Lerp(top, bottom, (yBottom + band / 2 - rect.Y) / rect.Height));
-            painter.PopClip();
-        }
-        if (middle > 0.5f)
-            r.FillGradient(new RectF(rect.X, rect.Y + cap, rect.Width, middle),
-                Color.Lerp(top, bottom, cap / rect.Height), Color.Lerp(top, bottom, 1 - cap / rect.Height));
+        if (radius <= 0.5f) painter.Renderer.FillGradient(rect, top, bottom);
+        else painter.Renderer.FillRoundedGradient(rect, radius, top, bottom);
     }
 
     private void PaintSliced(IRenderer r, Sprite sprite, RectF dest, float scale, Color color)

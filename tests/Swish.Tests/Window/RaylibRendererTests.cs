@@ -88,6 +88,11 @@ public sealed class RaylibRendererTests : IDisposable
         Near(Pixel(shot, 165, 181), (0, 255, 255), "the stroke's inner edge");
         Near(Pixel(shot, 165, 178), (0, 0, 0), "just outside the stroke");
         Near(Pixel(shot, 165, 205), (0, 0, 0), "the stroke's middle");
+        // A rounded gradient: red along its top, blue along its bottom, its corners cut round.
+        Near(Pixel(shot, 90, 192), (245, 0, 10), "the rounded gradient's top");
+        Near(Pixel(shot, 90, 227), (10, 0, 245), "the rounded gradient's bottom");
+        var corner = Pixel(shot, 61, 191);
+        Assert.False(corner.Item1 > 200 && corner.Item3 < 60, $"the rounded gradient's corner should be cut away, got {corner}");
 
         // Text: white glyphs in the top-left corner, with background between them.
         var bright = 0;
@@ -247,6 +252,7 @@ public sealed class RaylibRendererTests : IDisposable
             renderer.DrawTexture(TwoRows, new RectF(0, 0, 2, 2), new RectF(260, 0, 40, 60), Color.White);
             renderer.FillGradient(new RectF(200, 180, 40, 50), new Color(1, 0, 0), new Color(0, 0, 1));
             renderer.StrokeRoundedRect(new RectF(140, 180, 50, 50), 10, 4, new Color(0, 1, 1));
+            renderer.FillRoundedGradient(new RectF(60, 190, 60, 40), 16, new Color(1, 0, 0), new Color(0, 0, 1));
             renderer.PushClip(new RectF(0, screen.Height - 20, 20, 20));
             renderer.FillRect(new RectF(0, 0, screen.Width, screen.Height), new Color(1, 1, 0));
             renderer.PopClip();
