@@ -37,6 +37,7 @@ public sealed class AutoplayRig : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
+        TestKit.ForgetGameAccessPoints();
         Store.Dispose();
         _data.Dispose();
     }

@@ -87,11 +87,7 @@ public sealed class HoldGame : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        BSKGameController.data = null;
-        BSKGameConfig.s_Instance = null;
-        BSKSoundController.data = null;
-        BSKBmgController.s_Instance = null;
-        BSKShooter.shooter = null;
+        TestKit.ForgetGameAccessPoints();
         _store.Dispose();
         _data.Dispose();
     }

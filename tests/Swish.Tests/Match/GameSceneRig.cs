@@ -44,10 +44,7 @@ public abstract class GameSceneRig : IDisposable
     {
         _engine.Shutdown();
         _resources.Dispose();
-        BSKGameController.data = null;
-        BSKGameConfig.s_Instance = null;
-        BSKSoundController.data = null;
-        BSKBmgController.s_Instance = null;
+        TestKit.ForgetGameAccessPoints();
         _store.Dispose();
         _data.Dispose();
     }

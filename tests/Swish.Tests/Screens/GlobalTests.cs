@@ -24,9 +24,7 @@ public sealed class GlobalTests : IDisposable
     public void Dispose()
     {
         _engine.Shutdown();
-        BSKGameConfig.s_Instance = null;
-        BSKSoundController.data = null;
-        BSKBmgController.s_Instance = null;
+        TestKit.ForgetGameAccessPoints();
         _store.Dispose();
         _data.Dispose();
     }

@@ -136,10 +136,7 @@ internal sealed class ScreensFixture : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        BSKGameController.data = null;
-        BSKGameConfig.s_Instance = null;
-        BSKSoundController.data = null;
-        BSKBmgController.s_Instance = null;
+        TestKit.ForgetGameAccessPoints();
         GoolgeAdmob.Use(new Swish.Platform.Ads.NoAdsProvider());
         Store.Dispose();
         _data.Dispose();
