@@ -84,12 +84,12 @@ public sealed partial class Engine
         ForEachRunning(static b => b.Update());
         Profile.End(ref Profile.BehaviourTicks, updates);
 
-        Phase = FramePhase.Routines;
         var routines = Profile.Begin();
+        Phase = FramePhase.Routines;
         Routines.RunFrame();
+        Phase = FramePhase.Tweens;
         Tweens.RunFrame();
         Profile.End(ref Profile.BehaviourTicks, routines);
-        Phase = FramePhase.Tweens;
 
         Phase = FramePhase.Destroy;
         FlushDestroys();

@@ -22,27 +22,10 @@ public sealed class HoldGame : IDisposable
         _store = PreferenceStore.Open(_data.Path);
         _store.SetInt(ShootModeSetting.Key, mode);
         Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = true }) { Preferences = _store };
-        Engine.Scenes.Register(GameScene.Name, Build);
+        // The game scene builds the hold rig itself; the saved mode makes it the one that plays.
+        Engine.Scenes.Register(GameScene.Name, GameScene.Build);
         Engine.Scenes.LoadNow(GameScene.Name);
         Host = new HeadlessHost(Engine, frameSeconds);
-    }
-
-    /// <summary>The game scene with the hold mode added the way the game scene adds it.</summary>
-    public static void Build(Scene scene)
-    {
-        GameScene.Build(scene);
-        if (scene.Roots.Any(r => r.Name == HoldModeRig.RootName)) return;
-        var ring = Find(scene, o => o.CompareTag("ring"))!;
-        var net = Find(scene, o => o.Get<Cloth>() is not null)?.Get<Cloth>();
-        var swipe = Find(scene, o => o.Get<BSKPlayerController>() is not null);
-        HoldModeRig.Build(scene, ring, net, swipe);
-    }
-
-    private static SceneObject? Find(Scene scene, Func<SceneObject, bool> match)
-    {
-        SceneObject? found = null;
-        foreach (var root in scene.Roots) root.Walk(o => found ??= match(o) ? o : null);
-        return found;
     }
 
     public PreferenceStore Store => _store;
