@@ -44,6 +44,15 @@ public sealed class GoolgeAdmob : Behaviour
         rewardedAd = null;
     }
 
+    /// <summary>
+    /// Forgets <paramref name="provider"/> and its ads when it is the SDK in use, because whoever set it up is
+    /// going away; until another is chosen, ads never load and nothing shows.
+    /// </summary>
+    public static void Forget(IAdsProvider provider)
+    {
+        if (ReferenceEquals(Provider, provider)) Use(new NoAdsProvider());
+    }
+
     protected override void Awake()
     {
         RequestBanner();

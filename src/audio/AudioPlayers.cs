@@ -17,24 +17,15 @@ public static class AudioPlayers
     public static (BSKSoundController Cues, BSKBmgController Music) AddTo(SceneObject carrier) =>
         AddTo(carrier, SoundBank.Shared, MusicBank.Tracks);
 
-    /// <summary>Adds both players under <paramref name="carrier"/>: the cues from <paramref name="sounds"/>, the menu and game tracks.</summary>
-    public static (BSKSoundController Cues, BSKBmgController Music) AddTo(SceneObject carrier, SoundBank sounds, AudioClip[] musicTracks)
-    {
-        if (musicTracks is not { Length: >= 2 }) throw new ArgumentException("The music player needs the menu track and the game track.", nameof(musicTracks));
-        var players = AddTo(carrier, sounds, static _ => null);
-        players.Music.bmgClips = [musicTracks[0], musicTracks[1]];
-        players.Music.lateClips = null;
-        return players;
-    }
-
     /// <summary>
-    /// Adds both players under <paramref name="carrier"/>, the music player with tracks that arrive later:
-    /// <paramref name="lateTracks"/> gives the menu (0) or game (1) track once it is made, null until then.
+    /// Adds both players under <paramref name="carrier"/>: the cues from <paramref name="sounds"/>, and the menu
+    /// and game tracks, either of which may be null while it is still being made (it arrives through
+    /// <see cref="BSKBmgController.TrackArrived"/>).
     /// </summary>
-    public static (BSKSoundController Cues, BSKBmgController Music) AddTo(SceneObject carrier, SoundBank sounds, Func<int, AudioClip?> lateTracks)
+    public static (BSKSoundController Cues, BSKBmgController Music) AddTo(SceneObject carrier, SoundBank sounds, AudioClip?[] musicTracks)
     {
         ArgumentNullException.ThrowIfNull(sounds);
-        ArgumentNullException.ThrowIfNull(lateTracks);
+        if (musicTracks is not { Length: 2 }) throw new ArgumentException("The music player needs the menu track and the game track.", nameof(musicTracks));
 
         // The source goes on first: each player takes the source of its object when it is created.
         var cuesObject = new SceneObject(CuesName, carrier);
@@ -62,7 +53,7 @@ public static class AudioPlayers
 
         var musicObject = new SceneObject(MusicName, carrier);
         musicObject.Add(new AudioSource());
-        var music = musicObject.Add(new BSKBmgController { bmgClips = [lateTracks(0), lateTracks(1)], lateClips = lateTracks });
+        var music = musicObject.Add(new BSKBmgController { bmgClips = [musicTracks[0], musicTracks[1]] });
         return (cues, music);
     }
 }

@@ -12,20 +12,17 @@ public sealed class BSKBmgController : Behaviour
     /// <summary>The music player that was created last.</summary>
     public static BSKBmgController? s_Instance;
 
+    /// <summary>The answer before any game is set up: no scene counts as a game scene.</summary>
+    public static readonly Func<bool> NoGameScene = static () => false;
+
     /// <summary>
     /// Whether a game scene is loaded now: true while <c>BSKGameController.data</c> refers to a live game
     /// controller. The match side sets this at start-up; until it does, no scene counts as a game scene.
     /// </summary>
-    public static Func<bool> IsGameSceneLive { get; set; } = static () => false;
+    public static Func<bool> IsGameSceneLive { get; set; } = NoGameScene;
 
-    /// <summary>Entry 0: the menu track; entry 1: the game track. An entry is null while its track is still being made.</summary>
+    /// <summary>Entry 0: the menu track; entry 1: the game track. An entry is null until its track has arrived (<see cref="TrackArrived"/>).</summary>
     public AudioClip?[] bmgClips = [];
-
-    /// <summary>
-    /// Where tracks that are still being made come from: asked once a frame, on the main thread, for each empty
-    /// entry of <see cref="bmgClips"/> until it gives a clip. A track asked for before it arrives starts when it does.
-    /// </summary>
-    public Func<int, AudioClip?>? lateClips;
 
     private int _waitingFor = -1;
 
@@ -39,6 +36,11 @@ public sealed class BSKBmgController : Behaviour
         s_Instance = this;
         audioSource = Object.Get<AudioSource>()
             ?? throw new InvalidOperationException($"The music player on '{Object.Name}' needs an AudioSource on its object.");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
     }
 
     /// <summary>The menu track: left running when it already plays, else started from its beginning.</summary>
@@ -59,17 +61,14 @@ public sealed class BSKBmgController : Behaviour
         audioSource.Pause();
     }
 
-    protected override void Update()
+    /// <summary>
+    /// A track that was still being made when the player was set up has arrived (on the main thread). A track
+    /// asked for before it arrived starts now; one no longer wanted is only kept.
+    /// </summary>
+    public void TrackArrived(int index, AudioClip clip)
     {
-        if (lateClips is null) return;
-        var complete = true;
-        for (var i = 0; i < bmgClips.Length; i++)
-        {
-            bmgClips[i] ??= lateClips(i);
-            complete &= bmgClips[i] is not null;
-        }
-        if (complete) lateClips = null;
-        if (_waitingFor >= 0 && bmgClips[_waitingFor] is not null) PlayTrack(_waitingFor);
+        bmgClips[index] = clip;
+        if (_waitingFor == index) PlayTrack(index);
     }
 
     /// <summary>
@@ -90,7 +89,7 @@ public sealed class BSKBmgController : Behaviour
         Stop();
         if (track is null)
         {
-            _waitingFor = index; // started by Update once the track arrives
+            _waitingFor = index; // started when the track arrives
             return;
         }
         audioSource.Clip = track;

@@ -63,6 +63,11 @@ public sealed class BSKSoundController : Behaviour
         playedNR = false;
     }
 
+    protected override void OnDestroy()
+    {
+        if (data == this) data = null;
+    }
+
     /// <summary>Sets the source's volume from the saved effects switch: full when on, silent when off.</summary>
     public void CheckAudioStatus()
     {

@@ -43,6 +43,11 @@ public sealed class BSKGameConfig : Behaviour
         AddBall(1);
     }
 
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
+    }
+
     private PreferenceStore Store =>
         Engine.Preferences ?? throw new InvalidOperationException("The game's configuration needs the preference store; the host opens it.");
 

@@ -51,6 +51,15 @@ public sealed class BSKBall : Behaviour
     public static event Action? OnFail;
     public static event Action<int>? OnBallIn;
 
+    /// <summary>Drops every handler of the four ball events; for tests that start over.</summary>
+    internal static void ForgetHandlers()
+    {
+        OnThrow = null;
+        OnGoal = null;
+        OnFail = null;
+        OnBallIn = null;
+    }
+
     /// <summary>The ball's straight-line distance to the ring when it was last shown, metres.</summary>
     public float Distance => distance;
 

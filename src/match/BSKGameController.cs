@@ -51,6 +51,12 @@ public sealed class BSKGameController : Behaviour
     public SceneObject? countDownLayer;
     public SceneObject? reliveLayer;
 
+    /// <summary>
+    /// Offers a last chance after a failed stage, set by the scene with the revive overlay: true when the offer
+    /// opened (it then ends the game itself if not taken), false when there is none to make.
+    /// </summary>
+    public Func<bool>? offerRevive;
+
     public GameStatus gameStatus = GameStatus.Status_Normal;
 
     private BSKGameConfig? gameConfig;
@@ -162,9 +168,9 @@ public sealed class BSKGameController : Behaviour
         StartRoutine(ProgressTimer(1));
     }
 
-    public void PauseGame() => Time.Scale = 0;
+    public void PauseGame() => GameClock.Freeze(Engine);
 
-    public void ResumeGame() => Time.Scale = Config.gameTimeScale;
+    public void ResumeGame() => GameClock.Resume(Engine);
 
     public void ShootOnce() => shootCount += 1;
 
@@ -223,7 +229,7 @@ public sealed class BSKGameController : Behaviour
         {
             // A last chance first, once a game, when a rewarded video is ready; the offer ends the game itself
             // (with this interstitial request) when it is not taken.
-            if (Swish.Ui.BSKReliveLayer.TryOffer(reliveLayer)) return;
+            if (offerRevive?.Invoke() == true) return;
             GoolgeAdmob.ShowInterstitial();
             GameOver();
             return;

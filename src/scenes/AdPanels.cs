@@ -80,6 +80,9 @@ public sealed class AdPanels : Behaviour
     internal string Footer => _footer.Value;
     internal float Progress => _progressBar.ActiveSelf ? _progress.FillAmount : -1;
 
+    // The panels set the SDK up for the whole run; when they go (the engine shuts down), so does it.
+    protected override void OnDestroy() => GoolgeAdmob.Forget(_ads);
+
     protected override void Awake()
     {
         _ads = Provider ?? LocalAdsProvider.Of(Engine);

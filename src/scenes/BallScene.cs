@@ -3,6 +3,7 @@ using Swish.Ads;
 using Swish.Art.Ui;
 using Swish.Config;
 using Swish.Platform;
+using Swish.Services;
 using Swish.Platform.Ui;
 using Swish.Shop;
 using Swish.Ui;
@@ -67,7 +68,8 @@ public static partial class BallScene
 
     public static void Build(Scene scene)
     {
-        var config = ShopConfiguration.Ensure(scene);
+        // The shop reads the configuration while it is being built.
+        var config = GameServices.Ensure(scene.Engine).Config;
 
         var camera = new SceneObject("Main Camera");
         camera.Transform.LocalPosition = CameraPosition;

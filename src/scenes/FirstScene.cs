@@ -2,6 +2,7 @@ using System.Numerics;
 using Swish.Ads;
 using Swish.Art.Ui;
 using Swish.Platform;
+using Swish.Services;
 using Swish.Platform.Ui;
 using Swish.Ui;
 
@@ -11,7 +12,7 @@ namespace Swish.Scenes;
 /// The scene the game opens with: the logo on the evening sky for half a second while the game-wide services
 /// come up on their kept object and the ad service asks for all three ads, then the main menu.
 /// </summary>
-public static partial class FirstScene
+public static class FirstScene
 {
     public const string Name = "FirstScene";
 
@@ -20,7 +21,7 @@ public static partial class FirstScene
         StartScene.ScreenCamera(scene);
 
         // The services' carrier is the object this scene keeps alive across every load.
-        var services = ServicesCarrier(scene);
+        var services = GameServices.Ensure(scene.Engine).Object;
 
         var canvas = UiBuilder.Canvas("Splash Canvas");
         scene.Add(canvas.Object);
@@ -34,14 +35,5 @@ public static partial class FirstScene
         // The first screen that runs asks for a banner, an interstitial and a rewarded video, once.
         controller.Add(new GoolgeAdmob { screen = GoolgeAdmob.Screen.MainMenu });
         scene.Add(controller);
-    }
-
-    // Reuses a carrier left from an earlier visit (a replayed start), otherwise makes one for this scene.
-    private static SceneObject ServicesCarrier(Scene scene)
-    {
-        if (HasServices(scene.Engine)) return Swish.Config.BSKGameConfig.s_Instance!.Object;
-        var carrier = CreateServices();
-        scene.Add(carrier);
-        return carrier;
     }
 }

@@ -21,8 +21,7 @@ public static class OverlayPreview
         foreach (var shot in Enum.GetValues<Shot>())
             engine.Scenes.Register(Prefix + shot, scene =>
             {
-                GameScene.Build(scene);
-                var roots = GameOverlays.AddTo(scene);
+                var roots = GameScene.Build(scene);
                 var director = new SceneObject("PreviewDirector");
                 director.Add(new Director { shot = shot, roots = roots });
                 scene.Add(director);

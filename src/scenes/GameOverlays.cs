@@ -8,9 +8,9 @@ using Swish.Ui;
 namespace Swish.Scenes;
 
 /// <summary>
-/// The game scene's screens over play: the HUD's pause button, and the stage-clear, revive, game-over, pause
-/// and settings overlays on one canvas above the HUD. <see cref="Build"/> hands the first three to the game
-/// controller, which shows them; the pause button shows the pause overlay, which leads to the settings.
+/// The game scene's screens over play: the stage-clear, revive, game-over, pause and settings overlays on one
+/// canvas above the HUD. <see cref="Build"/> hands the first three and the revive offer to the game controller,
+/// which shows them; the HUD's pause button shows the pause overlay, which leads to the settings.
 /// </summary>
 /// <remarks>
 /// Panels slide in from their parking places above the screen (the heights the overlays park them at);
@@ -26,35 +26,25 @@ public static class GameOverlays
     public const float ReviveOfferSeconds = 5f;
     public const int ReviveSeconds = 10;
 
-    private static readonly Vector2 PauseButtonAt = new(292, 560);
-    private const float PauseButtonSize = 96;
-
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record Roots(SceneObject Canvas, GameUIController Hud, BSKUIManager Handlers,
         SceneObject Pass, SceneObject Relive, SceneObject Over, SceneObject Pause, SceneObject Settings);
 
     /// <summary>
-    /// Builds the overlays into <paramref name="scene"/> and sets the game controller's
-    /// <see cref="BSKGameController.passLayer"/>, <see cref="BSKGameController.reliveLayer"/> and
-    /// <see cref="BSKGameController.overLayer"/> to them.
+    /// Builds the overlays into <paramref name="scene"/> for <paramref name="game"/>: its stage-clear, revive
+    /// and game-over layers and its revive offer, and the pause overlay opened by <paramref name="pauseButton"/>.
     /// </summary>
-    /// <remarks>
-    /// <paramref name="pauseButton"/> is the HUD's pause control when the scene has one; otherwise the
-    /// overlays bring their own at the top right.
-    /// </remarks>
-    public static Roots Build(Scene scene, BSKGameController game, Button? pauseButton = null)
+    public static Roots Build(Scene scene, BSKGameController game, Button pauseButton)
     {
         var canvas = UiBuilder.Canvas("Overlay Canvas", SortOrder);
         var root = canvas.Object;
         scene.Add(root);
         var ui = root.Add(new BSKUIManager());
         var hud = root.Add(new GameUIController());
-
-        pauseButton ??= UiBuilder.IconButton(root, "PauseButton", Icon.Pause, PauseButtonSize, PauseButtonAt, ButtonStyle.Orange);
         pauseButton.OnClick += hud.PauseBtnCallback;
 
         var pass = StageClear(root, ui, game);
-        var relive = Revive(root, ui);
+        var (relive, offer) = Revive(root);
         var over = GameOver(root, ui);
         var pause = Pause(root, ui, out var settingsButton);
         var settings = SettingsPanel.Build(root, ui, withQuit: false);
@@ -64,29 +54,9 @@ public static class GameOverlays
         game.passLayer = pass;
         game.reliveLayer = relive;
         game.overLayer = over;
+        game.offerRevive = offer.TryOffer;
         return new Roots(root, hud, ui, pass, relive, over, pause, settings);
     }
-
-    /// <summary>
-    /// Adds the overlays to a game scene that is already built: finds its game controller and its HUD's pause
-    /// control (an object named <see cref="HudPauseButton"/> with a button) among the scene's objects and
-    /// calls <see cref="Build"/>. The scene's own hidden stand-ins for the overlays are left unused.
-    /// </summary>
-    public static Roots AddTo(Scene scene)
-    {
-        BSKGameController? game = null;
-        Button? pause = null;
-        foreach (var root in scene.Roots)
-            root.Walk(o =>
-            {
-                game ??= o.Get<BSKGameController>();
-                if (o.Name == HudPauseButton) pause ??= o.Get<Button>();
-            });
-        return Build(scene, game ?? throw new InvalidOperationException($"Scene \"{scene.Name}\" has no game controller for its overlays."), pause);
-    }
-
-    /// <summary>The name of the HUD's pause control in the game scene.</summary>
-    public const string HudPauseButton = "PauseBtn";
 
     // ---- stage clear ----
 
@@ -119,7 +89,7 @@ public static class GameOverlays
 
     // ---- revive ----
 
-    private static SceneObject Revive(SceneObject root, BSKUIManager ui)
+    private static (SceneObject Layer, BSKReliveLayer Offer) Revive(SceneObject root)
     {
         var (layer, panel) = Layer(root, "ReliveLayer", new Vector2(600, 620), BSKReliveLayer.ParkedY);
         UiBuilder.Header(panel, "LAST CHANCE", ButtonStyle.Red);
@@ -137,8 +107,7 @@ public static class GameOverlays
 
         layer.Add(offer);
         layer.SetActive(false);
-        _ = ui;
-        return layer;
+        return (layer, offer);
     }
 
     // ---- game over ----

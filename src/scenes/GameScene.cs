@@ -1,8 +1,9 @@
 using System.Numerics;
+using Swish.Config;
 using Swish.Ads;
-using Swish.Audio;
 using Swish.Match;
 using Swish.Platform;
+using Swish.Services;
 using Swish.Platform.Ui;
 using Swish.Shooting;
 
@@ -10,8 +11,8 @@ namespace Swish.Scenes;
 
 /// <summary>
 /// "GameScene": the court with its sliding hoop, the game controller and its rack, swipe shooting, the HUD
-/// (stage, time, score, target, pause), the countdown overlay with its ready and go pictures, the hidden
-/// stage-clear, game-over, revive and pause overlays that their own screens fill in, and the ad placement.
+/// (stage, time, score, target, pause), the countdown overlay with its ready and go pictures, the ad
+/// placement, and the stage-clear, revive, game-over, pause and settings overlays.
 /// Every tuned value of a game is here.
 /// </summary>
 public static class GameScene
@@ -40,29 +41,30 @@ public static class GameScene
 
     private const float HudRow = 1206;
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the whole game scene in one pass: the court, the countdown, the HUD, the game controller with its
+    /// rack, both shooting modes, the ad placement, and last the overlays, wired to the controller and the HUD's
+    /// pause button made here.
+    /// </summary>
+    public static GameOverlays.Roots Build(Scene scene)
     {
-        GameSceneServices.EnsureFor(scene);
-        // The music player's resume picks the game track while a live game controller exists.
-        BSKBmgController.IsGameSceneLive = static () => Engine.IsAlive(BSKGameController.data);
+        // A game opened directly (a --scene start, a test) runs at the game's time scale like one reached from the menu.
+        GameServices.Ensure(scene.Engine);
+        GameClock.Resume(scene.Engine);
 
         CourtScene.AddCamera(scene);
         CourtScene.AddLight(scene);
         var court = Court.Build(scene);
 
-        // ---- overlays (above the HUD) ----
-        var overlays = UiRoot("Overlays", sortOrder: 10);
-        scene.Add(overlays.Object);
-        var countDownLayer = Layer(overlays, "CountDownLayer");
+        // ---- the countdown (above the HUD) ----
+        var countDownCanvas = UiRoot("Overlays", sortOrder: 10);
+        scene.Add(countDownCanvas.Object);
+        var countDownLayer = Layer(countDownCanvas, "CountDownLayer");
         countDownLayer.Add(new BSKCountDownLayer
         {
             readyImg = Word(countDownLayer, "ReadyImg", GameSceneArt.Ready, new Vector2(330, 103)),
             goImg = Word(countDownLayer, "GoImg", GameSceneArt.Go, new Vector2(230, 110)),
         });
-        var passLayer = Layer(overlays, "PassLayer");
-        var overLayer = Layer(overlays, "OverLayer");
-        var reliveLayer = Layer(overlays, "ReliveLayer");
-        Layer(overlays, "PauseLayer");
 
         // ---- HUD ----
         var hudCanvas = UiRoot("HUD", sortOrder: 0);
@@ -71,8 +73,8 @@ public static class GameScene
         var bar = Box(hud, "TopBar", new Vector2(360, 1280 - 82), new Vector2(720, 164), new Color(0.05f, 0.07f, 0.2f, 0.72f), radius: 0);
         bar.Object.Get<Image>()!.GradientBottom = new Color(0.05f, 0.07f, 0.2f, 0.0f);
 
-        var pause = Box(hud, "PauseBtn", new Vector2(58, HudRow), new Vector2(84, 84), Color.FromHex(0x3A6BF0), radius: 24);
-        pause.Object.Add(new Button());
+        var pause = Box(hud, PauseButtonName, new Vector2(58, HudRow), new Vector2(84, 84), Color.FromHex(0x3A6BF0), radius: 24);
+        var pauseButton = pause.Object.Add(new Button());
         Box(pause.Object, "bar1", new Vector2(30, 42), new Vector2(13, 40), Color.White, radius: 5);
         Box(pause.Object, "bar2", new Vector2(54, 42), new Vector2(13, 40), Color.White, radius: 5);
 
@@ -94,8 +96,8 @@ public static class GameScene
         });
 
         // ---- play ----
-        var controller = new SceneObject("GameController");
-        controller.Add(new BSKGameController
+        var controllerObject = new SceneObject("GameController");
+        var game = controllerObject.Add(new BSKGameController
         {
             net = court.Net,
             BallPrefab = BallTemplate.Template,
@@ -106,12 +108,9 @@ public static class GameScene
             timeText = timeText,
             scoreText = scoreText,
             targetText = targetText,
-            overLayer = overLayer,
-            passLayer = passLayer,
             countDownLayer = countDownLayer,
-            reliveLayer = reliveLayer,
         });
-        scene.Add(controller);
+        scene.Add(controllerObject);
 
         var player = new SceneObject("PlayerController");
         player.Add(new BSKPlayerController { depth = SwipeDepth, speedZ = SwipeSpeedZ });
@@ -123,7 +122,13 @@ public static class GameScene
         var ads = new SceneObject("Admob");
         ads.Add(new Admob { screen = Admob.Screen.GamePlay });
         scene.Add(ads);
+
+        // ---- the screens over play: stage clear, revive, game over, pause and settings ----
+        return GameOverlays.Build(scene, game, pauseButton);
     }
+
+    /// <summary>The name of the HUD's pause control.</summary>
+    public const string PauseButtonName = "PauseBtn";
 
     // ---- building blocks ----
 

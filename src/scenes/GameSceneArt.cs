@@ -9,10 +9,11 @@ namespace Swish.Scenes;
 /// </summary>
 internal static class GameSceneArt
 {
-    private static Texture? s_ready, s_go;
 
-    public static Texture Ready => s_ready ??= Word("countdown_ready", "READY", 640, 200, Color.FromHex(0xFFF27A), Color.FromHex(0xFF9A1F));
-    public static Texture Go => s_go ??= Word("countdown_go", "GO!", 460, 220, Color.FromHex(0xB8FF6A), Color.FromHex(0x25C25A));
+    public static Texture Ready => ReadyWord.Value;
+    private static readonly Lazy<Texture> ReadyWord = new(static () => Word("countdown_ready", "READY", 640, 200, Color.FromHex(0xFFF27A), Color.FromHex(0xFF9A1F)));
+    public static Texture Go => GoWord.Value;
+    private static readonly Lazy<Texture> GoWord = new(static () => Word("countdown_go", "GO!", 460, 220, Color.FromHex(0xB8FF6A), Color.FromHex(0x25C25A)));
 
     // Letters as strokes in a box one unit high and about 0.9 wide, y down.
     private static readonly Dictionary<char, float[][]> Strokes = new()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swish.Ads;
 using Swish.Art.Ui;
 using Swish.Platform;
+using Swish.Services;
 using Swish.Platform.Ui;
 using Swish.Ui;
 
@@ -27,7 +28,7 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
-        FirstScene.EnsureServices(scene);
+        GameServices.Ensure(scene.Engine);
         StartScene.ScreenCamera(scene);
 
         var canvas = UiBuilder.Canvas("Loading Canvas");

@@ -14,14 +14,14 @@ public static partial class StartScene
     internal static readonly Color SkyTop = Color.FromHex(0x3B7BFF);
     internal static readonly Color SkyBottom = Color.FromHex(0x1A1550);
 
-    private static Sprite? s_ball;
-    private static Sprite? s_glow;
 
     /// <summary>A basketball with its seams, painted once.</summary>
-    internal static Sprite Basketball => s_ball ??= new Sprite(PaintBall(256).ToTexture("ui-basketball"));
+    internal static Sprite Basketball => BasketballPicture.Value;
+    private static readonly Lazy<Sprite> BasketballPicture = new(static () => new Sprite(PaintBall(256).ToTexture("ui-basketball")));
 
     /// <summary>A soft round glow, for light behind the logo.</summary>
-    internal static Sprite Glow => s_glow ??= new Sprite(new IconPainter(128).Fill(Circle(0.5f, 0.5f, 0.2f), Color.White, blur: 0.3f).ToTexture("ui-glow"));
+    internal static Sprite Glow => GlowPicture.Value;
+    private static readonly Lazy<Sprite> GlowPicture = new(static () => new Sprite(new IconPainter(128).Fill(Circle(0.5f, 0.5f, 0.2f), Color.White, blur: 0.3f).ToTexture("ui-glow")));
 
     internal static Camera ScreenCamera(Scene scene)
     {

@@ -4,6 +4,7 @@ using Swish.Ads;
 using Swish.Art.Ui;
 using Swish.Config;
 using Swish.Platform;
+using Swish.Services;
 using Swish.Platform.Ui;
 using Swish.Ui;
 using static Swish.Art.Ui.Sdf;
@@ -34,11 +35,10 @@ public static partial class StartScene
     /// <summary>The play button grows and shrinks by this fraction, once every this many real seconds.</summary>
     private const float PulseAmount = 0.035f, PulsePeriod = 1.6f;
 
-    private static Sprite? s_instagram;
 
     public static void Build(Scene scene)
     {
-        FirstScene.EnsureServices(scene);
+        GameServices.Ensure(scene.Engine);
         ScreenCamera(scene);
 
         var canvas = UiBuilder.Canvas("Menu Canvas");
@@ -146,10 +146,11 @@ public static partial class StartScene
     }
 
     /// <summary>A camera outline: a rounded square ring, a lens ring and a dot.</summary>
-    private static Sprite Instagram => s_instagram ??= new Sprite(new IconPainter(UiIcons.Size).Fill(Union(
+    private static Sprite Instagram => InstagramPicture.Value;
+    private static readonly Lazy<Sprite> InstagramPicture = new(static () => new Sprite(new IconPainter(UiIcons.Size).Fill(Union(
         Subtract(Box(0.5f, 0.5f, 0.3f, 0.3f, 0.1f), Box(0.5f, 0.5f, 0.22f, 0.22f, 0.06f)),
         Ring(0.5f, 0.5f, 0.11f, 0.065f),
-        Circle(0.68f, 0.32f, 0.035f)), Color.White).ToTexture("icon-instagram"));
+        Circle(0.68f, 0.32f, 0.035f)), Color.White).ToTexture("icon-instagram")));
 
     /// <summary>A gentle breathing of the play button, in real time so it never stalls.</summary>
     private sealed class Pulse : Behaviour

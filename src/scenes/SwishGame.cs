@@ -1,4 +1,13 @@
+using Swish.Ads;
+using Swish.Art;
+using Swish.Audio;
+using Swish.Config;
+using Swish.Match;
 using Swish.Platform;
+using Swish.Platform.Ads;
+using Swish.Shooting;
+using Swish.Shop;
+using Swish.Ui;
 
 namespace Swish.Scenes;
 
@@ -13,11 +22,7 @@ public static class SwishGame
         engine.Scenes.Register(FirstScene.Name, FirstScene.Build);
         engine.Scenes.Register(StartScene.Name, StartScene.Build);
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        engine.Scenes.Register(GameScene.Name, static s =>
-        {
-            GameScene.Build(s);
-            GameOverlays.AddTo(s);
-        });
+        engine.Scenes.Register(GameScene.Name, static s => GameScene.Build(s));
         engine.Scenes.Register(BallScene.Name, BallScene.Build);
 
         // Views for checks and screenshots, reached with --scene.
@@ -28,5 +33,27 @@ public static class SwishGame
 
         // The desktop's stand-in for an ad network: banners and video panels drawn by the game itself.
         AdPanels.Install(engine);
+    }
+
+    /// <summary>
+    /// Clears every static access point of the game (each is set by its owner and cleared when that owner goes
+    /// away; this clears them all at once), the ball's event handlers, the ads SDK choice and the music's
+    /// background rendering, so that a test's next engine starts as a fresh process would.
+    /// </summary>
+    public static void ResetStatics()
+    {
+        BSKGameController.data = null;
+        BSKGameConfig.s_Instance = null;
+        BSKSoundController.data = null;
+        BSKBmgController.s_Instance = null;
+        BSKBmgController.IsGameSceneLive = BSKBmgController.NoGameScene;
+        BSKShooter.shooter = null;
+        StartUIController.s_instance = null;
+        StoreLayerManager.s_instance = null;
+        StorePageManager.s_instance = null;
+        Global.Forget();
+        GoolgeAdmob.Use(new NoAdsProvider());
+        BSKBall.ForgetHandlers();
+        MusicBank.ForgetBackgroundRendering();
     }
 }

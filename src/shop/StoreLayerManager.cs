@@ -27,6 +27,11 @@ public sealed class StoreLayerManager : Behaviour
 
     protected override void Awake() => s_instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
     /// <summary>Every visit of the shop asks for a new banner.</summary>
     protected override void Start() => GoolgeAdmob.RequestBanner();
 

@@ -43,6 +43,11 @@ public sealed class StorePageManager : Behaviour
         currentInuseBall = Config.GetInUsingBall();
     }
 
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
     protected override void Start()
     {
         var view = pageView ?? throw new InvalidOperationException("The ball shop's cells need a PageView on the same object.");

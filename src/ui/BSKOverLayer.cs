@@ -39,7 +39,7 @@ public sealed class BSKOverLayer : Behaviour
 
     protected override void OnEnable()
     {
-        Time.Scale = 0;
+        GameClock.Freeze(Engine);
         var game = BSKGameController.data ?? throw new InvalidOperationException("The game-over overlay needs the game controller.");
         var config = BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The game-over overlay needs the configuration service.");
         var s = game.GetScore();

@@ -1,3 +1,4 @@
+using Swish.Config;
 using Swish.Match;
 using Swish.Platform;
 
@@ -6,7 +7,7 @@ namespace Swish.Ui;
 /// <summary>The pause overlay: the game stands still while it is up; continuing puts the game back into play.</summary>
 public sealed class BSKPauseLayer : Behaviour
 {
-    protected override void OnEnable() => Time.Scale = 0;
+    protected override void OnEnable() => GameClock.Freeze(Engine);
 
     protected override void OnDisable()
     {

@@ -1,3 +1,4 @@
+using Swish.Config;
 using Swish.Ads;
 using Swish.Audio;
 using Swish.Match;
@@ -60,21 +61,20 @@ public sealed class BSKReliveLayer : Behaviour
     public bool Watching => _watching;
 
     /// <summary>
-    /// Opens the offer on <paramref name="layer"/> after a failed stage when it has not been made in this game
-    /// and a rewarded video is loaded; false (nothing shown) otherwise, and the game ends as usual.
+    /// Opens the offer after a failed stage when it has not been made in this game and a rewarded video is
+    /// loaded; false (nothing shown) otherwise, and the game ends as usual.
     /// </summary>
-    public static bool TryOffer(SceneObject? layer)
+    public bool TryOffer()
     {
-        if (layer?.Get<BSKReliveLayer>() is not { } offer || offer._offered) return false;
-        if (GoolgeAdmob.rewardedAd?.IsLoaded() != true) return false;
-        offer._offered = true;
-        layer.SetActive(true);
+        if (_offered || GoolgeAdmob.rewardedAd?.IsLoaded() != true) return false;
+        _offered = true;
+        Object.SetActive(true);
         return true;
     }
 
     protected override void OnEnable()
     {
-        Time.Scale = 0;
+        GameClock.Freeze(Engine);
         countDown = false;
         currentTime = 0;
         if (progressBar is not null) progressBar.FillAmount = 1;

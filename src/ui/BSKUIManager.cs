@@ -23,7 +23,7 @@ public sealed class BSKUIManager : Behaviour
     public void ReplayBtnCallfun()
     {
         ButtonClick();
-        Time.Scale = Config.gameTimeScale;
+        GameClock.Resume(Engine);
         Engine.Scenes.Load(Engine.Scenes.ActiveScene ?? MenuScene);
     }
 

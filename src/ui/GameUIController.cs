@@ -32,7 +32,7 @@ public sealed class GameUIController : Behaviour
     /// <summary>Time runs again and the overlay goes; the status is left as it is.</summary>
     public void resume()
     {
-        if (BSKGameConfig.s_Instance is { } config) Time.Scale = config.gameTimeScale;
+        GameClock.Resume(Engine);
         pauseLayer?.SetActive(false);
     }
 

@@ -35,7 +35,7 @@ public sealed class StartUIController : Behaviour
     protected override void Start()
     {
         var config = BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The menu needs the configuration service (BSKGameConfig.s_Instance).");
-        Time.Scale = config.gameTimeScale;
+        GameClock.Resume(Engine);
         if (config.IsBMGOn()) BSKBmgController.s_Instance?.PlayOutGame();
     }
 

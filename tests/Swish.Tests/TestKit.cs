@@ -8,14 +8,7 @@ public static class TestKit
     public static Engine NewEngine(int seed = 1) => new(new EngineOptions { Seed = seed, RethrowErrors = true });
 
     /// <summary>Clears the game's static access points after a test's engine is shut down, so the next test starts clean.</summary>
-    public static void ForgetGameAccessPoints()
-    {
-        Swish.Match.BSKGameController.data = null;
-        Swish.Config.BSKGameConfig.s_Instance = null;
-        Swish.Audio.BSKSoundController.data = null;
-        Swish.Audio.BSKBmgController.s_Instance = null;
-        Swish.Shooting.BSKShooter.shooter = null;
-    }
+    public static void ForgetGameAccessPoints() => Swish.Scenes.SwishGame.ResetStatics();
 
     public static SceneObject Spawn(this Engine engine, string name, params Behaviour[] behaviours)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using Swish.Platform;
 
 namespace Swish.Art;
@@ -24,11 +23,11 @@ public static class MusicBank
 
     public static AudioClip[] Tracks => [Menu, Game];
 
-    private static int _backgroundStarted;
-    private static volatile Exception? _backgroundFailure;
+    // The worker's two results, menu then game, while the tracks are rendered in the background; null otherwise.
+    private static Task<AudioClip>[]? s_rendering;
 
     /// <summary>Whether <see cref="RenderInBackground"/> has been called.</summary>
-    public static bool IsRenderingInBackground => Volatile.Read(ref _backgroundStarted) == 1;
+    public static bool IsRenderingInBackground => Volatile.Read(ref s_rendering) is not null;
 
     /// <summary>
     /// Starts rendering both tracks on a worker thread, the menu track first, so that nothing waits for them at
@@ -37,23 +36,33 @@ public static class MusicBank
     /// </summary>
     public static void RenderInBackground()
     {
-        if (Interlocked.Exchange(ref _backgroundStarted, 1) == 1) return;
-        var worker = new Thread(static () =>
+        var menu = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var game = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (Interlocked.CompareExchange(ref s_rendering, [menu.Task, game.Task], null) is not null) return;
+        var worker = new Thread(() =>
         {
-            try
-            {
-                _ = MenuTrackClip.Value;
-                ReleaseScratch();
-                _ = GameTrackClip.Value;
-                ReleaseScratch();
-            }
-            catch (Exception e)
-            {
-                _backgroundFailure = e; // handed to the main thread by TryGetTrack
-            }
+            // A failed menu track fails the game track the same way: both are made by the same code.
+            if (Render(menu, MenuTrackClip) is { } failure) game.SetException(failure);
+            else Render(game, GameTrackClip);
         })
         { IsBackground = true, Name = "Music rendering" };
         worker.Start();
+    }
+
+    private static Exception? Render(TaskCompletionSource<AudioClip> result, Lazy<AudioClip> track)
+    {
+        try
+        {
+            var clip = track.Value;
+            ReleaseScratch();
+            result.SetResult(clip);
+            return null;
+        }
+        catch (Exception e)
+        {
+            result.SetException(e); // thrown on the main thread where the track is handed over
+            return e;
+        }
     }
 
     // A track's buses and effect buffers are garbage once it is mixed; collecting them at once hands their
@@ -61,20 +70,30 @@ public static class MusicBank
     private static void ReleaseScratch() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>
-    /// The track at <paramref name="index"/> (0 the menu, 1 the game) when it is rendered, else null; never waits.
-    /// A failure of the background rendering is thrown here, on the caller's thread.
+    /// Hands each track (0 the menu, 1 the game) to <paramref name="arrived"/> on the main thread: at once when
+    /// it is ready (rendered here on first use when nothing renders in the background), otherwise posted to
+    /// <paramref name="queue"/> when the worker has made it. A failure of the worker is thrown where the track
+    /// would have been handed over, on the main thread.
     /// </summary>
-    public static AudioClip? TryGetTrack(int index)
+    public static void Deliver(MainThreadQueue queue, Action<int, AudioClip> arrived)
     {
-        if (_backgroundFailure is { } failure) ExceptionDispatchInfo.Throw(failure);
-        var clip = index switch
+        var rendering = Volatile.Read(ref s_rendering);
+        for (var i = 0; i < 2; i++)
         {
-            0 => MenuTrackClip,
-            1 => GameTrackClip,
-            _ => throw new ArgumentOutOfRangeException(nameof(index)),
-        };
-        return clip.IsValueCreated ? clip.Value : null;
+            var index = i;
+            if (rendering is null)
+            {
+                arrived(index, index == 0 ? Menu : Game);
+                continue;
+            }
+            var task = rendering[index];
+            if (task.IsCompletedSuccessfully) arrived(index, task.Result);
+            else task.ContinueWith(done => queue.Post(() => arrived(index, done.GetAwaiter().GetResult())), TaskContinuationOptions.ExecuteSynchronously);
+        }
     }
+
+    /// <summary>Forgets the background rendering (the tracks it made stay cached); for tests that start over.</summary>
+    public static void ForgetBackgroundRendering() => Volatile.Write(ref s_rendering, null);
 
     /// <summary>Renders the menu track afresh (no cache).</summary>
     public static AudioClip RenderMenu() => new("music_menu", MenuTrack.Render(), channels: 2);

@@ -20,12 +20,12 @@ public static class UiBuilder
     private const float ButtonEdge = 9;       // the darker lip under a button face
     private const float Gloss = 0.42f;        // the gloss covers this fraction of a face's height
 
-    private static Sprite? s_softShadow;
 
     /// <summary>A blurred rounded square, sliced so it stretches to any shadow without blurring its corners more.</summary>
-    public static Sprite SoftShadow => s_softShadow ??= new Sprite(
+    public static Sprite SoftShadow => SoftShadowPicture.Value;
+    private static readonly Lazy<Sprite> SoftShadowPicture = new(static () => new Sprite(
         new IconPainter(96).Fill(Sdf.Box(0.5f, 0.5f, 0.26f, 0.26f, 0.12f), Color.White, blur: 0.12f).ToTexture("ui-soft-shadow"),
-        border: new Border(40));
+        border: new Border(40)));
 
     public static Canvas Canvas(string name = "Canvas", int sortOrder = 0) => Platform.Ui.Canvas.Create(name, sortOrder);
 

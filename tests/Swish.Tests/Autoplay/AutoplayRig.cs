@@ -9,36 +9,24 @@ namespace Swish.Tests.Autoplay;
 /// <summary>The whole game, headless, in a temporary data folder, with the computer player at the controls.</summary>
 public sealed class AutoplayRig : IDisposable
 {
-    private readonly TempFolder _data = new();
+    private readonly GameTestHost _game;
 
     public AutoplayRig(int seed = 1, double skill = 1, string? scene = null, bool rethrow = true, Action<PreferenceStore>? prepare = null, bool autoplay = true)
     {
-        Store = PreferenceStore.Open(_data.Path);
-        prepare?.Invoke(Store);
-        Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = rethrow }) { Preferences = Store };
-        // Never start the system browser from a test; links are recorded instead.
-        Application.Of(Engine).Browser = url => OpenedLinks.Add(url);
-        SwishGame.Install(Engine);
-        if (autoplay) Player = Engine.AddSystem(new AutoPlayer(Engine, skill, seed));
-        Engine.Scenes.LoadNow(scene ?? Engine.Scenes.FirstScene!);
-        Host = new HeadlessHost(Engine);
+        _game = new GameTestHost(seed, saved: prepare, rethrow: rethrow);
+        if (autoplay) Player = _game.AddAutoPlayer(skill);
+        _game.Start(scene);
     }
 
-    public Engine Engine { get; }
-    public PreferenceStore Store { get; }
+    public Engine Engine => _game.Engine;
+    public PreferenceStore Store => _game.Store;
     public AutoPlayer? Player { get; }
-    public HeadlessHost Host { get; }
-    public List<string> OpenedLinks { get; } = [];
-    public string DataFolder => _data.Path;
+    public HeadlessHost Host => _game.Host;
+    public List<string> OpenedLinks => _game.OpenedLinks;
+    public string DataFolder => _game.DataFolder;
 
     public BSKGameController? Game => BSKGameController.data is { } g && Engine.IsAlive(g.Object) && g.Object.Engine == Engine ? g : null;
     public BSKGameConfig Config => BSKGameConfig.s_Instance!;
 
-    public void Dispose()
-    {
-        Engine.Shutdown();
-        TestKit.ForgetGameAccessPoints();
-        Store.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -12,7 +12,7 @@ public sealed class MusicPlayerTests : IDisposable
 
     public void Dispose()
     {
-        BSKBmgController.IsGameSceneLive = static () => false;
+        BSKBmgController.IsGameSceneLive = BSKBmgController.NoGameScene;
         f.Dispose();
     }
 
@@ -127,15 +127,13 @@ public sealed class MusicPlayerTests : IDisposable
     [Fact]
     public void LateTrack_StartsWhenItArrives_AndOnlyIfStillWanted()
     {
-        AudioClip? menu = null, game = null;
         Music.bmgClips = [null, null];
-        Music.lateClips = i => i == 0 ? menu : game;
 
         Music.PlayOutGame();
         f.Tick(10);
         Assert.False(Music.Source.IsPlaying);
 
-        menu = f.MenuTrack;
+        Music.TrackArrived(0, f.MenuTrack);
         f.Tick();
         Assert.Same(f.MenuTrack, Music.Source.Clip);
         Assert.True(Music.Source.IsPlaying);
@@ -143,12 +141,11 @@ public sealed class MusicPlayerTests : IDisposable
         Music.PlayInGame(); // the game track is not there yet: the menu track stops, nothing plays
         Assert.False(Music.Source.IsPlaying);
         Music.Stop(); // the music is switched off before the track arrives
-        game = f.GameTrack;
+        Music.TrackArrived(1, f.GameTrack);
         f.Tick(5);
 
         Assert.False(Music.Source.IsPlaying);
         Assert.Equal([f.MenuTrack, f.GameTrack], Music.bmgClips);
-        Assert.Null(Music.lateClips);
         Assert.Equal(["menuTrack"], Starts);
     }
 }

@@ -14,23 +14,18 @@ namespace Swish.Tests.HoldShoot;
 /// </summary>
 public sealed class HoldGame : IDisposable
 {
-    private readonly TempFolder _data = new();
-    private readonly PreferenceStore _store;
+    private readonly GameTestHost _game;
 
     public HoldGame(int seed = 3, int mode = ShootModeSetting.Hold, double frameSeconds = 1.0 / 60.0)
     {
-        _store = PreferenceStore.Open(_data.Path);
-        _store.SetInt(ShootModeSetting.Key, mode);
-        Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = true }) { Preferences = _store };
         // The game scene builds the hold rig itself; the saved mode makes it the one that plays.
-        Engine.Scenes.Register(GameScene.Name, GameScene.Build);
-        Engine.Scenes.LoadNow(GameScene.Name);
-        Host = new HeadlessHost(Engine, frameSeconds);
+        _game = new GameTestHost(seed, saved: store => store.SetInt(ShootModeSetting.Key, mode), frameSeconds: frameSeconds);
+        _game.Start(GameScene.Name);
     }
 
-    public PreferenceStore Store => _store;
-    public Engine Engine { get; }
-    public HeadlessHost Host { get; }
+    public PreferenceStore Store => _game.Store;
+    public Engine Engine => _game.Engine;
+    public HeadlessHost Host => _game.Host;
     public BSKGameController Game => BSKGameController.data!;
     public BSKShooter Shooter => BSKShooter.shooter!;
     public Player Character => Shooter.player!.Get<Player>()!;
@@ -67,11 +62,5 @@ public sealed class HoldGame : IDisposable
         Host.Frame();
     }
 
-    public void Dispose()
-    {
-        Engine.Shutdown();
-        TestKit.ForgetGameAccessPoints();
-        _store.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

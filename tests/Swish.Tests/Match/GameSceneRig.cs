@@ -15,8 +15,7 @@ namespace Swish.Tests.Match;
 /// </summary>
 public abstract class GameSceneRig : IDisposable
 {
-    protected readonly TempFolder _data = new();
-    protected readonly TempFolder _resources = new();
+    protected readonly GameTestHost _game;
     protected readonly PreferenceStore _store;
     protected readonly Engine _engine;
     protected readonly HeadlessHost _host;
@@ -24,30 +23,14 @@ public abstract class GameSceneRig : IDisposable
     /// <summary>The game's own tables, or a stage table of the test's beside the game's ball table.</summary>
     protected GameSceneRig(string? stageTable = null)
     {
-        _store = PreferenceStore.Open(_data.Path);
-        var options = new EngineOptions { Seed = 3, RethrowErrors = true };
-        if (stageTable is not null)
-        {
-            var game = new EngineOptions().ResourceFolder;
-            Directory.CreateDirectory(_resources.File("Config"));
-            File.Copy(Path.Combine(game, "Config", "BallsData.json"), _resources.File("Config/BallsData.json"));
-            File.WriteAllText(_resources.File("Config/StageData.json"), stageTable);
-            options = new EngineOptions { Seed = 3, RethrowErrors = true, ResourceFolder = _resources.Path };
-        }
-        _engine = new Engine(options) { Preferences = _store };
-        _engine.Scenes.Register(GameScene.Name, GameScene.Build);
-        _engine.Scenes.LoadNow(GameScene.Name);
-        _host = new HeadlessHost(_engine);
+        _game = new GameTestHost(seed: 3, stageTable: stageTable);
+        _store = _game.Store;
+        _engine = _game.Engine;
+        _host = _game.Host;
+        _game.Start(GameScene.Name);
     }
 
-    public virtual void Dispose()
-    {
-        _engine.Shutdown();
-        _resources.Dispose();
-        TestKit.ForgetGameAccessPoints();
-        _store.Dispose();
-        _data.Dispose();
-    }
+    public virtual void Dispose() => _game.Dispose();
 
     protected BSKGameController Game => BSKGameController.data!;
     protected Camera Camera => Camera.Main!;

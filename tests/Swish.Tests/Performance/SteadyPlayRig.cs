@@ -15,23 +15,20 @@ namespace Swish.Tests.Performance;
 /// </summary>
 internal sealed class SteadyPlayRig : IDisposable
 {
-    private readonly TempFolder _data = new();
+    private readonly GameTestHost _game;
     private readonly CountedSystem _player;
 
     public SteadyPlayRig(int seed = 1, double skill = 1)
     {
-        Store = PreferenceStore.Open(_data.Path);
-        Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = true }) { Preferences = Store };
-        SwishGame.Install(Engine);
+        _game = new GameTestHost(seed);
         Player = new AutoPlayer(Engine, skill, seed);
         _player = Engine.AddSystem(new CountedSystem(Player));
-        Engine.Scenes.LoadNow(GameScene.Name);
-        Host = new HeadlessHost(Engine);
+        _game.Start(GameScene.Name);
     }
 
-    public Engine Engine { get; }
-    public HeadlessHost Host { get; }
-    public PreferenceStore Store { get; }
+    public Engine Engine => _game.Engine;
+    public HeadlessHost Host => _game.Host;
+    public PreferenceStore Store => _game.Store;
     public AutoPlayer Player { get; }
 
     /// <summary>Plays until six balls have been thrown, so the rack, the net, the hoop and the physics are all busy.</summary>
@@ -53,14 +50,7 @@ internal sealed class SteadyPlayRig : IDisposable
         return new Allocations(total, _player.Bytes - player, physics.LibraryAllocatedBytes - library);
     }
 
-    public void Dispose()
-    {
-        Engine.Shutdown();
-        TestKit.ForgetGameAccessPoints();
-        GoolgeAdmob.Use(new Swish.Platform.Ads.NoAdsProvider());
-        Store.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>Bytes of some frames: all of them, the computer player's decisions, and the physics library's pool growth.</summary>
     public readonly record struct Allocations(long Total, long Player, long PhysicsLibrary)

@@ -22,7 +22,7 @@ public sealed class GameOverlayTests : IDisposable
         _f.StartGame();
         if (!duringCountDown) _f.PlayThroughCountDown();
 
-        _f.Click(GameOverlays.HudPauseButton);
+        _f.Click(GameScene.PauseButtonName);
         Assert.True(_f.Layer("PauseLayer").ActiveSelf);
         Assert.Equal(0, _f.Engine.Time.Scale);
         Assert.Equal(GameStatus.Status_Pause, _f.Game.gameStatus);
@@ -166,7 +166,7 @@ public sealed class GameOverlayTests : IDisposable
         _f.StartGame();
         _f.PlayThroughCountDown();
         if (from == "OverLayer") _f.Game.GameOver();
-        else _f.Click(GameOverlays.HudPauseButton);
+        else _f.Click(GameScene.PauseButtonName);
         _f.Host.RunFor(0.6);
 
         _f.Click("Menu");

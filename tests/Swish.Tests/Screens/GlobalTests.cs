@@ -8,26 +8,10 @@ namespace Swish.Tests.Screens;
 /// <summary>The one-time persistent "Global" object. Its set-up runs once per process, so one test holds all of it.</summary>
 public sealed class GlobalTests : IDisposable
 {
-    private readonly TempFolder _data = new();
-    private readonly PreferenceStore _store;
-    private readonly Engine _engine;
+    private readonly GameTestHost _game = new();
+    private Engine _engine => _game.Engine;
 
-    public GlobalTests()
-    {
-        _store = PreferenceStore.Open(_data.Path);
-        _engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true, ResourceFolder = Path.Combine(AppContext.BaseDirectory, "resources") }) { Preferences = _store };
-        _engine.Scenes.Register("A", _ => { });
-        _engine.Scenes.Register("B", _ => { });
-        _engine.Scenes.LoadNow("A");
-    }
-
-    public void Dispose()
-    {
-        _engine.Shutdown();
-        TestKit.ForgetGameAccessPoints();
-        _store.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void FirstRead_MakesTheKeptGlobalObject_WithTheServices_WhichSurviveALoad()
@@ -45,7 +29,7 @@ public sealed class GlobalTests : IDisposable
         global.DoSomeThings();
         Assert.Contains("DoSomeThings", log.Lines);
 
-        _engine.Scenes.Load("B");
+        _engine.Scenes.Load(Swish.Scenes.StartScene.Name);
         _engine.Tick(1 / 60.0);
         Assert.True(Engine.IsAlive(global));
         Assert.Same(global, Global.instance);

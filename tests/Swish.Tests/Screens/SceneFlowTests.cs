@@ -17,7 +17,7 @@ public sealed class SceneFlowTests : IDisposable
     {
         Assert.Equal(FirstScene.Name, _f.Engine.Scenes.FirstScene);
         _f.Engine.Scenes.LoadNow(FirstScene.Name);
-        var services = _f.Engine.Find(FirstScene.ServicesName)!;
+        var services = _f.Engine.Find(Swish.Services.GameServices.ObjectName)!;
 
         _f.Host.Frames(29);   // 0.483 s
         Assert.Equal(FirstScene.Name, _f.Scene);

@@ -20,42 +20,20 @@ internal sealed class ScreensFixture : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    private readonly TempFolder _data = new();
+    private readonly GameTestHost _game;
 
     public ScreensFixture(Action<PreferenceStore>? saved = null, bool adsLoaded = true)
     {
-        Store = PreferenceStore.Open(_data.Path);
-        saved?.Invoke(Store);
-        Engine = new Engine(new EngineOptions
-        {
-            Seed = 5,
-            RethrowErrors = true,
-            ResourceFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
-        }) { Preferences = Store };
-        Host = new HeadlessHost(Engine, Frame);
         Ads = new ScriptedAdsProvider { LoadAtOnce = adsLoaded };
-        GoolgeAdmob.Use(Ads);
-        Register(Engine);
-        App = Application.Of(Engine);
-        App.Browser = Opened.Add;
+        _game = new GameTestHost(seed: 5, saved: saved, ads: Ads, frameSeconds: Frame);
     }
 
-    /// <summary>The registrations the game makes, in its order: the first scene must come first.</summary>
-    public static void Register(Engine engine)
-    {
-        engine.Scenes.Register(FirstScene.Name, FirstScene.Build);
-        engine.Scenes.Register(StartScene.Name, StartScene.Build);
-        engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        engine.Scenes.Register(GameScene.Name, scene => { GameScene.Build(scene); GameOverlays.AddTo(scene); });
-        engine.Scenes.Register(BallScene.Name, BallScene.Build);
-    }
-
-    public Engine Engine { get; }
-    public HeadlessHost Host { get; }
-    public PreferenceStore Store { get; }
+    public Engine Engine => _game.Engine;
+    public HeadlessHost Host => _game.Host;
+    public PreferenceStore Store => _game.Store;
     public ScriptedAdsProvider Ads { get; }
-    public Application App { get; }
-    public List<string> Opened { get; } = [];
+    public Application App => Application.Of(Engine);
+    public List<string> Opened => _game.OpenedLinks;
 
     public string? Scene => Engine.Scenes.ActiveScene;
     public BSKGameController Game => BSKGameController.data!;
@@ -133,12 +111,5 @@ internal sealed class ScreensFixture : IDisposable
 
     public int Shown(string kind) => Ads.Made.Where(a => a.Kind == kind).Sum(a => a.Calls.Count(c => c == "show"));
 
-    public void Dispose()
-    {
-        Engine.Shutdown();
-        TestKit.ForgetGameAccessPoints();
-        GoolgeAdmob.Use(new Swish.Platform.Ads.NoAdsProvider());
-        Store.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

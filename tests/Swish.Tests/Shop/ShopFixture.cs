@@ -15,48 +15,28 @@ public sealed class ShopFixture : IDisposable
 {
     public const string Menu = "StartScene";
 
-    private readonly TempFolder _data = new();
+    private readonly GameTestHost _game;
 
     public ShopFixture(Action<PreferenceStore>? saved = null)
     {
-        Store = PreferenceStore.Open(_data.Path);
-        saved?.Invoke(Store);
-        Engine = new Engine(new EngineOptions
-        {
-            Seed = 1,
-            RethrowErrors = true,
-            ResourceFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
-        }) { Preferences = Store };
-        Engine.Time.Scale = 1.4f;   // the menu sets the configured game time scale before the shop opens
-        Host = new HeadlessHost(Engine);
-        Engine.Scenes.Register(BallScene.Name, BallScene.Build);
-        Engine.Scenes.Register(Menu, _ => { });
-
-        var global = new SceneObject("Global");
-        Config = global.Add(new BSKGameConfig());
-        Engine.Spawn(global);
-        Engine.Scenes.KeepAcrossLoads(global);
-        Materials = Enumerable.Range(1, 20).Select(i => new Material($"skin {i}")).ToArray();
-        Config.ballMaterials = Materials;
-        // The cue player, as the game keeps it beside the configuration.
-        var cues = new SceneObject("Cues", global);
-        cues.Add(new AudioSource());
-        cues.Add(new BSKSoundController { button = new AudioClip("button", new float[2205]) });
+        _game = new GameTestHost(saved: saved);
+        Config = _game.Config;
+        GameClock.Resume(Engine);   // the menu sets the configured game time scale before the shop opens
+        Materials = Config.ballMaterials;
         Mixer = AudioMixer.Of(Engine);
-
-        Engine.Scenes.LoadNow(BallScene.Name);
+        _game.Start(BallScene.Name);
         Host.Frame();
     }
 
-    public Engine Engine { get; }
-    public HeadlessHost Host { get; }
-    public PreferenceStore Store { get; }
+    public Engine Engine => _game.Engine;
+    public HeadlessHost Host => _game.Host;
+    public PreferenceStore Store => _game.Store;
     public BSKGameConfig Config { get; }
     public Material[] Materials { get; }
     public AudioMixer Mixer { get; }
 
     /// <summary>How many button cues have sounded so far.</summary>
-    public int ButtonCues => Mixer.History.Count(p => p.Clip == "button");
+    public int ButtonCues => Mixer.History.Count(p => p.Clip == _game.Services.Cues.button!.Name);
 
     /// <summary>What the shop keeps in the store: the coins, the owned balls and the ball in use.</summary>
     public Dictionary<string, int> SavedShop =>
@@ -103,10 +83,5 @@ public sealed class ShopFixture : IDisposable
         Host.Frames(2);   // the load lands at the end of a frame; the shop builds its cells in the next
     }
 
-    public void Dispose()
-    {
-        Engine.Shutdown();
-        Store.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -1,0 +1,75 @@
+using Swish.Ads;
+using Swish.Art;
+using Swish.Audio;
+using Swish.Config;
+using Swish.Match;
+using Swish.Platform;
+
+namespace Swish.Services;
+
+/// <summary>
+/// The game-wide services: the configuration service dressed with the ball skins, the cue player and the music
+/// player, on one object that every scene load keeps. Every scene, and every start that opens a scene directly
+/// (a <c>--scene</c> run, a test, a benchmark), reaches them through <see cref="Ensure"/>, so they are made one
+/// way only. The carrier also answers the music player's "is a game on?" question while it lives.
+/// </summary>
+public sealed class GameServices : Behaviour
+{
+    public const string ObjectName = "GameServices";
+
+    public BSKGameConfig Config { get; private set; } = null!;
+    public BSKSoundController Cues { get; private set; } = null!;
+    public BSKBmgController Music { get; private set; } = null!;
+
+    /// <summary>
+    /// The live services of <paramref name="engine"/>, made on a kept object of their own when it has none.
+    /// They are live as soon as this returns: a scene may read the configuration while it is being built.
+    /// </summary>
+    public static GameServices Ensure(Engine engine)
+    {
+        if (Find(engine) is { } live) return live;
+        var carrier = new SceneObject(ObjectName);
+        var services = Install(carrier);
+        engine.Spawn(carrier);
+        engine.Scenes.KeepAcrossLoads(carrier);
+        return services;
+    }
+
+    /// <summary>The live services of <paramref name="engine"/>, or null before anything has made them.</summary>
+    public static GameServices? Find(Engine engine) =>
+        BSKGameConfig.s_Instance is { } config && Engine.IsAlive(config) && config.Object.Engine == engine
+            ? config.Object.Get<GameServices>()
+            : null;
+
+    /// <summary>
+    /// Puts the services on <paramref name="carrier"/> (detached or live): the cue and music players on
+    /// children with sources of their own, then the configuration service with the ball skins.
+    /// </summary>
+    public static GameServices Install(SceneObject carrier)
+    {
+        var services = carrier.Add(new GameServices());
+        var (cues, music) = AudioPlayers.AddTo(carrier, SoundBank.Shared, [null, null]);
+        var config = carrier.Add(new BSKGameConfig());
+        config.ballMaterials = BallSkins.CreateMaterials();
+        services.Config = config;
+        services.Cues = cues;
+        services.Music = music;
+        return services;
+    }
+
+    protected override void Awake()
+    {
+        // The music player picks the game track while a game controller is live, the menu track otherwise.
+        BSKBmgController.IsGameSceneLive = IsGameLive;
+        // The tracks arrive here: at once, or (in the window, where a worker renders them from process start)
+        // through the main-thread queue when each is done; the menu's music may then begin a moment late.
+        MusicBank.Deliver(MainThreadQueue.Of(Engine), Music.TrackArrived);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (BSKBmgController.IsGameSceneLive == IsGameLive) BSKBmgController.IsGameSceneLive = BSKBmgController.NoGameScene;
+    }
+
+    private static readonly Func<bool> IsGameLive = static () => Engine.IsAlive(BSKGameController.data);
+}
