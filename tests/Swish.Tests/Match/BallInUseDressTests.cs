@@ -19,31 +19,22 @@ public sealed class BallInUseDressTests
     [InlineData(ShootModeSetting.Hold, 20)]
     public void TheBallInUse_DressesEveryBallInPlay_FromTheFirstFrame(int mode, int ballInUse)
     {
-        using var data = new TempFolder();
-        using var store = PreferenceStore.Open(data.Path);
-        store.SetInt(ShootModeSetting.Key, mode);
-        store.SetInt(BSKGameConfig.BallUsingKey, ballInUse);
-        var engine = new Engine(new EngineOptions { Seed = 3, RethrowErrors = true }) { Preferences = store };
-        try
+        using var game = new GameTestHost(seed: 3, saved: store =>
         {
-            engine.Scenes.Register(GameScene.Name, GameScene.Build);
-            engine.Scenes.LoadNow(GameScene.Name);
-            new HeadlessHost(engine).Frame();
+            store.SetInt(ShootModeSetting.Key, mode);
+            store.SetInt(BSKGameConfig.BallUsingKey, ballInUse);
+        });
+        game.Start(GameScene.Name);
+        game.Host.Frame();
 
-            var skin = BSKGameConfig.s_Instance!.ballMaterials[ballInUse - 1];
-            var balls = BSKGameController.data!.Balls.ToList();
-            Assert.Equal(6, balls.Count);
-            if (mode == ShootModeSetting.Hold)
-            {
-                Assert.Equal(4, BSKShooter.shooter!.Balls.Count);
-                balls.AddRange(BSKShooter.shooter.Balls);
-            }
-            Assert.All(balls, b => Assert.Same(skin, b.Get<MeshRenderer>()!.Material));
-        }
-        finally
+        var skin = BSKGameConfig.s_Instance!.ballMaterials[ballInUse - 1];
+        var balls = BSKGameController.data!.Balls.ToList();
+        Assert.Equal(6, balls.Count);
+        if (mode == ShootModeSetting.Hold)
         {
-            engine.Shutdown();
-            TestKit.ForgetGameAccessPoints();
+            Assert.Equal(4, BSKShooter.shooter!.Balls.Count);
+            balls.AddRange(BSKShooter.shooter.Balls);
         }
+        Assert.All(balls, b => Assert.Same(skin, b.Get<MeshRenderer>()!.Material));
     }
 }
