@@ -34,6 +34,7 @@ public sealed class GameRig : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
+        SwishGame.ResetStatics();
         Store.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
