@@ -285,7 +285,7 @@ public sealed class AutoPlayer : IEngineSystem
         {
             var dy = i / 20f;
             var power = player.powerArg1 + player.powerArg2 * dy;
-            var (y, time, falling) = CrossRingPlane(hold, new Vector3(0, power, player.speedZ) / mass, drag, ring.Z);
+            var (y, time, falling) = CrossRingPlane(hold, new Vector3(0, power, player.speedZ) / mass, drag, ring.Z, _engine.Options.Gravity);
             var error = MathF.Abs(y - wantedY) + (falling ? 0 : 1.5f);
             if (error < bestError) { bestError = error; bestDy = dy; bestTime = time; }
         }
@@ -313,7 +313,7 @@ public sealed class AutoPlayer : IEngineSystem
         return t <= 2 * end ? t - end : 3 * end - t;
     }
 
-    private static (float Y, float Time, bool Falling) CrossRingPlane(Vector3 start, Vector3 velocity, float drag, float planeZ)
+    private static (float Y, float Time, bool Falling) CrossRingPlane(Vector3 start, Vector3 velocity, float drag, float planeZ, Vector3 gravity)
     {
         const float dt = 0.005f;
         var p = start;
@@ -327,7 +327,7 @@ public sealed class AutoPlayer : IEngineSystem
                 return (p.Y + (next.Y - p.Y) * f, t + dt * f, v.Y < 0);
             }
             p = next;
-            v.Y -= 9.81f * dt;
+            v += gravity * dt;
             v *= 1f - Math.Clamp(drag * dt, 0, 1);
         }
         return (p.Y, 4f, false);

@@ -15,7 +15,7 @@ public sealed class AutoplayRig : IDisposable
     {
         Store = PreferenceStore.Open(_data.Path);
         prepare?.Invoke(Store);
-        Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = rethrow }) { Preferences = Store };
+        Engine = new Engine(SwishGame.EngineOptions(seed) with { RethrowErrors = rethrow }) { Preferences = Store };
         // Never start the system browser from a test; links are recorded instead.
         Application.Of(Engine).Browser = url => OpenedLinks.Add(url);
         SwishGame.Install(Engine);

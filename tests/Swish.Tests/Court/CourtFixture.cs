@@ -12,7 +12,7 @@ internal sealed class CourtFixture : IDisposable
 
     public CourtFixture(bool withCamera = false)
     {
-        Engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true });
+        Engine = new Engine(SwishGame.EngineOptions(1) with { RethrowErrors = true });
         Engine.Scenes.Register("court", scene =>
         {
             _scene = scene;

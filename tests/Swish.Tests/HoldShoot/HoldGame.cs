@@ -21,7 +21,7 @@ public sealed class HoldGame : IDisposable
     {
         _store = PreferenceStore.Open(_data.Path);
         _store.SetInt(ShootModeSetting.Key, mode);
-        Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = true }) { Preferences = _store };
+        Engine = new Engine(SwishGame.EngineOptions(seed) with { RethrowErrors = true }) { Preferences = _store };
         // The game scene builds the hold rig itself; the saved mode makes it the one that plays.
         Engine.Scenes.Register(GameScene.Name, GameScene.Build);
         Engine.Scenes.LoadNow(GameScene.Name);

@@ -25,14 +25,14 @@ public abstract class GameSceneRig : IDisposable
     protected GameSceneRig(string? stageTable = null)
     {
         _store = PreferenceStore.Open(_data.Path);
-        var options = new EngineOptions { Seed = 3, RethrowErrors = true };
+        var options = SwishGame.EngineOptions(3) with { RethrowErrors = true };
         if (stageTable is not null)
         {
             var game = new EngineOptions().ResourceFolder;
             Directory.CreateDirectory(_resources.File("Config"));
             File.Copy(Path.Combine(game, "Config", "BallsData.json"), _resources.File("Config/BallsData.json"));
             File.WriteAllText(_resources.File("Config/StageData.json"), stageTable);
-            options = new EngineOptions { Seed = 3, RethrowErrors = true, ResourceFolder = _resources.Path };
+            options = options with { ResourceFolder = _resources.Path };
         }
         _engine = new Engine(options) { Preferences = _store };
         _engine.Scenes.Register(GameScene.Name, GameScene.Build);

@@ -21,7 +21,7 @@ internal sealed class SteadyPlayRig : IDisposable
     public SteadyPlayRig(int seed = 1, double skill = 1)
     {
         Store = PreferenceStore.Open(_data.Path);
-        Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = true }) { Preferences = Store };
+        Engine = new Engine(SwishGame.EngineOptions(seed) with { RethrowErrors = true }) { Preferences = Store };
         SwishGame.Install(Engine);
         Player = new AutoPlayer(Engine, skill, seed);
         _player = Engine.AddSystem(new CountedSystem(Player));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swish.Platform;
+using Swish.Scenes;
 
 namespace Swish.Tests.Physics;
 
@@ -8,7 +9,7 @@ internal sealed class PhysicsFixture : IDisposable
 {
     public PhysicsFixture()
     {
-        Engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true });
+        Engine = new Engine(SwishGame.EngineOptions(1) with { RethrowErrors = true });
         World = PhysicsWorld.Of(Engine);
     }
 

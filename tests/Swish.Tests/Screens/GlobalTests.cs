@@ -1,6 +1,7 @@
 using Swish.Audio;
 using Swish.Config;
 using Swish.Platform;
+using Swish.Scenes;
 using Swish.Ui;
 
 namespace Swish.Tests.Screens;
@@ -15,7 +16,7 @@ public sealed class GlobalTests : IDisposable
     public GlobalTests()
     {
         _store = PreferenceStore.Open(_data.Path);
-        _engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true, ResourceFolder = Path.Combine(AppContext.BaseDirectory, "resources") }) { Preferences = _store };
+        _engine = new Engine(SwishGame.EngineOptions(1) with { RethrowErrors = true, ResourceFolder = Path.Combine(AppContext.BaseDirectory, "resources") }) { Preferences = _store };
         _engine.Scenes.Register("A", _ => { });
         _engine.Scenes.Register("B", _ => { });
         _engine.Scenes.LoadNow("A");

@@ -26,9 +26,8 @@ internal sealed class ScreensFixture : IDisposable
     {
         Store = PreferenceStore.Open(_data.Path);
         saved?.Invoke(Store);
-        Engine = new Engine(new EngineOptions
+        Engine = new Engine(SwishGame.EngineOptions(5) with
         {
-            Seed = 5,
             RethrowErrors = true,
             ResourceFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
         }) { Preferences = Store };

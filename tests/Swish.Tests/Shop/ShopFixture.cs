@@ -21,9 +21,8 @@ public sealed class ShopFixture : IDisposable
     {
         Store = PreferenceStore.Open(_data.Path);
         saved?.Invoke(Store);
-        Engine = new Engine(new EngineOptions
+        Engine = new Engine(SwishGame.EngineOptions(1) with
         {
-            Seed = 1,
             RethrowErrors = true,
             ResourceFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
         }) { Preferences = Store };
