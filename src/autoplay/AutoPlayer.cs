@@ -49,6 +49,7 @@ public sealed class AutoPlayer : IEngineSystem
     }
     private double _nextActionAt;
     private Vector3 _lastHoop;
+    private long _lastHoopSteps;
     private Vector3 _hoopVelocity;
     private bool _hoopSeen;
     private SceneObject? _watched;
@@ -339,10 +340,13 @@ public sealed class AutoPlayer : IEngineSystem
     {
         var ring = _engine.FindWithTag("ring");
         if (ring is null || dt <= 0) { _hoopSeen = false; return; }
-        var dtGame = _engine.Time.FrameDelta;
+        // The hoop moves only in physics steps: its travel is over the steps run since the last look, not the frame.
+        var steps = _engine.Time.FixedStepCount;
+        var dtGame = (steps - _lastHoopSteps) * _engine.Time.FixedDelta;
         var p = ring.Transform.Position;
         if (_hoopSeen && dtGame > 0) _hoopVelocity = Vector3.Lerp(_hoopVelocity, (p - _lastHoop) / dtGame, 0.3f);
-        _lastHoop = p;
+        if (dtGame > 0 || !_hoopSeen) _lastHoop = p;
+        _lastHoopSteps = steps;
         _hoopSeen = true;
     }
 

@@ -11,10 +11,10 @@ public static class SwishGame
     // ---- the physics rate: every engine the game makes (the program, the tests, the benchmarks) runs at it ----
 
     /// <summary>Physics steps per game second.</summary>
-    public const float PhysicsRate = 100f;
+    public const float PhysicsRate = 60f;
 
     /// <summary>Jitter2 solver substeps within each physics step.</summary>
-    public const int PhysicsSubsteps = 2;
+    public const int PhysicsSubsteps = 4;
 
     /// <summary>Gravity, metres per second squared, downward.</summary>
     public const float Gravity = 9.81f;

@@ -43,7 +43,7 @@ public sealed class Cloth : Behaviour
     public float GravityScale { get; set; } = 1f;
 
     /// <summary>Constraint passes per step; more is stiffer.</summary>
-    public int Iterations { get; set; } = 8;
+    public int Iterations { get; set; } = 10;
 
     /// <summary>Thickness of a cord: particles stay this far outside the spheres, metres.</summary>
     public float CordRadius { get; set; } = 0.012f;

@@ -24,7 +24,10 @@ internal sealed class PhysicsFixture : IDisposable
         for (var i = 0; i < steps; i++) Engine.Tick(Engine.Time.FixedDelta);
     }
 
-    public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
+    /// <summary>Physics steps in this much game time.</summary>
+    public int StepsIn(float seconds) => (int)MathF.Round(seconds / Dt);
+
+    public void Seconds(float seconds) => Step(StepsIn(seconds));
 
     public SceneObject Spawn(SceneObject obj)
     {
