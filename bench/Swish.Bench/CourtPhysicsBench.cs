@@ -14,11 +14,11 @@ public static class CourtPhysicsBench
 {
     private const int WarmUpSteps = 500;
     private const int MeasuredSteps = 6000;
-    private const int ThrowEvery = 150;
+    private const float ThrowEverySeconds = 1.5f;
 
     public static int Run()
     {
-        var engine = new Engine(new EngineOptions { Seed = 5 });
+        var engine = new Engine(SwishGame.EngineOptions(5));
         var balls = new List<Rigidbody>();
         engine.Scenes.Register("bench", scene =>
         {
@@ -34,11 +34,13 @@ public static class CourtPhysicsBench
         });
         engine.Scenes.LoadNow("bench");
         var dt = engine.Time.FixedDelta;
+        var throwEvery = Math.Max(1, (int)MathF.Round(ThrowEverySeconds / dt));
+        Console.WriteLine($"physics step {dt * 1000:0.##} ms, {PhysicsWorld.Of(engine).Substeps} substeps");
 
         var step = 0;
         void Tick()
         {
-            if (step % ThrowEvery == 0) ThrowAll(balls, step / ThrowEvery);
+            if (step % throwEvery == 0) ThrowAll(balls, step / throwEvery);
             engine.Tick(dt);
             step++;
         }

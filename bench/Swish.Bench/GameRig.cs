@@ -15,7 +15,7 @@ public sealed class GameRig : IDisposable
         Directory.CreateDirectory(_folder);
         Log.ToConsole = false;
         Store = PreferenceStore.Open(_folder);
-        Engine = new Engine(new EngineOptions { Seed = seed }) { Preferences = Store };
+        Engine = new Engine(SwishGame.EngineOptions(seed)) { Preferences = Store };
         SwishGame.Install(Engine);
         Player = Engine.AddSystem(new AutoPlayer(Engine, skill, seed));
         Engine.Scenes.LoadNow(Engine.Scenes.Exists(scene) ? scene : Engine.Scenes.FirstScene!);

@@ -49,6 +49,7 @@ public sealed class AutoPlayer : IEngineSystem
     }
     private double _nextActionAt;
     private Vector3 _lastHoop;
+    private long _lastHoopSteps;
     private Vector3 _hoopVelocity;
     private bool _hoopSeen;
     private SceneObject? _watched;
@@ -285,7 +286,7 @@ public sealed class AutoPlayer : IEngineSystem
         {
             var dy = i / 20f;
             var power = player.powerArg1 + player.powerArg2 * dy;
-            var (y, time, falling) = CrossRingPlane(hold, new Vector3(0, power, player.speedZ) / mass, drag, ring.Z);
+            var (y, time, falling) = CrossRingPlane(hold, new Vector3(0, power, player.speedZ) / mass, drag, ring.Z, _engine.Options.Gravity);
             var error = MathF.Abs(y - wantedY) + (falling ? 0 : 1.5f);
             if (error < bestError) { bestError = error; bestDy = dy; bestTime = time; }
         }
@@ -313,7 +314,7 @@ public sealed class AutoPlayer : IEngineSystem
         return t <= 2 * end ? t - end : 3 * end - t;
     }
 
-    private static (float Y, float Time, bool Falling) CrossRingPlane(Vector3 start, Vector3 velocity, float drag, float planeZ)
+    private static (float Y, float Time, bool Falling) CrossRingPlane(Vector3 start, Vector3 velocity, float drag, float planeZ, Vector3 gravity)
     {
         const float dt = 0.005f;
         var p = start;
@@ -327,7 +328,7 @@ public sealed class AutoPlayer : IEngineSystem
                 return (p.Y + (next.Y - p.Y) * f, t + dt * f, v.Y < 0);
             }
             p = next;
-            v.Y -= 9.81f * dt;
+            v += gravity * dt;
             v *= 1f - Math.Clamp(drag * dt, 0, 1);
         }
         return (p.Y, 4f, false);
@@ -339,10 +340,13 @@ public sealed class AutoPlayer : IEngineSystem
     {
         var ring = _engine.FindWithTag("ring");
         if (ring is null || dt <= 0) { _hoopSeen = false; return; }
-        var dtGame = _engine.Time.FrameDelta;
+        // The hoop moves only in physics steps: its travel is over the steps run since the last look, not the frame.
+        var steps = _engine.Time.FixedStepCount;
+        var dtGame = (steps - _lastHoopSteps) * _engine.Time.FixedDelta;
         var p = ring.Transform.Position;
         if (_hoopSeen && dtGame > 0) _hoopVelocity = Vector3.Lerp(_hoopVelocity, (p - _lastHoop) / dtGame, 0.3f);
-        _lastHoop = p;
+        if (dtGame > 0 || !_hoopSeen) _lastHoop = p;
+        _lastHoopSteps = steps;
         _hoopSeen = true;
     }
 

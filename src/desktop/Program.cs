@@ -101,7 +101,7 @@ public static class Program
 
     private static int Run(LaunchOptions options, PreferenceStore store, string dataFolder)
     {
-        var engine = new Engine(options.Seed is { } seed ? new EngineOptions { Seed = seed } : new EngineOptions())
+        var engine = new Engine(SwishGame.EngineOptions(options.Seed))
         {
             Preferences = store,
         };

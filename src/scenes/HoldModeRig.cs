@@ -85,8 +85,9 @@ public static class HoldModeRig
         var (mass, drag) = BallPhysics(template);
         var shooterObject = new SceneObject("BSKShooter", root);
         var shooter = shooterObject.Add(new BSKShooter { net = net, BallPrefab = template, player = figure });
-        var apex = HoldModeTuning.ApexForEntryAngle(release, ring.Transform.Position, EntryAngle);
-        shooter.throwForce = HoldModeTuning.ThrowForce(release, ring.Transform.Position, apex, shooter.maxPower, mass, drag);
+        var physics = scene.Engine.Options;
+        var apex = HoldModeTuning.ApexForEntryAngle(release, ring.Transform.Position, EntryAngle, -physics.Gravity.Y);
+        shooter.throwForce = HoldModeTuning.ThrowForce(release, ring.Transform.Position, apex, shooter.maxPower, mass, drag, physics);
 
         // ---- the screen: the shoot button and the power bar ----
         var canvas = UiBuilder.Canvas("HoldModeHud", sortOrder: 1);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Swish.Ads;
 using Swish.Art;
 using Swish.Audio;
@@ -15,6 +16,29 @@ namespace Swish.Scenes;
 public static class SwishGame
 {
     public const string Title = "Swish";
+
+    // ---- the physics rate: every engine the game makes (the program, the tests, the benchmarks) runs at it ----
+
+    /// <summary>Physics steps per game second.</summary>
+    public const float PhysicsRate = 60f;
+
+    /// <summary>Jitter2 solver substeps within each physics step.</summary>
+    public const int PhysicsSubsteps = 4;
+
+    /// <summary>Gravity, metres per second squared, downward.</summary>
+    public const float Gravity = 9.81f;
+
+    /// <summary>The engine set-up of the game, with the physics rate above; the host adds the rest with <c>with</c>.</summary>
+    public static Swish.Platform.EngineOptions EngineOptions(int? seed = null)
+    {
+        var options = new Swish.Platform.EngineOptions
+        {
+            FixedStep = 1f / PhysicsRate,
+            Substeps = PhysicsSubsteps,
+            Gravity = new Vector3(0, -Gravity, 0),
+        };
+        return seed is { } s ? options with { Seed = s } : options;
+    }
 
     /// <summary>Registers every scene on a fresh engine; the first registered is the one the game opens with.</summary>
     public static void Install(Engine engine)

@@ -28,7 +28,7 @@ for (var n = start + 1; ; n++)
 static int BuyForever(string dataDir, string resources)
 {
     using var store = PreferenceStore.Open(dataDir);
-    var engine = new Engine(new EngineOptions { Seed = 1, ResourceFolder = resources }) { Preferences = store };
+    var engine = new Engine(SwishGame.EngineOptions(1) with { ResourceFolder = resources }) { Preferences = store };
     var host = new HeadlessHost(engine);
     // The configuration service as the game keeps it, with plain skins (painting the real ones is slow).
     var global = new SceneObject("Global");

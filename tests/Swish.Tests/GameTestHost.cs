@@ -31,7 +31,7 @@ public sealed class GameTestHost : IDisposable
         Store = PreferenceStore.Open(_data.Path);
         saved?.Invoke(Store);
 
-        var resources = new EngineOptions().ResourceFolder;
+        var resources = SwishGame.EngineOptions().ResourceFolder;
         if (stageTable is not null || ballTable is not null)
         {
             _resources = new TempFolder();
@@ -41,7 +41,7 @@ public sealed class GameTestHost : IDisposable
             resources = _resources.Path;
         }
 
-        Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = rethrow, ResourceFolder = resources }) { Preferences = Store };
+        Engine = new Engine(SwishGame.EngineOptions(seed) with { RethrowErrors = rethrow, ResourceFolder = resources }) { Preferences = Store };
         Application.Of(Engine).Browser = OpenedLinks.Add;
         SwishGame.Install(Engine);
         if (ads is not null) GoolgeAdmob.Use(ads);

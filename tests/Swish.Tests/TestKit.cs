@@ -1,11 +1,12 @@
 using Swish.Platform;
+using Swish.Scenes;
 
 namespace Swish.Tests;
 
 /// <summary>Small pieces most tests share: an engine that rethrows hook errors, a temporary folder, a captured log.</summary>
 public static class TestKit
 {
-    public static Engine NewEngine(int seed = 1) => new(new EngineOptions { Seed = seed, RethrowErrors = true });
+    public static Engine NewEngine(int seed = 1) => new(SwishGame.EngineOptions(seed) with { RethrowErrors = true });
 
     /// <summary>Clears the game's static access points after a test's engine is shut down, so the next test starts clean.</summary>
     public static void ForgetGameAccessPoints() => Swish.Scenes.SwishGame.ResetStatics();

@@ -36,19 +36,26 @@ public sealed class Cloth : Behaviour
     /// <summary>Height of the net from the top ring to the bottom loop, metres.</summary>
     public float Length { get; init; } = 0.42f;
 
-    /// <summary>Share of the particles' velocity lost each step.</summary>
-    public float Damping { get; set; } = 0.04f;
+    /// <summary>Velocity the particles lose, per second: each step keeps e^(−damping × step) of it, at any physics rate.</summary>
+    public float Damping { get; set; } = 4f;
 
     /// <summary>Multiplies world gravity.</summary>
     public float GravityScale { get; set; } = 1f;
 
     /// <summary>Constraint passes per step; more is stiffer.</summary>
-    public int Iterations { get; set; } = 8;
+    public int Iterations { get; set; } = 10;
 
     /// <summary>Thickness of a cord: particles stay this far outside the spheres, metres.</summary>
     public float CordRadius { get; set; } = 0.012f;
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>The engine's gravity (<see cref="EngineOptions.Gravity"/>) unless set.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity ?? Object.Engine?.Options.Gravity ?? new EngineOptions().Gravity;
+        set => _gravity = value;
+    }
+
+    private Vector3? _gravity;
 
     /// <summary>The net's own mesh of lines, in the object's frame; a <see cref="MeshRenderer"/> draws it.</summary>
     public Mesh Mesh
@@ -182,7 +189,7 @@ public sealed class Cloth : Behaviour
         _lastPose = pose;
 
         Array.Copy(_positions, _stepStart, _positions.Length);
-        var keep = 1 - Math.Clamp(Damping, 0, 1);
+        var keep = 1 - Rigidbody.StepLoss(Damping, dt);
         var pull = Gravity * GravityScale * (dt * dt);
         for (var i = _pinnedCount; i < _positions.Length; i++)
         {

@@ -16,7 +16,7 @@ public sealed partial class Engine
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
-        Time = new GameTime();
+        Time = new GameTime(Options.FixedStep);
         Input = new PointerInput(Time);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
@@ -274,9 +274,31 @@ public interface IEngineSystem : IDisposable
     void IDisposable.Dispose() { }
 }
 
-public sealed class EngineOptions
+/// <summary>
+/// How an engine is set up, fixed for its life. The physics rate is chosen here once: the step, the solver's
+/// substeps and gravity are read from the engine by everything that depends on them (the clock, the rigid
+/// bodies' per-step damping, the cloth). A game passes its own values; these defaults are the engine's.
+/// </summary>
+public sealed record EngineOptions
 {
     public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Game seconds of one physics step.</summary>
+    public float FixedStep
+    {
+        get;
+        init => field = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be a positive number of seconds.");
+    } = 1f / 100f;
+
+    /// <summary>Solver substeps of the rigid-body world within each physics step.</summary>
+    public int Substeps
+    {
+        get;
+        init => field = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A physics step has at least one substep.");
+    } = 2;
+
+    /// <summary>Gravity of the rigid bodies and the cloth, metres per second squared.</summary>
+    public System.Numerics.Vector3 Gravity { get; init; } = new(0, -9.81f, 0);
 
     /// <summary>Folder that holds Config/ and Ball/; by default resources/ beside the binaries.</summary>
     public string ResourceFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "resources");

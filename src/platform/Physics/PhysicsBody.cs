@@ -129,7 +129,7 @@ internal sealed class PhysicsBody
         if (rb is null) return;
         var dt = World.StepSeconds;
         Jitter.AffectedByGravity = rb.UseGravity;
-        Jitter.Damping = (Math.Clamp(rb.Drag * dt, 0, 1), Math.Clamp(rb.AngularDrag * dt, 0, 1));
+        Jitter.Damping = (Rigidbody.StepLoss(rb.Drag, dt), Rigidbody.StepLoss(rb.AngularDrag, dt));
         Jitter.AllowedMotion = AxesOf(rb.Constraints);
         Jitter.EnableCcd = rb.ContinuousCollision && wanted == MotionType.Dynamic;
         if (wanted == MotionType.Dynamic)

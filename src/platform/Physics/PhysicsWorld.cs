@@ -28,8 +28,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            SubstepCount = 2,
-            Gravity = new Vector3(0, -9.81f, 0),
+            SubstepCount = engine.Options.Substeps,
+            Gravity = engine.Options.Gravity,
             // Sweeping slower pairs too makes resting balls stick instead of bounce; throws are well above this.
             CcdVelocityThreshold = 8f,
         };
@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>The same for turns, radians.</summary>
     public float TeleportAngle { get; set; } = 0.6f;
 
+    /// <summary>The engine's physics step, seconds; fixed for the engine's life, so per-step values set from it stay right.</summary>
     internal float StepSeconds => _engine.Time.FixedDelta;
 
     /// <summary>

@@ -46,14 +46,14 @@ public sealed class Rigidbody : Behaviour, IRenderPoseSource
         set { _useGravity = value; Body?.ApplySettings(); }
     }
 
-    /// <summary>Linear drag per second: each step the velocity loses drag × step of itself.</summary>
+    /// <summary>Linear drag per second: velocity decays as e^(−drag × t), whatever the physics rate (see <see cref="StepLoss"/>).</summary>
     public float Drag
     {
         get => _drag;
         set { _drag = Math.Max(0, value); Body?.ApplySettings(); }
     }
 
-    /// <summary>Angular drag per second; spheres have no rolling resistance, so this is what lets a ball settle.</summary>
+    /// <summary>Angular drag per second, decaying the spin as <see cref="Drag"/> does the velocity; spheres have no rolling resistance, so this is what lets a ball settle.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
@@ -156,7 +156,14 @@ public sealed class Rigidbody : Behaviour, IRenderPoseSource
     internal Vector3 PendingVelocity => _velocity;
     internal Vector3 PendingAngularVelocity => _angularVelocity;
 
-    private float FixedDelta => Object.Engine?.Time.FixedDelta ?? 0.01f;
+    /// <summary>
+    /// The share of velocity a drag per second takes in one step of <paramref name="step"/> seconds, so that
+    /// the loss over a second is the same at every physics rate.
+    /// </summary>
+    public static float StepLoss(float dragPerSecond, float step) => Math.Clamp(1 - MathF.Exp(-dragPerSecond * step), 0, 1);
+
+    // Pushes before the body is in a scene are taken as over the step of the engine this thread last ran.
+    private float FixedDelta => (Object.Engine ?? Engine.Current ?? throw new InvalidOperationException($"A force on '{Object.Name}' needs an engine for the length of its step.")).Time.FixedDelta;
 
     protected internal override void OnEnable()
     {

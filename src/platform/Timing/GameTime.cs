@@ -8,6 +8,12 @@ public sealed class GameTime
 {
     private float _scale = 1f;
 
+    /// <param name="fixedDelta">Game seconds of one physics step, for the engine's life.</param>
+    public GameTime(float fixedDelta)
+    {
+        FixedDelta = fixedDelta > 0 && float.IsFinite(fixedDelta) ? fixedDelta : throw new ArgumentOutOfRangeException(nameof(fixedDelta), fixedDelta, "The physics step must be a positive number of seconds.");
+    }
+
     /// <summary>Game seconds per real second; 0 freezes game time, physics and timed waits.</summary>
     public float Scale
     {
@@ -24,11 +30,23 @@ public sealed class GameTime
     /// <summary>Real seconds of this frame.</summary>
     public float UnscaledDelta { get; private set; }
 
-    /// <summary>Game seconds of one physics step.</summary>
-    public float FixedDelta { get; set; } = 1f / 100f;
+    /// <summary>Game seconds of one physics step (the engine's <see cref="EngineOptions.FixedStep"/>).</summary>
+    public float FixedDelta { get; }
 
-    /// <summary>Most physics steps in one frame; a slow frame drops the rest rather than snowballing.</summary>
-    public int MaxStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// Most game time the physics steps catch up on in one frame, seconds; a slow frame drops the rest rather
+    /// than snowballing. At least one step runs whenever a step is due.
+    /// </summary>
+    public float MaxStepSecondsPerFrame
+    {
+        get => _maxStepSeconds;
+        set => _maxStepSeconds = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The catch-up cap must be a positive number of seconds.");
+    }
+
+    private float _maxStepSeconds = 0.08f;
+
+    /// <summary>Most physics steps one frame runs: as many whole steps as fit in <see cref="MaxStepSecondsPerFrame"/>.</summary>
+    public int MaxStepsPerFrame => Math.Max(1, (int)(_maxStepSeconds / FixedDelta + 1e-4));
 
     /// <summary>Longest real frame the engine accepts; a longer stall counts as this much.</summary>
     public float MaxFrameSeconds { get; set; } = 0.25f;
@@ -65,15 +83,16 @@ public sealed class GameTime
     /// <summary>How many physics steps this frame runs; leftover time beyond the cap is dropped.</summary>
     internal int TakeSteps()
     {
-        // A tiny tolerance keeps steps from slipping a frame through rounding (0.01 summed from 0.0166 × 0.6).
+        // A tiny tolerance keeps steps from slipping a frame through rounding (a step summed from uneven scaled frames).
         const double tolerance = 1e-7;
         var steps = 0;
-        while (_accumulator + tolerance >= FixedDelta && steps < MaxStepsPerFrame)
+        var cap = MaxStepsPerFrame;
+        while (_accumulator + tolerance >= FixedDelta && steps < cap)
         {
             _accumulator -= FixedDelta;
             steps++;
         }
-        if (steps == MaxStepsPerFrame && _accumulator > FixedDelta) _accumulator = FixedDelta * 0.5;
+        if (steps == cap && _accumulator > FixedDelta) _accumulator = FixedDelta * 0.5;
         if (_accumulator < 0) _accumulator = 0;
         StepFraction = (float)(_accumulator / FixedDelta);
         return steps;

@@ -12,7 +12,7 @@ internal sealed class CourtFixture : IDisposable
 
     public CourtFixture(bool withCamera = false)
     {
-        Engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true });
+        Engine = new Engine(SwishGame.EngineOptions(1) with { RethrowErrors = true });
         Engine.Scenes.Register("court", scene =>
         {
             _scene = scene;
@@ -32,7 +32,10 @@ internal sealed class CourtFixture : IDisposable
         for (var i = 0; i < steps; i++) Engine.Tick(Engine.Time.FixedDelta);
     }
 
-    public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
+    /// <summary>Physics steps in this much game time.</summary>
+    public int StepsIn(float seconds) => (int)MathF.Round(seconds / Dt);
+
+    public void Seconds(float seconds) => Step(StepsIn(seconds));
 
     public (Rigidbody Body, ContactLog Log) Ball(Vector3 position, string name = "Basketball")
     {
@@ -45,7 +48,7 @@ internal sealed class CourtFixture : IDisposable
     }
 
     /// <summary>A throw as swipe shooting makes it, from a ball held over the hoop's centre line.</summary>
-    public (Rigidbody Body, ContactLog Log) Throw(float releaseAbove, float x = 0)
+    public (Rigidbody Body, ContactLog Log) Throw(float releaseAbove, float x = 0, float speedZ = Swish.Scenes.Court.SwipeSpeedZ)
     {
         var (body, log) = Ball(new Vector3(x, Swish.Scenes.Court.HeldBallY, Swish.Scenes.Court.HeldBallZ));
         body.IsKinematic = true;
@@ -53,7 +56,7 @@ internal sealed class CourtFixture : IDisposable
         body.IsKinematic = false;
         body.AddTorque(new Vector3(-60, 0, 0));
         var power = 7.5f + 1.7f * MathF.Min(1, MathF.Abs(releaseAbove));
-        body.AddForce(new Vector3(0, power, Swish.Scenes.Court.SwipeSpeedZ), ForceMode.Impulse);
+        body.AddForce(new Vector3(0, power, speedZ), ForceMode.Impulse);
         return (body, log);
     }
 

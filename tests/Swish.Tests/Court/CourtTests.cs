@@ -60,7 +60,7 @@ public sealed class CourtTests
         body.UseGravity = false;
         f.Step();
 
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < f.StepsIn(0.6f); i++)
         {
             var p = f.Objects.Hoop.Transform.LocalPosition;
             f.Objects.Hoop.Transform.LocalPosition = p with { X = p.X + 0.8f * f.Dt };
@@ -118,57 +118,76 @@ public sealed class CourtTests
         Assert.InRange(balls[5].Body.Position.Z, C.FrontZ, C.FrontZ + 4 * C.BallRadius);
     }
 
-    public static TheoryData<float, string> Releases => new()
+    // Where a straight throw at the centred hoop goes, by how far above the held ball it is released (the upward
+    // push runs from 7.5 at the ball's height to 9.2 a unit above), at the court's forward speed and at the game's:
+    // short of the ring, clean through it, first onto the ring or the board ("+in": it drops in after). The table
+    // is the game's at its physics rate (SwishGame); a change of rate, substeps or throw tuning shows here.
+    private const string CourtSpeed = "court", GameSpeed = "game";
+
+    public static TheoryData<string, float, string> Releases => new()
     {
-        { 0f, "short" },
-        { 0.5f, "clean" },
-        { 1f, "board or back of ring" },
-        { 1.6f, "board or back of ring" },
+        { CourtSpeed, 0.00f, "short" }, { CourtSpeed, 0.05f, "short" }, { CourtSpeed, 0.10f, "short" },
+        { CourtSpeed, 0.15f, "ring" }, { CourtSpeed, 0.20f, "ring" }, { CourtSpeed, 0.25f, "ring" },
+        { CourtSpeed, 0.30f, "ring+in" }, { CourtSpeed, 0.35f, "ring+in" }, { CourtSpeed, 0.40f, "ring+in" },
+        { CourtSpeed, 0.45f, "clean" }, { CourtSpeed, 0.50f, "clean" }, { CourtSpeed, 0.55f, "clean" }, { CourtSpeed, 0.60f, "clean" },
+        { CourtSpeed, 0.65f, "ring+in" }, { CourtSpeed, 0.70f, "ring" }, { CourtSpeed, 0.75f, "ring" }, { CourtSpeed, 0.80f, "ring" },
+        { CourtSpeed, 0.85f, "ring+in" }, { CourtSpeed, 0.90f, "board" }, { CourtSpeed, 0.95f, "board+in" }, { CourtSpeed, 1.00f, "board" },
+        { CourtSpeed, 1.60f, "board" },
+        { GameSpeed, 0.00f, "short" }, { GameSpeed, 0.20f, "short" }, { GameSpeed, 0.35f, "short" },
+        { GameSpeed, 0.40f, "ring" }, { GameSpeed, 0.50f, "ring" }, { GameSpeed, 0.60f, "ring+in" }, { GameSpeed, 0.65f, "ring" },
+        { GameSpeed, 0.70f, "ring+in" },
+        { GameSpeed, 0.75f, "clean" }, { GameSpeed, 0.80f, "clean" }, { GameSpeed, 0.85f, "clean" }, { GameSpeed, 0.90f, "clean" }, { GameSpeed, 0.95f, "clean" },
+        { GameSpeed, 1.00f, "ring+in" },
     };
 
     [Theory]
     [MemberData(nameof(Releases))]
-    public void StraightThrow_AtTheCentredHoop_ReachesTheOutcomeOfItsRelease(float releaseAbove, string outcome)
+    public void StraightThrow_AtTheCentredHoop_ReachesTheOutcomeOfItsRelease(string speed, float releaseAbove, string outcome)
     {
         using var f = new CourtFixture();
         var ring = RingCentre(f);
-        var (body, log) = f.Throw(releaseAbove);
+        var (body, log) = f.Throw(releaseAbove, speedZ: speed == CourtSpeed ? C.SwipeSpeedZ : Swish.Scenes.GameScene.SwipeSpeedZ);
         var crossing = float.NaN;
-        var firstContact = (string?)null;
-        var firstContactZ = float.NaN;
         var previousY = body.Position.Y;
-        for (var i = 0; i < 250; i++)
+        for (var i = 0; i < f.StepsIn(3f); i++)
         {
             f.Step();
             var p = body.Position;
             if (float.IsNaN(crossing) && previousY >= ring.Y && p.Y < ring.Y) crossing = p.Z - ring.Z;
             previousY = p.Y;
-            if (firstContact is null && log.Events.FirstOrDefault(e => e.StartsWith("hit")) is { } hit)
-            {
-                firstContact = hit;
-                firstContactZ = p.Z - ring.Z;
-            }
         }
-        var path = $"crossed the ring's plane {crossing:0.00} from its centre; first contact {firstContact} at {firstContactZ:0.00}";
 
-        switch (outcome)
+        var first = log.Events.FirstOrDefault(e => e.StartsWith("hit"))?["hit ".Length..];
+        var scoredAt = ScoredAt(log.Events);
+        var firstAt = first is null ? int.MaxValue : log.Events.IndexOf("hit " + first);
+        var met = first is "ring" or "board" && firstAt < scoredAt ? first : null;
+        var seen = met is not null ? met + (scoredAt < int.MaxValue ? "+in" : "") : scoredAt < int.MaxValue ? "clean" : "short";
+        var path = $"{seen}: crossed the ring's plane {crossing:0.00} from its centre; contacts {string.Join(", ", log.Events.Where(e => e.StartsWith("hit")).Distinct())}";
+
+        Assert.True(outcome == seen, path);
+        if (outcome == "clean")
         {
-            case "short":
-                Assert.True(float.IsNaN(crossing) || crossing < -(C.RingRadius + C.RingTube + C.BallRadius), path);
-                Assert.True(firstContact == "hit floor", path);
-                break;
-            case "clean":
-                Assert.InRange(crossing, -0.05f, 0.05f);
-                Assert.Equal(["enter trigger1", "enter trigger2", "exit trigger2"], Sequence(log, "enter trigger", "exit trigger2"));
-                Assert.DoesNotContain("hit ring", log.Events);
-                Assert.DoesNotContain("hit board", log.Events);
-                break;
-            default:
-                Assert.True(firstContact is "hit board" or "hit ring", path);
-                if (firstContact == "hit ring") Assert.True(firstContactZ > 0, path);
-                Assert.DoesNotContain("enter trigger1", log.Events.Take(log.Events.IndexOf(firstContact!)));
-                break;
+            // Down through the opening, the ball clear of the tube all round.
+            var room = C.RingRadius - C.RingTube - C.BallRadius;
+            Assert.InRange(crossing, -room, room);
+            Assert.DoesNotContain("hit ring", log.Events);
+            Assert.DoesNotContain("hit board", log.Events);
         }
+        if (outcome == "short")
+            Assert.True(float.IsNaN(crossing) || crossing < -(C.RingRadius + C.RingTube + C.BallRadius), path);
+    }
+
+    // A basket: into the upper trigger, then the lower one while still in the upper (the index of that entry).
+    private static int ScoredAt(List<string> events)
+    {
+        var inUpper = false;
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i] == "enter trigger1") inUpper = true;
+            else if (events[i] == "exit trigger1") inUpper = false;
+            else if (events[i] == "enter trigger2" && inUpper) return i;
+        }
+        return int.MaxValue;
     }
 
     [Fact]
@@ -179,7 +198,7 @@ public sealed class CourtTests
             using var f = new CourtFixture();
             var (body, _) = f.Throw(0.8f, x: 0.3f);
             var path = new List<Vector3>();
-            for (var i = 0; i < 300; i++)
+            for (var i = 0; i < f.StepsIn(3f); i++)
             {
                 f.Step();
                 path.Add(body.Position);

@@ -157,8 +157,10 @@ public class GameControllerTests
             min = MathF.Min(min, x);
             max = MathF.Max(max, x);
         }
-        Assert.InRange(max, 0.8f, 0.8f + 0.011f);
-        Assert.InRange(min, -0.8f - 0.011f, -0.8f);
+        // It may pass a limit by at most one physics step of travel before it turns.
+        var step = f.Game.basketSpeed * f.Engine.Time.FixedDelta + 0.001f;
+        Assert.InRange(max, 0.8f, 0.8f + step);
+        Assert.InRange(min, -0.8f - step, -0.8f);
         Assert.Equal(4f, f.Hoop.Transform.LocalPosition.Y);
     }
 

@@ -36,7 +36,7 @@ public sealed class ClothTests
         net.SphereColliders = [new ClothSphereColliderPair(ball.Object.Get<SphereCollider>())];
 
         var swing = 0f;
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < f.StepsIn(0.4f); i++)
         {
             f.Step();
             swing = MathF.Max(swing, MaxMove(atRest, net.Particles));
@@ -80,9 +80,11 @@ public sealed class ClothTests
         var lowest = net.Particles.ToArray().Min(p => p.Y);
         Assert.InRange(lowest, 2 - net.Length - 0.02f, 2 - net.Length + 0.02f);
 
-        for (var i = 0; i < 100; i++)
+        // One second at 0.8 m/s.
+        var steps = (int)MathF.Round(1 / f.Dt);
+        for (var i = 0; i < steps; i++)
         {
-            net.Transform.LocalPosition += new Vector3(0.8f * f.Dt, 0, 0);
+            net.Transform.LocalPosition += new Vector3(0.8f / steps, 0, 0);
             f.Step();
         }
         f.Seconds(2);

@@ -123,7 +123,7 @@ public sealed class ContactTests
         Assert.True(ball.IsSleeping || ball.Velocity.Length() < 0.01f);
 
         // The hoop is moved like this: a little along x every step.
-        for (var i = 0; i < 150; i++)
+        for (var i = 0; i < f.StepsIn(1.5f); i++)
         {
             pusher.Transform.LocalPosition += new Vector3(1f * f.Dt, 0, 0);
             f.Step();
@@ -145,7 +145,7 @@ public sealed class ContactTests
         ball.AngularDrag = 5;
         f.Seconds(1f);
 
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < f.StepsIn(1f); i++)
         {
             plate.Transform.LocalPosition += new Vector3(0.5f * f.Dt, 0, 0);
             f.Step();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swish.Platform;
+using Swish.Scenes;
 
 namespace Swish.Tests.Physics;
 
@@ -8,7 +9,7 @@ internal sealed class PhysicsFixture : IDisposable
 {
     public PhysicsFixture()
     {
-        Engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true });
+        Engine = new Engine(SwishGame.EngineOptions(1) with { RethrowErrors = true });
         World = PhysicsWorld.Of(Engine);
     }
 
@@ -23,7 +24,10 @@ internal sealed class PhysicsFixture : IDisposable
         for (var i = 0; i < steps; i++) Engine.Tick(Engine.Time.FixedDelta);
     }
 
-    public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
+    /// <summary>Physics steps in this much game time.</summary>
+    public int StepsIn(float seconds) => (int)MathF.Round(seconds / Dt);
+
+    public void Seconds(float seconds) => Step(StepsIn(seconds));
 
     public SceneObject Spawn(SceneObject obj)
     {

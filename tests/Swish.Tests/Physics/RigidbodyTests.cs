@@ -16,7 +16,7 @@ public sealed class RigidbodyTests
         var lowest = float.MaxValue;
         var rose = false;
         var previousY = ball.Position.Y;
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < f.StepsIn(3f); i++)
         {
             f.Step();
             var y = ball.Position.Y;

@@ -74,10 +74,11 @@ public sealed class WorldTests
         Assert.Equal(new Vector3(0, 10, 0), ball.Velocity, new Vector3Comparer(1e-4f));
 
         ball.Velocity = Vector3.Zero;
+        // 60 N on 0.6 kg for one step.
         ball.AddForce(new Vector3(60, 0, 0));
-        Assert.Equal(new Vector3(1, 0, 0), ball.Velocity, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(100 * f.Dt, 0, 0), ball.Velocity, new Vector3Comparer(1e-4f));
         f.Step();
-        Assert.Equal(0.01f, ball.Position.X, 4);
+        Assert.Equal(100 * f.Dt * f.Dt, ball.Position.X, 4);
     }
 
     [Fact]

@@ -45,25 +45,44 @@ public class FrameOrderTests
         engine.Scenes.Register("next", s => log.Add("Load"));
         engine.Scenes.LoadNow("first");
 
-        engine.Tick(0.02); // two physics steps
+        engine.Tick(2 * engine.Time.FixedDelta); // two physics steps
         Assert.Equal(
             ["Start", "FixedUpdate", "Physics", "FixedUpdate", "Physics", "Systems", "Update", "Routine starts at once", "Tween", "Destroy", "Load"],
             log);
     }
 
     [Theory]
-    [InlineData(0.016, 1f, 1)]
-    [InlineData(0.05, 1f, 5)]
-    [InlineData(0.05, 2f, 8)]     // capped
-    [InlineData(0.005, 1f, 0)]
-    [InlineData(0.05, 0f, 0)]
-    public void FixedSteps_FollowGameTime_UpToTheCap(double frame, float scale, int expectedSteps)
+    [InlineData(1.6, 1f, 1)]
+    [InlineData(3.5, 1f, 3)]
+    [InlineData(1.5, 2f, 3)]
+    [InlineData(30, 1f, int.MaxValue)]   // capped
+    [InlineData(15, 2f, int.MaxValue)]   // capped
+    [InlineData(0.5, 1f, 0)]
+    [InlineData(5, 0f, 0)]
+    public void FixedSteps_FollowGameTime_UpToTheCap(double frameInSteps, float scale, int uncappedSteps)
     {
         var engine = TestKit.NewEngine();
         engine.Time.Scale = scale;
         var before = engine.Time.FixedStepCount;
-        engine.Tick(frame);
-        Assert.Equal(expectedSteps, engine.Time.FixedStepCount - before);
+        engine.Tick(frameInSteps * engine.Time.FixedDelta);
+        Assert.Equal(Math.Min(uncappedSteps, engine.Time.MaxStepsPerFrame), engine.Time.FixedStepCount - before);
+    }
+
+    [Theory]
+    [InlineData(0.08f)]
+    [InlineData(0.2f)]
+    [InlineData(0.001f)]   // a cap below one step still lets one step run
+    public void CatchUpCap_IsGameTime_AsManyWholeStepsAsFitInIt(float capSeconds)
+    {
+        var engine = TestKit.NewEngine();
+        engine.Time.MaxStepSecondsPerFrame = capSeconds;
+        var step = engine.Time.FixedDelta;
+        engine.Time.Scale = 1;
+        engine.Tick(engine.Time.MaxFrameSeconds);
+        var ran = (int)engine.Time.FixedStepCount;
+        var expected = Math.Max(1, Math.Min((int)(capSeconds / step + 1e-4f), (int)(engine.Time.MaxFrameSeconds / step + 1e-4f)));
+        Assert.Equal(expected, ran);
+        Assert.True(ran == 1 || ran * step <= capSeconds + 1e-5f, $"{ran} steps of {step} s pass the cap of {capSeconds} s");
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class LifecycleTests
         engine.Spawn("a", new Journal(log, "a"));
         Assert.Equal(["a.Awake", "a.OnEnable"], log);
 
-        engine.Tick(0.01); // one physics step of 0.01 s
+        engine.Tick(engine.Time.FixedDelta); // one physics step
         Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.FixedUpdate", "a.Update"], log);
     }
 

@@ -20,12 +20,13 @@ public class PointerStepTests
     }
 
     [Theory]
-    [InlineData(0.004, 0)] // a frame shorter than a step has none
-    [InlineData(0.01, 1)]
-    [InlineData(0.03, 3)]
-    public void PressAndRelease_ReachExactlyOnePhysicsStep(double frameSeconds, int stepsInFirstFrame)
+    [InlineData(0.4, 0)] // a frame shorter than a step has none
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    public void PressAndRelease_ReachExactlyOnePhysicsStep(double frameInSteps, int stepsInFirstFrame)
     {
         var engine = TestKit.NewEngine();
+        var frameSeconds = frameInSteps * engine.Time.FixedDelta;
         var counter = new StepCounter();
         engine.Spawn("c", counter);
         engine.Tick(0.001);
@@ -50,9 +51,9 @@ public class PointerStepTests
         engine.Spawn("c", counter);
         engine.Time.Scale = 0;
         engine.Input.Press(Vector2.Zero);
-        engine.Tick(0.02);
+        engine.Tick(2 * engine.Time.FixedDelta);
         engine.Time.Scale = 1;
-        engine.Tick(0.02);
+        engine.Tick(2 * engine.Time.FixedDelta);
         Assert.Equal(1, counter.FrameDowns);
         Assert.Equal(0, counter.Downs);
     }

@@ -38,10 +38,14 @@ public sealed class ShopBannerTests : IDisposable
     [Fact]
     public void EveryVisitOfTheShop_AsksForTwoBanners_TheShopsAndThePlacements()
     {
-        using var shop = new ShopFixture();
+        using var shop = new ShopFixture(ads: _sdk);
         Assert.Equal(2, _sdk.Banners.Count());
-        shop.Reenter();
-        Assert.Equal(4, _sdk.Banners.Count());
+        shop.Engine.Scenes.Load(ShopFixture.Menu);
+        shop.Host.Frame();
+        var atMenu = _sdk.Banners.Count();
+        shop.Engine.Scenes.Load(Swish.Scenes.BallScene.Name);
+        shop.Host.Frames(2);
+        Assert.Equal(atMenu + 2, _sdk.Banners.Count());
         Assert.All(_sdk.Banners, b => Assert.Contains("load", b.Calls));
     }
 }

@@ -17,9 +17,9 @@ public sealed class ShopFixture : IDisposable
 
     private readonly GameTestHost _game;
 
-    public ShopFixture(Action<PreferenceStore>? saved = null)
+    public ShopFixture(Action<PreferenceStore>? saved = null, Swish.Platform.Ads.IAdsProvider? ads = null)
     {
-        _game = new GameTestHost(saved: saved);
+        _game = new GameTestHost(saved: saved, ads: ads);
         Config = _game.Config;
         GameClock.Resume(Engine);   // the menu sets the configured game time scale before the shop opens
         Materials = Config.ballMaterials;
