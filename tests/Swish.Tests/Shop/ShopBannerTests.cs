@@ -41,7 +41,7 @@ public sealed class ShopBannerTests : IDisposable
         using var shop = new ShopFixture(ads: _sdk);
         Assert.Equal(2, _sdk.Banners.Count());
         shop.Engine.Scenes.Load(ShopFixture.Menu);
-        shop.Host.Frame();
+        shop.Host.Frames(2);   // the menu's own placement asks for a banner when it first runs
         var atMenu = _sdk.Banners.Count();
         shop.Engine.Scenes.Load(Swish.Scenes.BallScene.Name);
         shop.Host.Frames(2);
