@@ -17,20 +17,21 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        LaunchOptions options;
+        GameOptions game;
         try
         {
-            options = LaunchOptions.Parse(args);
+            game = GameOptions.Parse(args);
         }
         catch (LaunchOptionsException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(GameOptions.Usage(SwishGame.Title));
             return ExitUsage;
         }
+        var options = game.Engine;
         if (options.Help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(GameOptions.Usage(SwishGame.Title));
             return ExitOk;
         }
 
@@ -85,7 +86,7 @@ public static class Program
             Log.ToConsole = false;
             foreach (var line in early) Log.Write(line);
             Log.ToConsole = true;
-            return Run(options, store, dataFolder);
+            return Run(game, store, dataFolder);
         }
         catch (Exception e)
         {
@@ -99,14 +100,15 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, PreferenceStore store, string dataFolder)
+    private static int Run(GameOptions game, PreferenceStore store, string dataFolder)
     {
+        var options = game.Engine;
         var engine = new Engine(options.Seed is { } seed ? new EngineOptions { Seed = seed } : new EngineOptions())
         {
             Preferences = store,
         };
         SwishGame.Install(engine);
-        if (options.Autoplay) engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, options.Skill, engine.Options.Seed));
+        if (game.Autoplay) engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, game.Skill, engine.Options.Seed));
 
         var scene = options.Scene ?? engine.Scenes.FirstScene;
         if (scene is null)
@@ -122,7 +124,7 @@ public static class Program
         Log.Write($"Swish starting in {scene}, data folder {dataFolder}.");
         engine.Scenes.LoadNow(scene);
 
-        return options.Headless ? RunHeadless(engine, options) : WindowHost.Run(engine, options, dataFolder, SwishGame.Title);
+        return options.Headless ? RunHeadless(engine, options) : WindowHost.Run(engine, game, dataFolder, SwishGame.Title);
     }
 
     private static int RunHeadless(Engine engine, LaunchOptions options)

@@ -25,6 +25,7 @@ public sealed class HeadlessProgramTests : IDisposable
     [InlineData("--seconds soon", "--seconds")]
     [InlineData("--seed", "--seed")]
     [InlineData("--headless --screenshot shot.png", "--screenshot")]
+    [InlineData("--headless --skill 2", "--skill")]
     public void BadOption_ExitsTwoWithMessageAndUsage(string args, string named)
     {
         var run = DesktopProgram.Run(Timeout, [.. args.Split(' '), "--data-dir", _data]);
@@ -52,6 +53,7 @@ public sealed class HeadlessProgramTests : IDisposable
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("--data-dir DIR", run.Output);
+        Assert.Contains("--skill X", run.Output);
     }
 
     [Fact]
