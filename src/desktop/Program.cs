@@ -49,7 +49,7 @@ public static class Program
             }, null);
         }
 
-        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default(SwishGame.Title));
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -67,7 +67,7 @@ public static class Program
         {
             // The folder's lock comes before the log file: a second copy must not truncate the log of
             // the copy that is running. What the store says while opening is kept for the file.
-            using (Log.AddSink(early.Add)) store = PreferenceStore.Open(dataFolder);
+            using (Log.AddSink(early.Add)) store = PreferenceStore.Open(dataFolder, SwishGame.Title);
         }
         catch (PreferenceStoreLockedException e)
         {
@@ -103,7 +103,7 @@ public static class Program
     private static int Run(GameOptions game, PreferenceStore store, string dataFolder)
     {
         var options = game.Engine;
-        var engine = new Engine(options.Seed is { } seed ? new EngineOptions { Seed = seed } : new EngineOptions())
+        var engine = new Engine(options.Seed is { } seed ? new EngineOptions { Seed = seed, Product = SwishGame.Title } : new EngineOptions { Product = SwishGame.Title })
         {
             Preferences = store,
         };

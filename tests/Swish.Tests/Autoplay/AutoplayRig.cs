@@ -13,7 +13,7 @@ public sealed class AutoplayRig : IDisposable
 
     public AutoplayRig(int seed = 1, double skill = 1, string? scene = null, bool rethrow = true, Action<PreferenceStore>? prepare = null, bool autoplay = true)
     {
-        Store = PreferenceStore.Open(_data.Path);
+        Store = PreferenceStore.Open(_data.Path, SwishGame.Title);
         prepare?.Invoke(Store);
         Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = rethrow }) { Preferences = Store };
         // Never start the system browser from a test; links are recorded instead.

@@ -19,7 +19,7 @@ public sealed class HoldGame : IDisposable
 
     public HoldGame(int seed = 3, int mode = ShootModeSetting.Hold, double frameSeconds = 1.0 / 60.0)
     {
-        _store = PreferenceStore.Open(_data.Path);
+        _store = PreferenceStore.Open(_data.Path, SwishGame.Title);
         _store.SetInt(ShootModeSetting.Key, mode);
         Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = true }) { Preferences = _store };
         // The game scene builds the hold rig itself; the saved mode makes it the one that plays.

@@ -24,7 +24,7 @@ public abstract class GameSceneRig : IDisposable
     /// <summary>The game's own tables, or a stage table of the test's beside the game's ball table.</summary>
     protected GameSceneRig(string? stageTable = null)
     {
-        _store = PreferenceStore.Open(_data.Path);
+        _store = PreferenceStore.Open(_data.Path, SwishGame.Title);
         var options = new EngineOptions { Seed = 3, RethrowErrors = true };
         if (stageTable is not null)
         {

@@ -20,7 +20,7 @@ internal sealed class SteadyPlayRig : IDisposable
 
     public SteadyPlayRig(int seed = 1, double skill = 1)
     {
-        Store = PreferenceStore.Open(_data.Path);
+        Store = PreferenceStore.Open(_data.Path, SwishGame.Title);
         Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = true }) { Preferences = Store };
         SwishGame.Install(Engine);
         Player = new AutoPlayer(Engine, skill, seed);

@@ -14,7 +14,7 @@ public sealed class GlobalTests : IDisposable
 
     public GlobalTests()
     {
-        _store = PreferenceStore.Open(_data.Path);
+        _store = PreferenceStore.Open(_data.Path, Swish.Scenes.SwishGame.Title);
         _engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true, ResourceFolder = Path.Combine(AppContext.BaseDirectory, "resources") }) { Preferences = _store };
         _engine.Scenes.Register("A", _ => { });
         _engine.Scenes.Register("B", _ => { });

@@ -24,7 +24,7 @@ internal sealed class ScreensFixture : IDisposable
 
     public ScreensFixture(Action<PreferenceStore>? saved = null, bool adsLoaded = true)
     {
-        Store = PreferenceStore.Open(_data.Path);
+        Store = PreferenceStore.Open(_data.Path, SwishGame.Title);
         saved?.Invoke(Store);
         Engine = new Engine(new EngineOptions
         {

@@ -19,7 +19,7 @@ public sealed class ShopFixture : IDisposable
 
     public ShopFixture(Action<PreferenceStore>? saved = null)
     {
-        Store = PreferenceStore.Open(_data.Path);
+        Store = PreferenceStore.Open(_data.Path, SwishGame.Title);
         saved?.Invoke(Store);
         Engine = new Engine(new EngineOptions
         {

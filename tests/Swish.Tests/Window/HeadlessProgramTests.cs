@@ -61,7 +61,7 @@ public sealed class HeadlessProgramTests : IDisposable
     {
         var logPath = Path.Combine(_data, "swish.log");
         File.WriteAllText(logPath, "the running copy's log\n");
-        using var running = PreferenceStore.Open(_data);
+        using var running = PreferenceStore.Open(_data, Swish.Scenes.SwishGame.Title);
 
         var run = DesktopProgram.Run(Timeout, "--headless", "--seconds", "1", "--data-dir", _data);
 
