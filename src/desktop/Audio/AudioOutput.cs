@@ -50,7 +50,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     public void Frame(double seconds)
     {
         _source ??= FindSource();
-        if (_wav is null && _wavPath is not null) _wav = new WavWriter(_wavPath, _source?.SampleRate ?? AudioClip.DefaultSampleRate);
+        if (_wav is null && _wavPath is not null) _wav = new WavWriter(_wavPath, channels: 2, _source?.SampleRate ?? AudioClip.DefaultSampleRate);
 
         if (_deviceOpened && _source is not null && !_streamFailed)
         {
