@@ -70,8 +70,3 @@ public sealed class Camera : Behaviour
         return new Vector3((ndcX + 1f) * 0.5f * size.Width, (ndcY + 1f) * 0.5f * size.Height, local.Z);
     }
 }
-
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 At(float distance) => Origin + Direction * distance;
-}
