@@ -35,19 +35,7 @@ public static class Program
             return ExitOk;
         }
 
-        // The window does not wait for the music: both tracks are rendered on a worker while the first scene
-        // and the window are made. Headless runs render them on first use, on the main thread, as before.
-        // The sound effects are made on a worker too, while the runtime loads the game; the first scene waits
-        // for them only if they are not done by then. A failure is kept and thrown where the bank is first used.
-        if (!options.Headless)
-        {
-            MusicBank.RenderInBackground();
-            ThreadPool.UnsafeQueueUserWorkItem(static _ =>
-            {
-                try { _ = SoundBank.Shared; }
-                catch (Exception) { /* kept by the bank's lazy value and thrown again on the main thread */ }
-            }, null);
-        }
+        ArtWarmUp.Begin(options.Headless);
 
         var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default(SwishGame.Title));
         try
