@@ -44,8 +44,6 @@ internal sealed unsafe class AudioOutput : IDisposable
         return new AudioOutput(engine, opened, wavPath);
     }
 
-    public string? WavPath => _wav?.Path;
-
     /// <summary>Runs once per frame, after the engine's tick, with the frame's length in seconds.</summary>
     public void Frame(double seconds)
     {

@@ -62,8 +62,6 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleSource
         set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public int MaxVoices => _voices.Length;
-
     public int ActiveVoices
     {
         get
@@ -92,8 +90,6 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleSource
 
     /// <summary>Stereo frames rendered so far.</summary>
     public long RenderedFrames => _rendered;
-
-    public void ClearHistory() => _history.Clear();
 
     void IEngineSystem.Frame(float dt) => Advance(_engine?.Time.UnscaledDelta ?? dt);
 

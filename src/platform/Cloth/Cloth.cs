@@ -60,8 +60,6 @@ public sealed class Cloth : Behaviour
         }
     }
 
-    public int ParticleCount => _positions.Length;
-
     /// <summary>World positions of the particles after the last step.</summary>
     public ReadOnlySpan<Vector3> Particles => _positions;
 

@@ -9,8 +9,6 @@ public sealed class ClothSystem : IEngineSystem
 
     public int Order => 100;
 
-    public IReadOnlyList<Cloth> Cloths => _cloths;
-
     internal void Add(Cloth cloth)
     {
         if (!_cloths.Contains(cloth)) _cloths.Add(cloth);

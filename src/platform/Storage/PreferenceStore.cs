@@ -84,18 +84,6 @@ public sealed class PreferenceStore : IDisposable
         if (changed) Write();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (_values.Remove(key)) Write();
-    }
-
-    public void DeleteAll()
-    {
-        if (_values.Count == 0) return;
-        _values.Clear();
-        Write();
-    }
-
     public void Dispose()
     {
         if (_disposed) return;

@@ -40,8 +40,6 @@ public sealed class EventSystem : IEngineSystem
 
     public PointerEventData Pointer => _data;
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
-
     int IEngineSystem.Order => 100;
 
     internal long Register(Canvas canvas)
