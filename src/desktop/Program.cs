@@ -118,7 +118,7 @@ public static class Program
     private static int RunHeadless(Engine engine, LaunchOptions options)
     {
         var host = new HeadlessHost(engine);
-        var app = Application.Of(engine);
+        var app = engine.System<Application>();
         using var audio = AudioOutput.Open(engine, useDevice: false, options.AudioOut);
         // Without --seconds the run lasts until the game quits.
         var frames = options.Seconds is { } seconds ? (long)Math.Ceiling(seconds / host.FrameSeconds - 1e-9) : long.MaxValue;

@@ -78,7 +78,7 @@ internal static class WindowHost
     {
         var options = game.Engine;
         var seconds = options.Seconds ?? (options.Screenshot is not null ? 2.0 : (double?)null);
-        var app = Application.Of(engine);
+        var app = engine.System<Application>();
         var drawer = new SceneDrawer();
         var pointer = new PointerBridge();
         using var renderer = new RaylibRenderer();

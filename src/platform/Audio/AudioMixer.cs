@@ -16,7 +16,7 @@ namespace Swish.Platform;
 /// All on the main thread.
 /// </para>
 /// </summary>
-public sealed partial class AudioMixer : IEngineSystem, IAudioSampleSource
+public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSampleSource
 {
     public const int OutputRate = AudioClip.DefaultSampleRate;
 
@@ -51,7 +51,7 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleSource
     }
 
     /// <summary>The engine's mixer, made and added the first time it is asked for.</summary>
-    public static AudioMixer Of(Engine engine) => engine.GetSystem<AudioMixer>() ?? engine.AddSystem(new AudioMixer(engine));
+    static AudioMixer IEngineSystem<AudioMixer>.Create(Engine engine) => new AudioMixer(engine);
 
     public int SampleRate => OutputRate;
 

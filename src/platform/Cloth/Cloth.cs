@@ -79,10 +79,10 @@ public sealed class Cloth : Behaviour
     protected internal override void OnEnable()
     {
         ResetToRest();
-        ClothSystem.Of(Engine).Add(this);
+        Engine.System<ClothSystem>().Add(this);
     }
 
-    protected internal override void OnDisable() => ClothSystem.Of(Engine).Remove(this);
+    protected internal override void OnDisable() => Engine.System<ClothSystem>().Remove(this);
 
     protected internal override void Update() => WriteMesh(Time.StepFraction);
 

@@ -13,7 +13,7 @@ namespace Swish.Platform.Net;
 /// header before a single pixel is decoded. Fetching and decoding run on a worker thread; the outcome is
 /// handed to the main thread through <see cref="MainThreadQueue"/>.
 /// </summary>
-public sealed class PictureDownloader : IEngineSystem
+public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
 {
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
@@ -35,8 +35,7 @@ public sealed class PictureDownloader : IEngineSystem
     }
 
     /// <summary>The engine's downloader, added on first use.</summary>
-    public static PictureDownloader Of(Engine engine) =>
-        engine.GetSystem<PictureDownloader>() ?? engine.AddSystem(new PictureDownloader(MainThreadQueue.Of(engine), engine.Options.Product));
+    static PictureDownloader IEngineSystem<PictureDownloader>.Create(Engine engine) => new PictureDownloader(engine.System<MainThreadQueue>(), engine.Options.Product);
 
     /// <summary>The limits of the downloads started from now on.</summary>
     public PictureLimits Limits { get; set; } = PictureLimits.Default;

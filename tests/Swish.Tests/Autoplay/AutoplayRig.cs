@@ -17,7 +17,7 @@ public sealed class AutoplayRig : IDisposable
         prepare?.Invoke(Store);
         Engine = new Engine(new EngineOptions { Seed = seed, RethrowErrors = rethrow }) { Preferences = Store };
         // Never start the system browser from a test; links are recorded instead.
-        Application.Of(Engine).Browser = url => OpenedLinks.Add(url);
+        Engine.System<Application>().Browser = url => OpenedLinks.Add(url);
         SwishGame.Install(Engine);
         if (autoplay) Player = Engine.AddSystem(new AutoPlayer(Engine, skill, seed));
         Engine.Scenes.LoadNow(scene ?? Engine.Scenes.FirstScene!);

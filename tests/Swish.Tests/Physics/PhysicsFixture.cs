@@ -9,7 +9,7 @@ internal sealed class PhysicsFixture : IDisposable
     public PhysicsFixture()
     {
         Engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true });
-        World = PhysicsWorld.Of(Engine);
+        World = Engine.System<PhysicsWorld>();
     }
 
     public Engine Engine { get; }

@@ -36,7 +36,7 @@ internal sealed class ScreensFixture : IDisposable
         Ads = new ScriptedAdsProvider { LoadAtOnce = adsLoaded };
         GoolgeAdmob.Use(Ads);
         Register(Engine);
-        App = Application.Of(Engine);
+        App = Engine.System<Application>();
         App.Browser = Opened.Add;
     }
 
@@ -129,7 +129,7 @@ internal sealed class ScreensFixture : IDisposable
     }
 
     /// <summary>Every sound the mixer started, by clip name.</summary>
-    public int Played(string clip) => AudioMixer.Of(Engine).History.Count(p => p.Clip == clip);
+    public int Played(string clip) => Engine.System<AudioMixer>().History.Count(p => p.Clip == clip);
 
     public int Shown(string kind) => Ads.Made.Where(a => a.Kind == kind).Sum(a => a.Calls.Count(c => c == "show"));
 

@@ -42,7 +42,7 @@ public sealed class ShopFixture : IDisposable
         var cues = new SceneObject("Cues", global);
         cues.Add(new AudioSource());
         cues.Add(new BSKSoundController { button = new AudioClip("button", new float[2205]) });
-        Mixer = AudioMixer.Of(Engine);
+        Mixer = Engine.System<AudioMixer>();
 
         Engine.Scenes.LoadNow(BallScene.Name);
         Host.Frame();
