@@ -35,7 +35,7 @@ public static class CourtPhysicsBench
         engine.Scenes.LoadNow("bench");
         var dt = engine.Time.FixedDelta;
         var throwEvery = Math.Max(1, (int)MathF.Round(ThrowEverySeconds / dt));
-        Console.WriteLine($"physics step {dt * 1000:0.##} ms, {PhysicsWorld.Of(engine).Substeps} substeps");
+        Console.WriteLine($"physics step {dt * 1000:0.##} ms, {engine.System<PhysicsWorld>().Substeps} substeps");
 
         var step = 0;
         void Tick()

@@ -14,7 +14,7 @@ public sealed class GameRig : IDisposable
     {
         Directory.CreateDirectory(_folder);
         Log.ToConsole = false;
-        Store = PreferenceStore.Open(_folder);
+        Store = PreferenceStore.Open(_folder, SwishGame.Title);
         Engine = new Engine(SwishGame.EngineOptions(seed)) { Preferences = Store };
         SwishGame.Install(Engine);
         Player = Engine.AddSystem(new AutoPlayer(Engine, skill, seed));

@@ -18,7 +18,7 @@ public static class RateBench
     public static int Run(string[] args)
     {
         var probe = new Engine(SwishGame.EngineOptions(1));
-        Console.WriteLine($"step {probe.Time.FixedDelta * 1000:0.###} ms ({1 / probe.Time.FixedDelta:0.#} Hz), {PhysicsWorld.Of(probe).Substeps} substeps");
+        Console.WriteLine($"step {probe.Time.FixedDelta * 1000:0.###} ms ({1 / probe.Time.FixedDelta:0.#} Hz), {probe.System<PhysicsWorld>().Substeps} substeps");
         probe.Shutdown();
         if (args.Contains("outcomes")) Outcomes();
         if (args.Contains("throws")) Throws(args.Contains("--short") ? 120 : 600);

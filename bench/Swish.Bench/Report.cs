@@ -65,7 +65,7 @@ public static partial class Report
         using var rig = new GameRig();
         rig.WarmUp();
         rig.Host.Frames(300);
-        var physics = PhysicsWorld.Of(rig.Engine);
+        var physics = rig.Engine.System<PhysicsWorld>();
         var library = physics.LibraryAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         rig.Host.Frames(600);

@@ -17,38 +17,27 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        LaunchOptions options;
+        GameOptions game;
         try
         {
-            options = LaunchOptions.Parse(args);
+            game = GameOptions.Parse(args);
         }
         catch (LaunchOptionsException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(GameOptions.Usage(SwishGame.Title));
             return ExitUsage;
         }
+        var options = game.Engine;
         if (options.Help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(GameOptions.Usage(SwishGame.Title));
             return ExitOk;
         }
 
-        // The window does not wait for the music: both tracks are rendered on a worker while the first scene
-        // and the window are made. Headless runs render them on first use, on the main thread, as before.
-        // The sound effects are made on a worker too, while the runtime loads the game; the first scene waits
-        // for them only if they are not done by then. A failure is kept and thrown where the bank is first used.
-        if (!options.Headless)
-        {
-            MusicBank.RenderInBackground();
-            ThreadPool.UnsafeQueueUserWorkItem(static _ =>
-            {
-                try { _ = SoundBank.Shared; }
-                catch (Exception) { /* kept by the bank's lazy value and thrown again on the main thread */ }
-            }, null);
-        }
+        ArtWarmUp.Begin(options.Headless);
 
-        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default(SwishGame.Title));
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -66,7 +55,7 @@ public static class Program
         {
             // The folder's lock comes before the log file: a second copy must not truncate the log of
             // the copy that is running. What the store says while opening is kept for the file.
-            using (Log.AddSink(early.Add)) store = PreferenceStore.Open(dataFolder);
+            using (Log.AddSink(early.Add)) store = PreferenceStore.Open(dataFolder, SwishGame.Title);
         }
         catch (PreferenceStoreLockedException e)
         {
@@ -85,7 +74,7 @@ public static class Program
             Log.ToConsole = false;
             foreach (var line in early) Log.Write(line);
             Log.ToConsole = true;
-            return Run(options, store, dataFolder);
+            return Run(game, store, dataFolder);
         }
         catch (Exception e)
         {
@@ -99,14 +88,15 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, PreferenceStore store, string dataFolder)
+    private static int Run(GameOptions game, PreferenceStore store, string dataFolder)
     {
+        var options = game.Engine;
         var engine = new Engine(SwishGame.EngineOptions(options.Seed))
         {
             Preferences = store,
         };
         SwishGame.Install(engine);
-        if (options.Autoplay) engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, options.Skill, engine.Options.Seed));
+        if (game.Autoplay) engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, game.Skill, engine.Options.Seed));
 
         var scene = options.Scene ?? engine.Scenes.FirstScene;
         if (scene is null)
@@ -122,13 +112,13 @@ public static class Program
         Log.Write($"Swish starting in {scene}, data folder {dataFolder}.");
         engine.Scenes.LoadNow(scene);
 
-        return options.Headless ? RunHeadless(engine, options) : WindowHost.Run(engine, options, dataFolder, SwishGame.Title);
+        return options.Headless ? RunHeadless(engine, options) : WindowHost.Run(engine, game, dataFolder, SwishGame.Title);
     }
 
     private static int RunHeadless(Engine engine, LaunchOptions options)
     {
         var host = new HeadlessHost(engine);
-        var app = Application.Of(engine);
+        var app = engine.System<Application>();
         using var audio = AudioOutput.Open(engine, useDevice: false, options.AudioOut);
         // Without --seconds the run lasts until the game quits.
         var frames = options.Seconds is { } seconds ? (long)Math.Ceiling(seconds / host.FrameSeconds - 1e-9) : long.MaxValue;

@@ -22,8 +22,9 @@ internal static class WindowHost
     /// <summary>A frame longer than this (a dragged window, a debugger stop) counts as this long, in seconds.</summary>
     private const double LongestFrame = 0.25;
 
-    public static int Run(Engine engine, LaunchOptions options, string dataFolder, string title)
+    public static int Run(Engine engine, GameOptions game, string dataFolder, string title)
     {
+        var options = game.Engine;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // 4x multisampling smooths the net's strings and the ring's edge; it is nearly free on a graphics card
         // but halves the frame rate of a software renderer, so it is asked for with --msaa.
@@ -40,7 +41,7 @@ internal static class WindowHost
         {
             FitToMonitor(options.Fullscreen);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-            return Loop(engine, options, dataFolder);
+            return Loop(engine, game, dataFolder);
         }
         finally
         {
@@ -73,10 +74,11 @@ internal static class WindowHost
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    private static int Loop(Engine engine, LaunchOptions options, string dataFolder)
+    private static int Loop(Engine engine, GameOptions game, string dataFolder)
     {
+        var options = game.Engine;
         var seconds = options.Seconds ?? (options.Screenshot is not null ? 2.0 : (double?)null);
-        var app = Application.Of(engine);
+        var app = engine.System<Application>();
         var drawer = new SceneDrawer();
         var pointer = new PointerBridge();
         using var renderer = new RaylibRenderer();
@@ -101,7 +103,7 @@ internal static class WindowHost
             var dt = Math.Min(now - last, LongestFrame);
             last = now;
 
-            if (pointer.Read(engine.Input, mouseDrivesPointer: !options.Autoplay)) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if (pointer.Read(engine.Input, mouseDrivesPointer: !game.Autoplay)) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0) engine.Screen = new ScreenInfo(width, height);

@@ -60,7 +60,7 @@ public sealed class AdPanels : Behaviour
     /// </summary>
     public static LocalAdsProvider Install(Engine engine, AdSettings? settings = null)
     {
-        var provider = LocalAdsProvider.Of(engine);
+        var provider = engine.System<LocalAdsProvider>();
         GoolgeAdmob.Use(provider, settings);
         var canvas = Canvas.Create("AdPanels", SortOrder);
         canvas.Object.Add(new AdPanels { Provider = provider });
@@ -85,7 +85,7 @@ public sealed class AdPanels : Behaviour
 
     protected override void Awake()
     {
-        _ads = Provider ?? LocalAdsProvider.Of(Engine);
+        _ads = Provider ?? Engine.System<LocalAdsProvider>();
         BuildBanner();
         BuildFullScreen();
         _banner.SetActive(false);

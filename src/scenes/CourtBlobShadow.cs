@@ -35,7 +35,7 @@ public sealed class CourtBlobShadow : Behaviour
         if (_blob is null || _renderer is null || _material is null) return;
         var centre = Transform.RenderMatrix.Translation;
         var down = new Ray(centre, -Vector3.UnitY);
-        if (!PhysicsWorld.Of(Engine).Raycast(down, 20, 1 << Court.FloorLayer, out var hit))
+        if (!Engine.System<PhysicsWorld>().Raycast(down, 20, 1 << Court.FloorLayer, out var hit))
         {
             _renderer.Visible = false;
             return;

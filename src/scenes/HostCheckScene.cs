@@ -71,8 +71,8 @@ public static class HostCheckScene
 
         public int DrawOrder => 0;
 
-        protected override void OnEnable() => RenderRegistry.Of(Engine).Overlays.Add(this);
-        protected override void OnDisable() => RenderRegistry.Of(Engine).Overlays.Remove(this);
+        protected override void OnEnable() => Engine.System<RenderRegistry>().Overlays.Add(this);
+        protected override void OnDisable() => Engine.System<RenderRegistry>().Overlays.Remove(this);
 
         public void Draw(IRenderer renderer, ScreenInfo screen)
         {

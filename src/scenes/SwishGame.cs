@@ -36,6 +36,7 @@ public static class SwishGame
             FixedStep = 1f / PhysicsRate,
             Substeps = PhysicsSubsteps,
             Gravity = new Vector3(0, -Gravity, 0),
+            Product = Title,
         };
         return seed is { } s ? options with { Seed = s } : options;
     }

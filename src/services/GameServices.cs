@@ -63,7 +63,7 @@ public sealed class GameServices : Behaviour
         BSKBmgController.IsGameSceneLive = IsGameLive;
         // The tracks arrive here: at once, or (in the window, where a worker renders them from process start)
         // through the main-thread queue when each is done; the menu's music may then begin a moment late.
-        MusicBank.Deliver(MainThreadQueue.Of(Engine), Music.TrackArrived);
+        MusicBank.Deliver(Engine.System<MainThreadQueue>(), Music.TrackArrived);
     }
 
     protected override void OnDestroy()

@@ -54,6 +54,7 @@ public sealed class BSKPlayerController : Behaviour
     private SceneObject? leftEdge;
     private SceneObject? rightEdge;
     private SceneObject? bottomEdge;
+    // Kept for the game's design: nothing uses it yet.
     private SceneObject? topEdge;
 
     /// <summary>Height of a held ball, world metres.</summary>
@@ -67,7 +68,6 @@ public sealed class BSKPlayerController : Behaviour
 
     /// <summary>The front and top walls are found for completeness; the throw uses only the side walls.</summary>
     public SceneObject? FrontWall => bottomEdge;
-    public SceneObject? TopWall => topEdge;
 
     public bool IsPressed => isPressed;
 

@@ -62,9 +62,6 @@ public sealed class BSKShooter : Behaviour
     /// <summary>The net's collider slots as this shooter hands them over.</summary>
     public IReadOnlyList<ClothSphereColliderPair> ColliderPairs => colPair;
 
-    /// <summary>The number of net slots.</summary>
-    public int ClothSphereColliderPairNum => clothSphereColliderPairNum;
-
     private Player? Character => character ??= player?.Get<Player>();
 
     protected override void Start()

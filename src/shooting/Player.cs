@@ -27,17 +27,18 @@ public sealed class Player : Behaviour
     /// <summary>The aim point at the hoop.</summary>
     public SceneObject? hoopPoint;
 
-    /// <summary>Not used by any operation.</summary>
+    // Kept for the game's design: nothing uses it yet.
     public float shootSpeed;
 
-    /// <summary>Not used by any operation.</summary>
+    // Kept for the game's design: nothing uses it yet.
     public float shootPathMaxPoint;
 
-    /// <summary>Not used by any operation.</summary>
+    // Kept for the game's design: nothing uses it yet.
     public float jumpHeight;
 
     private AnimationPlayer? anim;
-#pragma warning disable CS0169 // kept with the character's other state; no operation uses it
+    // Kept for the game's design: nothing uses it yet.
+#pragma warning disable CS0169
     private SceneObject? basketBall;
 #pragma warning restore CS0169
     private bool isShootting;

@@ -26,9 +26,6 @@ public sealed class BallGridItem : Behaviour, IPointerClickHandler
     private bool isInUsing;
     private BallConfig? itemData;
 
-    public bool IsInUsing => isInUsing;
-    public BallConfig? ItemData => itemData;
-
     private static BSKGameConfig Config =>
         BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The ball shop needs the game's configuration service.");
 

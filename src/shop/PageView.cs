@@ -99,6 +99,7 @@ public sealed class PageView : Behaviour, IBeginDragHandler, IEndDragHandler
         CreateGridPage();
     }
 
+    // Kept for the game's design: nothing uses it yet.
     public void LayoutNorPage()
     {
         CreateNorPage();

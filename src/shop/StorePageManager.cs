@@ -33,7 +33,6 @@ public sealed class StorePageManager : Behaviour
     public IReadOnlyList<SceneObject> BallList => ballList;
 
     public IReadOnlyList<BallGridItem> Items => items;
-    public int CurrentInuseBall => currentInuseBall;
 
     protected override void Awake()
     {

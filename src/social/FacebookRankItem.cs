@@ -51,7 +51,7 @@ public sealed class FacebookRankItem : Behaviour
     // Each call is its own download; when several finish, the last to finish sets the picture.
     private IEnumerator<Wait> GETTexture(string picURL)
     {
-        var request = PictureDownloader.Of(Engine).Get(picURL);
+        var request = Engine.System<PictureDownloader>().Get(picURL);
         while (!request.IsDone) yield return Wait.NextFrame;
         if (request.Error is { } error)
         {

@@ -49,7 +49,7 @@ public sealed class BSKUIManager : Behaviour
 
     public void CloseGame()
     {
-        Application.Of(Engine).Quit();
+        Engine.System<Application>().Quit();
         Log.Write("Applicationdan cıkıldı");
     }
 
@@ -85,7 +85,7 @@ public sealed class BSKUIManager : Behaviour
     public void FacebookPage() => Open(links.facebookPageLink);
     public void InstaPage() => Open(links.instagramPageLink);
 
-    private void Open(string link) => Application.Of(Engine).OpenUrl(link);
+    private void Open(string link) => Engine.System<Application>().OpenUrl(link);
 
     private static BSKGameConfig Config =>
         BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The screens need the configuration service (BSKGameConfig.s_Instance).");

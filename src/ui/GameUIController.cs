@@ -18,7 +18,7 @@ public sealed class GameUIController : Behaviour
 
     protected override void Start()
     {
-        _app = Application.Of(Engine);
+        _app = Engine.System<Application>();
         _hadFocus = _app.HasFocus;
     }
 

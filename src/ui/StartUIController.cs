@@ -42,7 +42,7 @@ public sealed class StartUIController : Behaviour
     /// <summary>The back key (Escape) quits from the menu at once, without asking.</summary>
     protected override void Update()
     {
-        if (Input.BackPressed) Application.Of(Engine).Quit();
+        if (Input.BackPressed) Engine.System<Application>().Quit();
     }
 
     public void playBtnCallback()

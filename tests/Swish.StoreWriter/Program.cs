@@ -15,7 +15,7 @@ using Swish.Shop;
 Log.ToConsole = false;
 if (args.Length > 0 && args[0] == "--buy") return BuyForever(args[1], args[2]);
 
-using var store = PreferenceStore.Open(args[0]);
+using var store = PreferenceStore.Open(args[0], SwishGame.Title);
 var start = store.GetInt("Counter");
 Console.Out.Flush();
 for (var n = start + 1; ; n++)
@@ -27,7 +27,7 @@ for (var n = start + 1; ; n++)
 
 static int BuyForever(string dataDir, string resources)
 {
-    using var store = PreferenceStore.Open(dataDir);
+    using var store = PreferenceStore.Open(dataDir, SwishGame.Title);
     var engine = new Engine(SwishGame.EngineOptions(1) with { ResourceFolder = resources }) { Preferences = store };
     var host = new HeadlessHost(engine);
     // The configuration service as the game keeps it, with plain skins (painting the real ones is slow).

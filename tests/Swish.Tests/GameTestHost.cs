@@ -28,7 +28,7 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost(int seed = 1, Action<PreferenceStore>? saved = null, string? stageTable = null, string? ballTable = null,
         IAdsProvider? ads = null, double frameSeconds = 1.0 / 60.0, bool rethrow = true)
     {
-        Store = PreferenceStore.Open(_data.Path);
+        Store = PreferenceStore.Open(_data.Path, SwishGame.Title);
         saved?.Invoke(Store);
 
         var resources = SwishGame.EngineOptions().ResourceFolder;
@@ -42,7 +42,7 @@ public sealed class GameTestHost : IDisposable
         }
 
         Engine = new Engine(SwishGame.EngineOptions(seed) with { RethrowErrors = rethrow, ResourceFolder = resources }) { Preferences = Store };
-        Application.Of(Engine).Browser = OpenedLinks.Add;
+        Engine.System<Application>().Browser = OpenedLinks.Add;
         SwishGame.Install(Engine);
         if (ads is not null) GoolgeAdmob.Use(ads);
         Host = new HeadlessHost(Engine, frameSeconds);

@@ -64,7 +64,7 @@ static void Measure(Swish.Platform.AudioClip clip, string folder)
     var loops = clip.Name.StartsWith("music_", StringComparison.Ordinal) || clip.Name == "ball_wind";
     var seam = loops ? $"   seam step {AudioLevels.SeamJump(clip):F2} x the usual" : "";
     Console.WriteLine($"{clip.Name,-18} {clip.Length,6:F2} {clip.Channels,3} {Db(peak),10:F1} {Db((float)rms),9:F1} {Db(shortTerm),10:F1}{seam}");
-    WavFile.Write(clip, Path.Combine(folder, clip.Name + ".wav"));
+    Swish.Platform.WavWriter.WriteFile(Path.Combine(folder, clip.Name + ".wav"), clip.Samples, clip.Channels, clip.SampleRate);
 }
 
 static float Db(float linear) => 20 * MathF.Log10(MathF.Max(linear, 1e-9f));

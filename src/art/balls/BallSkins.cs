@@ -67,13 +67,6 @@ public static class BallSkins
     /// <summary>The twenty ball materials in id order.</summary>
     public static Material[] CreateMaterials() => [.. All.Select(s => CreateMaterial(s.Id))];
 
-    /// <summary>Paints a skin on a worker thread ahead of its first use (the ball in use, while the menu shows).</summary>
-    public static void Prepare(int id)
-    {
-        if (id is < 1 or > Count) return;
-        ThreadPool.QueueUserWorkItem(static i => Get(i), id, preferLocal: false);
-    }
-
     /// <summary>Paints skin <paramref name="id"/> afresh (no cache).</summary>
     public static Texture Paint(int id)
     {

@@ -86,8 +86,6 @@ internal static class Sdf
 
     public static Shape Above(float y) => p => p.Y - y;
 
-    public static Shape RightOf(float x) => p => x - p.X;
-
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;

@@ -44,13 +44,11 @@ internal sealed unsafe class AudioOutput : IDisposable
         return new AudioOutput(engine, opened, wavPath);
     }
 
-    public string? WavPath => _wav?.Path;
-
     /// <summary>Runs once per frame, after the engine's tick, with the frame's length in seconds.</summary>
     public void Frame(double seconds)
     {
         _source ??= FindSource();
-        if (_wav is null && _wavPath is not null) _wav = new WavWriter(_wavPath, _source?.SampleRate ?? AudioClip.DefaultSampleRate);
+        if (_wav is null && _wavPath is not null) _wav = new WavWriter(_wavPath, channels: 2, _source?.SampleRate ?? AudioClip.DefaultSampleRate);
 
         if (_deviceOpened && _source is not null && !_streamFailed)
         {

@@ -42,8 +42,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    public string? FontPath => _fonts.Path;
-
     /// <summary>Saves the next finished frame as a PNG; <see cref="ScreenshotSaved"/> reports the path.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 

@@ -7,7 +7,7 @@ namespace Swish.Platform.Ads;
 /// takes the player's close from the game. Every event goes through the <see cref="MainThreadQueue"/>, so it
 /// reaches its handlers on the main thread in a later frame, never inside the call that caused it.
 /// </summary>
-public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem
+public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem<LocalAdsProvider>
 {
     // Frame times summed in single precision fall a hair short of a whole delay.
     private const float TimeTolerance = 1e-4f;
@@ -20,11 +20,11 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem
     public LocalAdsProvider(Engine engine)
     {
         _engine = engine;
-        Queue = MainThreadQueue.Of(engine);
+        Queue = engine.System<MainThreadQueue>();
     }
 
     /// <summary>The engine's local provider, added on first use.</summary>
-    public static LocalAdsProvider Of(Engine engine) => engine.GetSystem<LocalAdsProvider>() ?? engine.AddSystem(new LocalAdsProvider(engine));
+    static LocalAdsProvider IEngineSystem<LocalAdsProvider>.Create(Engine engine) => new LocalAdsProvider(engine);
 
     /// <summary>After the main-thread queue, so events posted in a frame are delivered in the next.</summary>
     public int Order => 100;

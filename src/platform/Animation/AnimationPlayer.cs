@@ -42,9 +42,6 @@ public sealed class AnimationPlayer : Behaviour
     /// <summary>The clip playing now, if any.</summary>
     public AnimationState? Current => _current;
 
-    /// <summary>Clips waiting to play after the current one, in order.</summary>
-    public int QueuedCount => _queue.Count;
-
     /// <summary>Raised for every event as it fires, after its handler; for diagnostics and tests.</summary>
     public event Action<AnimationClip, AnimationEvent>? EventFired;
 
@@ -59,8 +56,6 @@ public sealed class AnimationPlayer : Behaviour
         _states.Add(state);
         return state;
     }
-
-    public bool Has(string name) => _byName.ContainsKey(name);
 
     /// <summary>Calls <paramref name="handler"/> whenever an event of this name fires (replacing an earlier one).</summary>
     public void On(string eventName, Action<AnimationEvent> handler) => _handlers[eventName] = handler;
@@ -103,8 +98,6 @@ public sealed class AnimationPlayer : Behaviour
             if (s.Name == name) return true;
         return false;
     }
-
-    public void SetSpeed(string name, float speed) => this[name].Speed = speed;
 
     protected internal override void Update() => Step(Time.Delta);
 

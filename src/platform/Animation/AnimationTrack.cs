@@ -32,8 +32,6 @@ public sealed class AnimationTrack
     public string Path { get; }
     public AnimatedProperty Property { get; }
     public Interpolation Interpolation { get; }
-    public int KeyCount => _times.Length;
-    public float FirstTime => _times[0];
     public float LastTime => _times[^1];
 
     public static AnimationTrack Vectors(string path, AnimatedProperty property, Interpolation interpolation, params ReadOnlySpan<(float Time, Vector3 Value)> keys)

@@ -22,8 +22,6 @@ public static class AudioMeter
         return Math.Sqrt(sum / samples.Length);
     }
 
-    public static double PeakDbfs(ReadOnlySpan<float> samples) => ToDbfs(Peak(samples));
-
     public static double RmsDbfs(ReadOnlySpan<float> samples) => ToDbfs(Rms(samples));
 
     /// <summary>Stereo frames from the first to the last sample louder than <paramref name="threshold"/>; 0 when none is.</summary>

@@ -29,9 +29,6 @@ public sealed partial class AudioMixer
     private double _boxSum = LatencyFrames;
     private float _gain = 1f;
 
-    /// <summary>How much the limiter is turning the mix down right now, 1 when not at all.</summary>
-    public float LimiterGain => _gain;
-
     private void Render(Span<float> stereo)
     {
         stereo.Clear();

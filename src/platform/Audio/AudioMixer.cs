@@ -16,7 +16,7 @@ namespace Swish.Platform;
 /// All on the main thread.
 /// </para>
 /// </summary>
-public sealed partial class AudioMixer : IEngineSystem, IAudioSampleSource
+public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSampleSource
 {
     public const int OutputRate = AudioClip.DefaultSampleRate;
 
@@ -51,7 +51,7 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleSource
     }
 
     /// <summary>The engine's mixer, made and added the first time it is asked for.</summary>
-    public static AudioMixer Of(Engine engine) => engine.GetSystem<AudioMixer>() ?? engine.AddSystem(new AudioMixer(engine));
+    static AudioMixer IEngineSystem<AudioMixer>.Create(Engine engine) => new AudioMixer(engine);
 
     public int SampleRate => OutputRate;
 
@@ -61,8 +61,6 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleSource
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
-
-    public int MaxVoices => _voices.Length;
 
     public int ActiveVoices
     {
@@ -92,8 +90,6 @@ public sealed partial class AudioMixer : IEngineSystem, IAudioSampleSource
 
     /// <summary>Stereo frames rendered so far.</summary>
     public long RenderedFrames => _rendered;
-
-    public void ClearHistory() => _history.Clear();
 
     void IEngineSystem.Frame(float dt) => Advance(_engine?.Time.UnscaledDelta ?? dt);
 

@@ -118,11 +118,11 @@ public sealed class AudioSource : Behaviour
         Mixer.StartOneShot(this, clip, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f);
     }
 
-    private AudioMixer Mixer => _mixer ??= AudioMixer.Of(Engine);
+    private AudioMixer Mixer => _mixer ??= Engine.System<AudioMixer>();
 
     protected internal override void OnEnable()
     {
-        _mixer ??= AudioMixer.Of(Engine);
+        _mixer ??= Engine.System<AudioMixer>();
         if (PlayOnAwake) Play();
     }
 

@@ -3,9 +3,9 @@ using System.Buffers.Binary;
 namespace Swish.Platform;
 
 /// <summary>
-/// Writes samples to a 16-bit PCM WAV file as they come (the mixer's <c>--audio-out</c> sink). The sizes in
-/// the header are filled in on <see cref="Flush"/> and <see cref="Dispose"/>, so a file cut short by a crash
-/// still holds everything written up to its last flush.
+/// Writes samples to a 16-bit PCM WAV file as they come (the sink behind <c>--audio-out</c>; the art tool's
+/// previews). The sizes in the header are filled in on <see cref="Flush"/> and <see cref="Dispose"/>, so a
+/// file cut short by a crash still holds everything written up to its last flush. A missing folder is made.
 /// </summary>
 public sealed class WavWriter : IAudioSink, IDisposable
 {
@@ -22,6 +22,8 @@ public sealed class WavWriter : IAudioSink, IDisposable
         Channels = channels;
         SampleRate = sampleRate;
         Path = path;
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         WriteHeader();
     }

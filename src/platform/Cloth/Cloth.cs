@@ -67,8 +67,6 @@ public sealed class Cloth : Behaviour
         }
     }
 
-    public int ParticleCount => _positions.Length;
-
     /// <summary>World positions of the particles after the last step.</summary>
     public ReadOnlySpan<Vector3> Particles => _positions;
 
@@ -88,10 +86,10 @@ public sealed class Cloth : Behaviour
     protected internal override void OnEnable()
     {
         ResetToRest();
-        ClothSystem.Of(Engine).Add(this);
+        Engine.System<ClothSystem>().Add(this);
     }
 
-    protected internal override void OnDisable() => ClothSystem.Of(Engine).Remove(this);
+    protected internal override void OnDisable() => Engine.System<ClothSystem>().Remove(this);
 
     protected internal override void Update() => WriteMesh(Time.StepFraction);
 

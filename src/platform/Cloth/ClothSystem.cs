@@ -1,15 +1,13 @@
 namespace Swish.Platform;
 
 /// <summary>Steps every shown cloth once per physics step, after the rigid bodies have moved.</summary>
-public sealed class ClothSystem : IEngineSystem
+public sealed class ClothSystem : IEngineSystem<ClothSystem>
 {
     private readonly List<Cloth> _cloths = [];
 
-    public static ClothSystem Of(Engine engine) => engine.GetSystem<ClothSystem>() ?? engine.AddSystem(new ClothSystem());
+    static ClothSystem IEngineSystem<ClothSystem>.Create(Engine engine) => new ClothSystem();
 
     public int Order => 100;
-
-    public IReadOnlyList<Cloth> Cloths => _cloths;
 
     internal void Add(Cloth cloth)
     {

@@ -63,8 +63,6 @@ public abstract class Behaviour
     /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => Engine.Routines.Start(this, steps);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     protected SceneObject? Find(string name) => Engine.Find(name);

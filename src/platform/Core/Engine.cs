@@ -305,4 +305,7 @@ public sealed record EngineOptions
 
     /// <summary>Tests want a failing hook to fail the test; the game logs it and plays on.</summary>
     public bool RethrowErrors { get; init; }
+
+    /// <summary>The game's name, as the host gives it: the user agent of the game's web requests.</summary>
+    public string? Product { get; init; }
 }

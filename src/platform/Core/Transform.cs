@@ -86,8 +86,6 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world) =>
         Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world;
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
     /// <summary>The world matrix to draw with: interpolated between physics steps for moving bodies.</summary>
     public Matrix4x4 RenderMatrix
     {

@@ -6,10 +6,10 @@ namespace Swish.Platform;
 /// The game's handle on the program around it: asking to quit, and opening a link in the system's
 /// browser. One per engine; the host reads <see cref="QuitRequested"/> at the end of every frame.
 /// </summary>
-public sealed class Application : IEngineSystem
+public sealed class Application : IEngineSystem<Application>
 {
     /// <summary>The engine's application, made on first use.</summary>
-    public static Application Of(Engine engine) => engine.GetSystem<Application>() ?? engine.AddSystem(new Application());
+    static Application IEngineSystem<Application>.Create(Engine engine) => new Application();
 
     /// <summary>True once the game asked to quit; the host stops after the frame in progress.</summary>
     public bool QuitRequested { get; private set; }

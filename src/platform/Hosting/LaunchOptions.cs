@@ -2,7 +2,11 @@ using System.Globalization;
 
 namespace Swish.Platform;
 
-/// <summary>The command line of the game, parsed. A bad option throws <see cref="LaunchOptionsException"/> with a one-line message.</summary>
+/// <summary>
+/// The engine's own part of the command line, parsed. A host adds its game's options through the
+/// <c>extra</c> reader of <see cref="Parse"/> and their lines to <see cref="Help"/>. A bad option throws
+/// <see cref="LaunchOptionsException"/> with a one-line message.
+/// </summary>
 public sealed record LaunchOptions
 {
     public string? DataDir { get; init; }
@@ -13,14 +17,12 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
-    public bool Autoplay { get; init; }
-    public double Skill { get; init; } = 0.8;
     public string? AudioOut { get; init; }
     public bool Msaa { get; init; }
     public bool Help { get; init; }
 
-    public const string Usage = """
-        Usage: Swish [options]
+    /// <summary>One line for each of the engine's options, in the layout a host's usage text continues.</summary>
+    public const string OptionsHelp = """
           --data-dir DIR      where saves, the log and screenshots go (default: the user's data folder)
           --headless          run without a window, at a fixed frame time, as fast as possible
           --seconds N         stop after N seconds of simulated real time (the frames' clock, before the time scale)
@@ -29,40 +31,41 @@ public sealed record LaunchOptions
           --fullscreen        open full screen
           --screenshot FILE   save a picture of the window after --seconds (default 2) and exit
           --scene NAME        start in the named scene instead of the first
-          --autoplay          let the attract-mode player play
-          --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
           --audio-out FILE    also write the game's sound to a WAV file
           --msaa              smooth edges with 4x multisampling (for a graphics card; slow on software GL)
           --help              show this help
         """;
 
-    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    /// <summary>The whole help text: the program's name, the engine's options, then the game's.</summary>
+    public static string Usage(string program, string extraOptionsHelp = "") =>
+        $"Usage: {program} [options]\n{OptionsHelp}" + (extraOptionsHelp.Length == 0 ? "" : "\n" + extraOptionsHelp);
+
+    /// <summary>
+    /// Reads the engine's options. An argument that is not one of them goes to <paramref name="extra"/>,
+    /// which reads it (and its value, through the <see cref="LaunchArgument"/>) and returns true, or returns
+    /// false for an option it does not know either.
+    /// </summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, Func<LaunchArgument, bool>? extra = null)
     {
         var o = new LaunchOptions();
-        for (var i = 0; i < args.Count; i++)
+        var reader = new LaunchArgument(args);
+        while (reader.MoveNext())
         {
-            var arg = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new LaunchOptionsException($"{arg} needs a value.");
-                return args[++i];
-            }
+            var arg = reader.Name;
             o = arg switch
             {
-                "--data-dir" => o with { DataDir = NonEmpty(arg, Value()) },
+                "--data-dir" => o with { DataDir = reader.Text() },
                 "--headless" => o with { Headless = true },
-                "--seconds" => o with { Seconds = Number(arg, Value(), min: 0, max: 1e7) },
-                "--seed" => o with { Seed = Integer(arg, Value()) },
+                "--seconds" => o with { Seconds = reader.Number(min: 0, max: 1e7) },
+                "--seed" => o with { Seed = reader.Integer() },
                 "--windowed" => o with { Windowed = true },
                 "--fullscreen" => o with { Fullscreen = true },
-                "--screenshot" => o with { Screenshot = NonEmpty(arg, Value()) },
-                "--scene" => o with { Scene = NonEmpty(arg, Value()) },
-                "--autoplay" => o with { Autoplay = true },
-                "--skill" => o with { Skill = Number(arg, Value(), min: 0, max: 1) },
-                "--audio-out" => o with { AudioOut = NonEmpty(arg, Value()) },
+                "--screenshot" => o with { Screenshot = reader.Text() },
+                "--scene" => o with { Scene = reader.Text() },
+                "--audio-out" => o with { AudioOut = reader.Text() },
                 "--msaa" => o with { Msaa = true },
                 "--help" or "-h" => o with { Help = true },
+                _ when extra?.Invoke(reader) == true => o,
                 _ => throw new LaunchOptionsException($"Unknown option {arg}."),
             };
         }
@@ -70,22 +73,54 @@ public sealed record LaunchOptions
         if (o.Headless && o.Screenshot is not null) throw new LaunchOptionsException("--screenshot needs a window; it cannot be used with --headless.");
         return o;
     }
+}
 
-    private static string NonEmpty(string option, string value) =>
-        string.IsNullOrWhiteSpace(value) ? throw new LaunchOptionsException($"{option} needs a value.") : value;
+/// <summary>
+/// The option being read and the way to its value: each reading of a value takes the next argument and
+/// throws a <see cref="LaunchOptionsException"/> naming the option when it is missing or not of the kind asked for.
+/// </summary>
+public sealed class LaunchArgument
+{
+    private readonly IReadOnlyList<string> _args;
+    private int _index = -1;
 
-    private static double Number(string option, string value, double min, double max)
+    internal LaunchArgument(IReadOnlyList<string> args) => _args = args;
+
+    /// <summary>The option, as written (<c>--skill</c>).</summary>
+    public string Name => _args[_index];
+
+    internal bool MoveNext() => ++_index < _args.Count;
+
+    /// <summary>The option's value: the next argument, which must not be empty nor another option.</summary>
+    public string Text()
     {
+        var option = Name;
+        if (_index + 1 >= _args.Count || _args[_index + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new LaunchOptionsException($"{option} needs a value.");
+        var value = _args[++_index];
+        return string.IsNullOrWhiteSpace(value) ? throw new LaunchOptionsException($"{option} needs a value.") : value;
+    }
+
+    /// <summary>The option's value as a number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public double Number(double min, double max)
+    {
+        var option = Name;
+        var value = Text();
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || double.IsNaN(n))
             throw new LaunchOptionsException($"{option} wants a number, not '{value}'.");
         if (n < min || n > max) throw new LaunchOptionsException($"{option} must be between {min} and {max}, not {value}.");
         return n;
     }
 
-    private static int Integer(string option, string value) =>
-        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+    /// <summary>The option's value as a whole number.</summary>
+    public int Integer()
+    {
+        var option = Name;
+        var value = Text();
+        return int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new LaunchOptionsException($"{option} wants a whole number, not '{value}'.");
+    }
 }
 
 public sealed class LaunchOptionsException(string message) : Exception(message);

@@ -13,7 +13,7 @@ namespace Swish.Platform.Net;
 /// header before a single pixel is decoded. Fetching and decoding run on a worker thread; the outcome is
 /// handed to the main thread through <see cref="MainThreadQueue"/>.
 /// </summary>
-public sealed class PictureDownloader : IEngineSystem
+public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
 {
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
@@ -24,16 +24,18 @@ public sealed class PictureDownloader : IEngineSystem
     private readonly MainThreadQueue _queue;
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _stop = new();
+    private readonly ProductInfoHeaderValue? _userAgent;
 
-    public PictureDownloader(MainThreadQueue queue, HttpClient? client = null)
+    /// <param name="product">The game's name, sent as the user agent of every request; none when null.</param>
+    public PictureDownloader(MainThreadQueue queue, string? product = null, HttpClient? client = null)
     {
         _queue = queue;
         _client = client ?? SharedClient.Value;
+        if (!string.IsNullOrWhiteSpace(product)) _userAgent = new ProductInfoHeaderValue(string.Concat(product.Where(static c => !char.IsWhiteSpace(c))), "1.0");
     }
 
     /// <summary>The engine's downloader, added on first use.</summary>
-    public static PictureDownloader Of(Engine engine) =>
-        engine.GetSystem<PictureDownloader>() ?? engine.AddSystem(new PictureDownloader(MainThreadQueue.Of(engine)));
+    static PictureDownloader IEngineSystem<PictureDownloader>.Create(Engine engine) => new PictureDownloader(engine.System<MainThreadQueue>(), engine.Options.Product);
 
     /// <summary>The limits of the downloads started from now on.</summary>
     public PictureLimits Limits { get; set; } = PictureLimits.Default;
@@ -87,6 +89,7 @@ public sealed class PictureDownloader : IEngineSystem
                 using var message = new HttpRequestMessage(HttpMethod.Get, uri);
                 message.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("image/png"));
                 message.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("image/jpeg"));
+                if (_userAgent is not null) message.Headers.UserAgent.Add(_userAgent);
                 using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
 
                 if (IsRedirect(response.StatusCode))
@@ -231,7 +234,6 @@ public sealed class PictureDownloader : IEngineSystem
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
         var client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Swish", "1.0"));
         return client;
     }
 }

@@ -66,7 +66,7 @@ public abstract class Collider : Behaviour
     /// <summary>The rigid body on this collider's object, if any.</summary>
     public Rigidbody? AttachedRigidbody => Object.Get<Rigidbody>();
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(Engine).AddCollider(this);
+    protected internal override void OnEnable() => Engine.System<PhysicsWorld>().AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 

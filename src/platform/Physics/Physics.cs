@@ -5,7 +5,7 @@ public static class Physics
 {
     public const int DefaultRaycastLayers = LayerMask.Everything;
 
-    private static PhysicsWorld World => PhysicsWorld.Of(Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread."));
+    private static PhysicsWorld World => (Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread.")).System<PhysicsWorld>();
 
     public static bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit) => World.Raycast(ray, maxDistance, layerMask, out hit);
 

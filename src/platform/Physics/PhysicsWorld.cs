@@ -12,7 +12,7 @@ namespace Swish.Platform;
 /// After each step it writes dynamic bodies back to their transforms, then delivers collision and
 /// trigger contacts to the behaviours of both objects.
 /// </summary>
-public sealed partial class PhysicsWorld : IEngineSystem
+public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
 {
     private readonly Engine _engine;
     private readonly World _world;
@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _rayPre = RayPre;
     }
 
-    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld(engine));
+    static PhysicsWorld IEngineSystem<PhysicsWorld>.Create(Engine engine) => new PhysicsWorld(engine);
 
     /// <summary>Physics runs before the cloth and anything else of the step, so they see where the bodies went.</summary>
     public int Order => -100;

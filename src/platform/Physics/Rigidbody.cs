@@ -167,7 +167,7 @@ public sealed class Rigidbody : Behaviour, IRenderPoseSource
 
     protected internal override void OnEnable()
     {
-        PhysicsWorld.Of(Engine).AttachRigidbody(this);
+        Engine.System<PhysicsWorld>().AttachRigidbody(this);
         Transform.RenderPoseSource = this;
     }
 

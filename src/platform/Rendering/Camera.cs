@@ -17,8 +17,8 @@ public sealed class Camera : Behaviour
     /// <summary>The camera the scene is drawn through: the most recently shown one.</summary>
     public static Camera? Main => Engine.Current?.GetSystem<RenderRegistry>()?.MainCamera;
 
-    protected internal override void OnEnable() => RenderRegistry.Of(Engine).Cameras.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.Of(Engine).Cameras.Remove(this);
+    protected internal override void OnEnable() => Engine.System<RenderRegistry>().Cameras.Add(this);
+    protected internal override void OnDisable() => Engine.System<RenderRegistry>().Cameras.Remove(this);
 
     public Matrix4x4 ViewMatrix
     {
@@ -69,9 +69,4 @@ public sealed class Camera : Behaviour
         var ndcY = local.Y / (local.Z * tanHalf);
         return new Vector3((ndcX + 1f) * 0.5f * size.Width, (ndcY + 1f) * 0.5f * size.Height, local.Z);
     }
-}
-
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 At(float distance) => Origin + Direction * distance;
 }

@@ -11,11 +11,11 @@ public sealed class Light : Behaviour
 
     public Vector3 Direction => Vector3.Normalize(Transform.Forward);
 
-    protected internal override void OnEnable() => RenderRegistry.Of(Engine).Light = this;
+    protected internal override void OnEnable() => Engine.System<RenderRegistry>().Light = this;
 
     protected internal override void OnDisable()
     {
-        var registry = RenderRegistry.Of(Engine);
+        var registry = Engine.System<RenderRegistry>();
         if (registry.Light == this) registry.Light = null;
     }
 }

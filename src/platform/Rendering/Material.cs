@@ -33,8 +33,6 @@ public sealed class Material(string name)
         set => _textureSource = value;
     }
 
-    public bool HasTexture => _texture is not null || _textureSource is not null;
-
     /// <summary>0 is matte, 1 is a tight, bright highlight (a glossy backboard).</summary>
     public float Gloss { get; set; } = 0.2f;
 

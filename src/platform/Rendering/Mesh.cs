@@ -36,17 +36,4 @@ public sealed class Mesh
     public bool Dynamic { get; init; }
 
     public void MarkChanged() => Version++;
-
-    /// <summary>Half the size of the box around the mesh's vertices, for culling and picking.</summary>
-    public (Vector3 Min, Vector3 Max) Bounds()
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in Positions)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        return (min, max);
-    }
 }

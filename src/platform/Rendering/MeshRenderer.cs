@@ -9,6 +9,6 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Off-screen objects can stay live but undrawn.</summary>
     public bool Visible { get; set; } = true;
 
-    protected internal override void OnEnable() => RenderRegistry.Of(Engine).Renderers.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.Of(Engine).Renderers.Remove(this);
+    protected internal override void OnEnable() => Engine.System<RenderRegistry>().Renderers.Add(this);
+    protected internal override void OnDisable() => Engine.System<RenderRegistry>().Renderers.Remove(this);
 }

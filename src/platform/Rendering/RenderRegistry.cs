@@ -1,7 +1,7 @@
 namespace Swish.Platform;
 
 /// <summary>The cameras, light, mesh renderers and overlays that are shown this frame, for the host to draw.</summary>
-public sealed class RenderRegistry : IEngineSystem
+public sealed class RenderRegistry : IEngineSystem<RenderRegistry>
 {
     public List<Camera> Cameras { get; } = [];
     public List<MeshRenderer> Renderers { get; } = [];
@@ -10,7 +10,7 @@ public sealed class RenderRegistry : IEngineSystem
 
     public Camera? MainCamera => Cameras.Count == 0 ? null : Cameras[^1];
 
-    public static RenderRegistry Of(Engine engine) => engine.GetSystem<RenderRegistry>() ?? engine.AddSystem(new RenderRegistry());
+    static RenderRegistry IEngineSystem<RenderRegistry>.Create(Engine engine) => new RenderRegistry();
 }
 
 /// <summary>Something drawn over the 3D scene in window pixels (the UI canvas, a debug line).</summary>

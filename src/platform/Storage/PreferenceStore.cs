@@ -14,19 +14,21 @@ namespace Swish.Platform;
 public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.json";
-    private const string Header = "swish-preferences 1";
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly FileStream _lock;
     private readonly GenerationFile _file;
     private bool _disposed;
 
-    private PreferenceStore(string folder, FileStream lockFile)
+    private PreferenceStore(string folder, string product, FileStream lockFile)
     {
         Folder = folder;
         _lock = lockFile;
-        _file = new GenerationFile(folder, FileName, Header, "Preferences");
+        _file = new GenerationFile(folder, FileName, HeaderOf(product), "Preferences");
     }
+
+    /// <summary>The first line of the game's preference files: "name-preferences 1", the game's name in lower case.</summary>
+    private static string HeaderOf(string product) => $"{product.ToLowerInvariant()}-preferences 1";
 
     public string Folder { get; }
     public string LivePath => _file.LivePath;
@@ -36,12 +38,16 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>How many generations have been written to this folder since it was first used.</summary>
     public long Generation => _file.Generation;
 
-    /// <summary>Opens (creating when needed) the store in a folder and takes its lock.</summary>
+    /// <summary>
+    /// Opens (creating when needed) the store of the game named <paramref name="product"/> in a folder and
+    /// takes its lock. The name is in the files' header, the lock file's name and the message of a held lock.
+    /// </summary>
     /// <exception cref="PreferenceStoreLockedException">Another running copy of the game holds the folder.</exception>
-    public static PreferenceStore Open(string folder)
+    public static PreferenceStore Open(string folder, string product)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(product);
         Directory.CreateDirectory(folder);
-        var store = new PreferenceStore(folder, TakeLock(folder));
+        var store = new PreferenceStore(folder, product, TakeLock(folder, product));
         store.LoadNewest();
         return store;
     }
@@ -78,18 +84,6 @@ public sealed class PreferenceStore : IDisposable
         if (changed) Write();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (_values.Remove(key)) Write();
-    }
-
-    public void DeleteAll()
-    {
-        if (_values.Count == 0) return;
-        _values.Clear();
-        Write();
-    }
-
     public void Dispose()
     {
         if (_disposed) return;
@@ -115,8 +109,8 @@ public sealed class PreferenceStore : IDisposable
         JsonSerializer.Serialize(new SortedDictionary<string, int>(values.ToDictionary(), StringComparer.Ordinal));
 
     /// <summary>A whole file as the store writes it, for tests that plant one.</summary>
-    internal static string Serialize(long generation, IReadOnlyDictionary<string, int> values) =>
-        GenerationFile.Serialize(Header, generation, Body(values));
+    internal static string Serialize(string product, long generation, IReadOnlyDictionary<string, int> values) =>
+        GenerationFile.Serialize(HeaderOf(product), generation, Body(values));
 
     private static bool ParseBody(string body, out Dictionary<string, int> values, out string problem)
     {
@@ -136,9 +130,9 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static FileStream TakeLock(string folder)
+    private static FileStream TakeLock(string folder, string product)
     {
-        var path = Path.Combine(folder, "swish.lock");
+        var path = Path.Combine(folder, product.ToLowerInvariant() + ".lock");
         try
         {
             // FileShare.None takes an exclusive lock that the system drops when the process ends, however it ends.
@@ -146,13 +140,13 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (IOException e)
         {
-            throw new PreferenceStoreLockedException(folder, e);
+            throw new PreferenceStoreLockedException(product, folder, e);
         }
     }
 }
 
-public sealed class PreferenceStoreLockedException(string folder, Exception inner)
-    : IOException($"Another copy of Swish is already using the data folder {folder}. Close it first, or start this one with --data-dir on another folder.", inner)
+public sealed class PreferenceStoreLockedException(string product, string folder, Exception inner)
+    : IOException($"Another copy of {product} is already using the data folder {folder}. Close it first, or start this one with --data-dir on another folder.", inner)
 {
     public string Folder { get; } = folder;
 }

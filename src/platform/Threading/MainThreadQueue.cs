@@ -8,7 +8,7 @@ namespace Swish.Platform;
 /// the frame phase before every Update, in the order they were posted. An action posted while the queue is
 /// being drained (also one posted by a drained action) waits for the next frame, so a drain always ends.
 /// </summary>
-public sealed class MainThreadQueue : IEngineSystem
+public sealed class MainThreadQueue : IEngineSystem<MainThreadQueue>
 {
     private readonly ConcurrentQueue<Action> _pending = new();
     private readonly Engine _engine;
@@ -16,7 +16,7 @@ public sealed class MainThreadQueue : IEngineSystem
     public MainThreadQueue(Engine engine) => _engine = engine;
 
     /// <summary>The engine's queue, added on first use.</summary>
-    public static MainThreadQueue Of(Engine engine) => engine.GetSystem<MainThreadQueue>() ?? engine.AddSystem(new MainThreadQueue(engine));
+    static MainThreadQueue IEngineSystem<MainThreadQueue>.Create(Engine engine) => new MainThreadQueue(engine);
 
     /// <summary>Before the other systems' frame work, so posted results are seen by this frame's UI and Updates.</summary>
     public int Order => -1000;

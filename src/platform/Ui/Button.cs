@@ -12,5 +12,5 @@ public class Button : Selectable, IPointerClickHandler
     }
 
     /// <summary>Runs the click as if the player had pressed the button (for keys and tests).</summary>
-    public void Press() => OnPointerClick(EventSystem.Of(Engine).Pointer);
+    public void Press() => OnPointerClick(Engine.System<EventSystem>().Pointer);
 }

@@ -59,15 +59,15 @@ public sealed class Canvas : Behaviour, IOverlay
 
     protected internal override void OnEnable()
     {
-        RenderRegistry.Of(Engine).Overlays.Add(this);
-        RegistrationOrder = EventSystem.Of(Engine).Register(this);
+        Engine.System<RenderRegistry>().Overlays.Add(this);
+        RegistrationOrder = Engine.System<EventSystem>().Register(this);
         Refresh(Engine.Screen);
     }
 
     protected internal override void OnDisable()
     {
-        RenderRegistry.Of(Engine).Overlays.Remove(this);
-        EventSystem.Of(Engine).Unregister(this);
+        Engine.System<RenderRegistry>().Overlays.Remove(this);
+        Engine.System<EventSystem>().Unregister(this);
     }
 
     /// <summary>Fits the canvas to the window and lays out the layout groups of its tree.</summary>

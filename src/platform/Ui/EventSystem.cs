@@ -15,7 +15,7 @@ namespace Swish.Platform.Ui;
 /// gets its pointer up at once and no click follows. Enter and exit go to every object along the hovered
 /// chain that gains or loses the pointer.
 /// </remarks>
-public sealed class EventSystem : IEngineSystem
+public sealed class EventSystem : IEngineSystem<EventSystem>
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = [];
@@ -27,7 +27,7 @@ public sealed class EventSystem : IEngineSystem
 
     private EventSystem(Engine engine) => _engine = engine;
 
-    public static EventSystem Of(Engine engine) => engine.GetSystem<EventSystem>() ?? engine.AddSystem(new EventSystem(engine));
+    static EventSystem IEngineSystem<EventSystem>.Create(Engine engine) => new EventSystem(engine);
 
     /// <summary>Window pixels the pointer must travel while held before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10;
@@ -39,8 +39,6 @@ public sealed class EventSystem : IEngineSystem
     public SceneObject? Hovered => _data.Hovered;
 
     public PointerEventData Pointer => _data;
-
-    public IReadOnlyList<Canvas> Canvases => _canvases;
 
     int IEngineSystem.Order => 100;
 

@@ -55,12 +55,6 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         set => SetNormalized(value, 0);
     }
 
-    public float VerticalNormalizedPosition
-    {
-        get => GetNormalized(1);
-        set => SetNormalized(value, 1);
-    }
-
     public Vector2 NormalizedPosition
     {
         get => new(GetNormalized(0), GetNormalized(1));

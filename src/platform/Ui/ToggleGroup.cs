@@ -41,11 +41,6 @@ public sealed class ToggleGroup : Behaviour
         }
     }
 
-    public void SetAllTogglesOff()
-    {
-        for (var i = 0; i < _toggles.Count; i++) _toggles[i].IsOn = false;
-    }
-
     protected internal override void Start()
     {
         if (!AllowSwitchOff && ActiveToggle is null && _toggles.Count > 0) _toggles[0].IsOn = true;

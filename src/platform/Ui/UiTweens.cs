@@ -12,19 +12,6 @@ public static class UiTweens
         return tweens.Run(rect.Object, duration, f => rect.ScreenPosition = Vector2.Lerp(from, to, f));
     }
 
-    public static Tween MoveAnchored(this TweenRunner tweens, RectTransform rect, Vector2 to, float duration)
-    {
-        var from = rect.AnchoredPosition;
-        return tweens.Run(rect.Object, duration, f => rect.AnchoredPosition = Vector2.Lerp(from, to, f));
-    }
-
-    /// <summary>Fades a graphic's own colour alpha (not its material's).</summary>
-    public static Tween FadeGraphic(this TweenRunner tweens, Graphic graphic, float toAlpha, float duration)
-    {
-        var from = graphic.Color.A;
-        return tweens.Run(graphic.Object, duration, f => graphic.Color = graphic.Color with { A = from + (toAlpha - from) * f });
-    }
-
     public static Tween Fill(this TweenRunner tweens, Image image, float to, float duration)
     {
         var from = image.FillAmount;

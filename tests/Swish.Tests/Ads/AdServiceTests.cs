@@ -243,7 +243,7 @@ public sealed class AdServiceTests
         using var f = new AdsFixture();
         GoolgeAdmob.CreateAndLoadRewardedAd();
         var video = f.Video;
-        var queue = MainThreadQueue.Of(f.Engine);
+        var queue = f.Engine.System<MainThreadQueue>();
         var mainThread = Environment.CurrentManagedThreadId;
         var cueThread = -1;
         f.Audio.Mixer.Played += _ => cueThread = Environment.CurrentManagedThreadId;

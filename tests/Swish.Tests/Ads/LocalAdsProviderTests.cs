@@ -14,7 +14,7 @@ public sealed class LocalAdsProviderTests : IDisposable
 
     public LocalAdsProviderTests()
     {
-        sdk = LocalAdsProvider.Of(f.Engine);
+        sdk = f.Engine.System<LocalAdsProvider>();
         GoolgeAdmob.Use(sdk, AdsFixture.Units);
     }
 

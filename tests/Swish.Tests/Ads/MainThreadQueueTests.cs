@@ -8,7 +8,7 @@ public sealed class MainThreadQueueTests
     public void Post_RunsInTheNextFrame_InOrder_AndWorkPostedWhileDrainingWaitsAFrame()
     {
         var engine = TestKit.NewEngine();
-        var queue = MainThreadQueue.Of(engine);
+        var queue = engine.System<MainThreadQueue>();
         var ran = new List<string>();
 
         queue.Post(() => ran.Add("a"));
@@ -30,7 +30,7 @@ public sealed class MainThreadQueueTests
     public void Post_FromManyThreads_LosesNothing_AndEveryActionRunsOnTheMainThread()
     {
         var engine = TestKit.NewEngine();
-        var queue = MainThreadQueue.Of(engine);
+        var queue = engine.System<MainThreadQueue>();
         var mainThread = Environment.CurrentManagedThreadId;
         var threads = new List<int>();
 
@@ -51,7 +51,7 @@ public sealed class MainThreadQueueTests
     public void FailingAction_IsLogged_AndTheRestStillRun()
     {
         var engine = new Engine(new EngineOptions { Seed = 1 });
-        var queue = MainThreadQueue.Of(engine);
+        var queue = engine.System<MainThreadQueue>();
         using var log = new LogCapture();
         var ran = false;
 

@@ -15,7 +15,7 @@ public sealed class ConfigFixture : IDisposable
         Directory.CreateDirectory(_resources.File("Config"));
         File.WriteAllText(_resources.File("Config/StageData.json"), stageTable ?? StageTable((1, 6, 40, 5), (2, 16, 40, 6), (3, 28, 40, 7), (4, 42, 40, 8), (5, 30, 60, 5)));
         File.WriteAllText(_resources.File("Config/BallsData.json"), ballTable ?? BallTable(20));
-        Store = PreferenceStore.Open(_data.Path);
+        Store = PreferenceStore.Open(_data.Path, SwishGame.Title);
         Engine = new Engine(SwishGame.EngineOptions(1) with { RethrowErrors = true, ResourceFolder = _resources.Path }) { Preferences = Store };
     }
 

@@ -24,7 +24,7 @@ internal sealed class CourtFixture : IDisposable
 
     public Engine Engine { get; }
     public CourtObjects Objects { get; private set; } = null!;
-    public PhysicsWorld World => PhysicsWorld.Of(Engine);
+    public PhysicsWorld World => Engine.System<PhysicsWorld>();
     public float Dt => Engine.Time.FixedDelta;
 
     public void Step(int steps = 1)

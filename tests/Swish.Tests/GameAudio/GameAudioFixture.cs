@@ -16,7 +16,7 @@ internal sealed class GameAudioFixture : IDisposable
     public GameAudioFixture()
     {
         Config = _config.Create();
-        Mixer = AudioMixer.Of(Engine);
+        Mixer = Engine.System<AudioMixer>();
 
         var cues = new SceneObject("Cues");
         cues.Add(new AudioSource());

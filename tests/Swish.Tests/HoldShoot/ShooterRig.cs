@@ -25,7 +25,7 @@ public sealed class ShooterRig : IDisposable
     {
         Match = new MatchFixture(Stages, ball: BallTemplate.Template, countDown: false);
         Host = new HeadlessHost(Engine, 1.0 / 50.0);
-        PhysicsWorld.Of(Engine).Gravity = Vector3.Zero;
+        Engine.System<PhysicsWorld>().Gravity = Vector3.Zero;
 
         Hoop = new SceneObject("hoop");
         Hoop.Transform.Position = new Vector3(0, 0, 2.6f);

@@ -11,7 +11,7 @@ public sealed class ApplicationTests
 
     private Application App()
     {
-        var app = Application.Of(_engine);
+        var app = _engine.System<Application>();
         app.Browser = _opened.Add;
         return app;
     }
@@ -19,14 +19,14 @@ public sealed class ApplicationTests
     [Fact]
     public void Of_ReturnsOneApplicationPerEngine_AndQuitIsRemembered()
     {
-        var app = Application.Of(_engine);
-        Assert.Same(app, Application.Of(_engine));
+        var app = _engine.System<Application>();
+        Assert.Same(app, _engine.System<Application>());
         Assert.False(app.QuitRequested);
 
         app.Quit();
 
-        Assert.True(Application.Of(_engine).QuitRequested);
-        Assert.False(Application.Of(new Engine()).QuitRequested);
+        Assert.True(_engine.System<Application>().QuitRequested);
+        Assert.False(new Engine().System<Application>().QuitRequested);
     }
 
     [Theory]

@@ -33,7 +33,7 @@ public class GameControllerTests
         var shown = new List<int>();
         var cuedAt = new List<int>();
         f.Game.TimeRefreshed += shown.Add;
-        AudioMixer.Of(f.Engine).Played += p => { if (p.Clip == "countDown") cuedAt.Add(f.Game.TimeLeft); };
+        f.Engine.System<AudioMixer>().Played += p => { if (p.Clip == "countDown") cuedAt.Add(f.Game.TimeLeft); };
         f.PlayThroughCountDown();
 
         f.RunSeconds(59.5);

@@ -82,7 +82,7 @@ public sealed class MatchFixture : IDisposable
     public BSKSoundController Cues { get; }
 
     /// <summary>Every sound the mixer started, in order.</summary>
-    public IReadOnlyList<AudioPlay> Played => AudioMixer.Of(Engine).History;
+    public IReadOnlyList<AudioPlay> Played => Engine.System<AudioMixer>().History;
 
     public int PlayCount(string clip) => Played.Count(p => p.Clip == clip);
     public SceneObject Hoop { get; }

@@ -41,7 +41,7 @@ internal sealed class SteadyPlayRig : IDisposable
     /// <summary>Plays frames and returns the bytes they allocated on this thread, split by who allocated them.</summary>
     public Allocations Play(int frames)
     {
-        var physics = PhysicsWorld.Of(Engine);
+        var physics = Engine.System<PhysicsWorld>();
         var library = physics.LibraryAllocatedBytes;
         var player = _player.Bytes;
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -10,7 +10,7 @@ internal sealed class PhysicsFixture : IDisposable
     public PhysicsFixture()
     {
         Engine = new Engine(SwishGame.EngineOptions(1) with { RethrowErrors = true });
-        World = PhysicsWorld.Of(Engine);
+        World = Engine.System<PhysicsWorld>();
     }
 
     public Engine Engine { get; }

@@ -5,11 +5,13 @@ namespace Swish.Tests.Platform;
 
 public class PreferenceStoreTests
 {
+    private const string Game = "Hoops";
+
     [Fact]
     public void Values_SurviveClosingAndOpening()
     {
         using var dir = new TempFolder();
-        using (var store = PreferenceStore.Open(dir.Path))
+        using (var store = PreferenceStore.Open(dir.Path, Game))
         {
             Assert.False(store.HasKey("Coin"));
             Assert.Equal(7, store.GetInt("Coin", 7));
@@ -17,7 +19,7 @@ public class PreferenceStoreTests
             store.SetInts([new("Ball_3", 1), new("Ball_Using", 3)]);
             store.SetInt("Best_Score", -5);
         }
-        using var again = PreferenceStore.Open(dir.Path);
+        using var again = PreferenceStore.Open(dir.Path, Game);
         Assert.Equal(120, again.GetInt("Coin"));
         Assert.Equal(1, again.GetInt("Ball_3"));
         Assert.Equal(3, again.GetInt("Ball_Using"));
@@ -39,7 +41,7 @@ public class PreferenceStoreTests
     {
         using var dir = new TempFolder();
         using var log = new LogCapture();
-        using (var store = PreferenceStore.Open(dir.Path))
+        using (var store = PreferenceStore.Open(dir.Path, Game))
         {
             store.SetInt("Coin", 40);   // becomes the backup
             store.SetInt("Coin", 50);   // the live file
@@ -47,7 +49,7 @@ public class PreferenceStoreTests
         var live = Path.Combine(dir.Path, PreferenceStore.FileName);
         File.WriteAllText(live, damage(File.ReadAllText(live)));
 
-        using var reopened = PreferenceStore.Open(dir.Path);
+        using var reopened = PreferenceStore.Open(dir.Path, Game);
         Assert.Equal(40, reopened.GetInt("Coin"));
         var aside = Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".damaged-*");
         Assert.Single(aside);
@@ -60,7 +62,7 @@ public class PreferenceStoreTests
         using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir.Path, PreferenceStore.FileName), "{ nope");
         File.WriteAllText(Path.Combine(dir.Path, PreferenceStore.FileName + ".bak"), "");
-        using var store = PreferenceStore.Open(dir.Path);
+        using var store = PreferenceStore.Open(dir.Path, Game);
         Assert.Empty(store.Values);
         Assert.Equal(2, Directory.GetFiles(dir.Path, "*.damaged-*").Length);
         store.SetInt("Coin", 3);
@@ -72,10 +74,10 @@ public class PreferenceStoreTests
     {
         // A crash between the flush of the temporary file and its rename leaves the newest write there.
         using var dir = new TempFolder();
-        using (var store = PreferenceStore.Open(dir.Path)) store.SetInt("Coin", 1);
+        using (var store = PreferenceStore.Open(dir.Path, Game)) store.SetInt("Coin", 1);
         var live = Path.Combine(dir.Path, PreferenceStore.FileName);
-        File.WriteAllText(live + ".tmp", PreferenceStore.Serialize(2, new Dictionary<string, int> { ["Coin"] = 2 }));
-        using var reopened = PreferenceStore.Open(dir.Path);
+        File.WriteAllText(live + ".tmp", PreferenceStore.Serialize(Game, 2, new Dictionary<string, int> { ["Coin"] = 2 }));
+        using var reopened = PreferenceStore.Open(dir.Path, Game);
         Assert.Equal(2, reopened.GetInt("Coin"));
     }
 
@@ -83,10 +85,23 @@ public class PreferenceStoreTests
     public void SecondCopyOnTheSameFolder_IsRefusedWithAClearMessage()
     {
         using var dir = new TempFolder();
-        using var first = PreferenceStore.Open(dir.Path);
-        var e = Assert.Throws<PreferenceStoreLockedException>(() => PreferenceStore.Open(dir.Path));
+        using var first = PreferenceStore.Open(dir.Path, Game);
+        var e = Assert.Throws<PreferenceStoreLockedException>(() => PreferenceStore.Open(dir.Path, Game));
         Assert.Contains(dir.Path, e.Message);
         Assert.Contains("--data-dir", e.Message);
+        Assert.Contains("Another copy of Hoops", e.Message);
+    }
+
+    [Fact]
+    public void TheGamesName_NamesTheHeaderAndTheLockFile()
+    {
+        using var dir = new TempFolder();
+        using (var store = PreferenceStore.Open(dir.Path, Game))
+        {
+            store.SetInt("Coin", 5);
+            Assert.True(File.Exists(Path.Combine(dir.Path, "hoops.lock")));
+        }
+        Assert.StartsWith("hoops-preferences 1\n", File.ReadAllText(Path.Combine(dir.Path, PreferenceStore.FileName)));
     }
 
     [Fact]
@@ -116,7 +131,7 @@ public class PreferenceStoreTests
             while ((line = process.StandardOutput.ReadLine()) is not null) lastAck = int.Parse(line[4..]);
             process.WaitForExit();
 
-            using var store = PreferenceStore.Open(dir.Path);
+            using var store = PreferenceStore.Open(dir.Path, Swish.Scenes.SwishGame.Title); // the writer is the game
             var counter = store.GetInt("Counter");
             Assert.True(counter >= lastAck, $"round {round}: acknowledged {lastAck}, found {counter}");
             Assert.Equal(counter, store.GetInt("Mirror"));

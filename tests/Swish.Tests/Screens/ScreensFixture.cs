@@ -32,7 +32,7 @@ internal sealed class ScreensFixture : IDisposable
     public HeadlessHost Host => _game.Host;
     public PreferenceStore Store => _game.Store;
     public ScriptedAdsProvider Ads { get; }
-    public Application App => Application.Of(Engine);
+    public Application App => Engine.System<Application>();
     public List<string> Opened => _game.OpenedLinks;
 
     public string? Scene => Engine.Scenes.ActiveScene;
@@ -107,7 +107,7 @@ internal sealed class ScreensFixture : IDisposable
     }
 
     /// <summary>Every sound the mixer started, by clip name.</summary>
-    public int Played(string clip) => AudioMixer.Of(Engine).History.Count(p => p.Clip == clip);
+    public int Played(string clip) => Engine.System<AudioMixer>().History.Count(p => p.Clip == clip);
 
     public int Shown(string kind) => Ads.Made.Where(a => a.Kind == kind).Sum(a => a.Calls.Count(c => c == "show"));
 

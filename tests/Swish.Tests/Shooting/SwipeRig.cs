@@ -21,7 +21,7 @@ public sealed class SwipeRig : IDisposable
     public SwipeRig()
     {
         Match = new MatchFixture(Stages, ball: BallTemplate.Template);
-        PhysicsWorld.Of(Engine).Gravity = Vector3.Zero;
+        Engine.System<PhysicsWorld>().Gravity = Vector3.Zero;
 
         var ring = new SceneObject("Ring") { Tag = "ring" };
         ring.Transform.Position = new Vector3(0, 4.5f, 6);

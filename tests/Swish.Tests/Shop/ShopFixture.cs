@@ -23,7 +23,7 @@ public sealed class ShopFixture : IDisposable
         Config = _game.Config;
         GameClock.Resume(Engine);   // the menu sets the configured game time scale before the shop opens
         Materials = Config.ballMaterials;
-        Mixer = AudioMixer.Of(Engine);
+        Mixer = Engine.System<AudioMixer>();
         _game.Start(BallScene.Name);
         Host.Frame();
     }

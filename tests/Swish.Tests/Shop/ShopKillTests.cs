@@ -13,7 +13,7 @@ public class ShopKillTests
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
         var prices = PricesOf(resources);
         var startCoins = prices.Values.Sum() + 7;
-        using (var seed = PreferenceStore.Open(dir.Path)) seed.SetInt("BuyStart", startCoins);
+        using (var seed = PreferenceStore.Open(dir.Path, Swish.Scenes.SwishGame.Title)) seed.SetInt("BuyStart", startCoins);
 
         var writer = Path.Combine(AppContext.BaseDirectory, "Swish.StoreWriter.dll");
         var random = new Random(9);
@@ -40,7 +40,7 @@ public class ShopKillTests
             process.WaitForExit();
             Assert.True(lines > 0, "the writer printed nothing: it did not start");
 
-            using var store = PreferenceStore.Open(dir.Path);
+            using var store = PreferenceStore.Open(dir.Path, Swish.Scenes.SwishGame.Title);
             var owned = prices.Keys.Where(id => store.GetInt(BSKGameConfig.BallKeyPrefix + id) == 1).ToList();
             var spent = owned.Sum(id => prices[id]);
             Assert.True(store.GetInt(BSKGameConfig.CoinKey) + spent == startCoins,

@@ -30,7 +30,7 @@ internal sealed class SocialFixture : IDisposable
     public Canvas Canvas { get; }
     public SocialPanels.Roots Panels { get; }
     public string DataFolder => Engine.Preferences!.Folder;
-    public PictureDownloader Downloader => PictureDownloader.Of(Engine);
+    public PictureDownloader Downloader => Engine.System<PictureDownloader>();
 
     public BestGamesBoard Board => Panels.Ranking.Get<BestGamesBoard>()!;
 

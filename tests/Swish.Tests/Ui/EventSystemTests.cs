@@ -225,7 +225,7 @@ public class EventSystemMaskAndSelectTests
         var ui = new UiFixture();
         var a = ui.Box("A", -150, 0, 200, 200).Object.Add(new Button());
         var b = ui.Box("B", 150, 0, 200, 200).Object.Add(new Button());
-        var system = EventSystem.Of(ui.Engine);
+        var system = ui.Engine.System<EventSystem>();
         ui.Frame();
 
         ui.Press(UiFixture.Centre(a));

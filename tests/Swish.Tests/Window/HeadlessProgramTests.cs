@@ -25,6 +25,7 @@ public sealed class HeadlessProgramTests : IDisposable
     [InlineData("--seconds soon", "--seconds")]
     [InlineData("--seed", "--seed")]
     [InlineData("--headless --screenshot shot.png", "--screenshot")]
+    [InlineData("--headless --skill 2", "--skill")]
     public void BadOption_ExitsTwoWithMessageAndUsage(string args, string named)
     {
         var run = DesktopProgram.Run(Timeout, [.. args.Split(' '), "--data-dir", _data]);
@@ -52,6 +53,7 @@ public sealed class HeadlessProgramTests : IDisposable
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("--data-dir DIR", run.Output);
+        Assert.Contains("--skill X", run.Output);
     }
 
     [Fact]
@@ -59,7 +61,7 @@ public sealed class HeadlessProgramTests : IDisposable
     {
         var logPath = Path.Combine(_data, "swish.log");
         File.WriteAllText(logPath, "the running copy's log\n");
-        using var running = PreferenceStore.Open(_data);
+        using var running = PreferenceStore.Open(_data, Swish.Scenes.SwishGame.Title);
 
         var run = DesktopProgram.Run(Timeout, "--headless", "--seconds", "1", "--data-dir", _data);
 

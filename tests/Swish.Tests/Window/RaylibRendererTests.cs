@@ -243,8 +243,8 @@ public sealed class RaylibRendererTests : IDisposable
 
         public int DrawOrder => 0;
 
-        protected internal override void OnEnable() => RenderRegistry.Of(Engine).Overlays.Add(this);
-        protected internal override void OnDisable() => RenderRegistry.Of(Engine).Overlays.Remove(this);
+        protected internal override void OnEnable() => Engine.System<RenderRegistry>().Overlays.Add(this);
+        protected internal override void OnDisable() => Engine.System<RenderRegistry>().Overlays.Remove(this);
 
         public void Draw(IRenderer renderer, ScreenInfo screen)
         {

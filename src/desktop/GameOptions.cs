@@ -1,0 +1,40 @@
+using Swish.Platform;
+
+namespace Swish.Desktop;
+
+/// <summary>
+/// The whole command line of the desktop game: the engine's options (<see cref="Engine"/>) and the
+/// game's own, which the engine does not know. A bad option throws <see cref="LaunchOptionsException"/>.
+/// </summary>
+internal sealed record GameOptions
+{
+    public LaunchOptions Engine { get; init; } = new();
+
+    /// <summary>The attract-mode player plays instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>How well the attract-mode player aims, 0 to 1.</summary>
+    public double Skill { get; init; } = 0.8;
+
+    private const string GameOptionsHelp = """
+          --autoplay          let the attract-mode player play
+          --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
+        """;
+
+    public static string Usage(string program) => LaunchOptions.Usage(program, GameOptionsHelp);
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var game = new GameOptions();
+        var engine = LaunchOptions.Parse(args, a =>
+        {
+            switch (a.Name)
+            {
+                case "--autoplay": game = game with { Autoplay = true }; return true;
+                case "--skill": game = game with { Skill = a.Number(min: 0, max: 1) }; return true;
+                default: return false;
+            }
+        });
+        return game with { Engine = engine };
+    }
+}
