@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Cloth;
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
 using Swish.Scenes;
 
 namespace Swish.Bench;

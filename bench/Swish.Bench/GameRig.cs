@@ -1,6 +1,9 @@
 using Swish.Autoplay;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Logging;
+using Swish.Platform.Storage;
 using Swish.Scenes;
 
 namespace Swish.Bench;

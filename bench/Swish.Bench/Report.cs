@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
 namespace Swish.Bench;
 
 /// <summary>The figures of the README's benchmark table, measured directly (whole runs, not micro-benchmarks).</summary>

@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Core;
 namespace Swish.Ads;
 
 /// <summary>

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Swish.Audio;
 using Swish.Config;
-using Swish.Platform;
 using Swish.Platform.Ads;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 
 namespace Swish.Ads;
 

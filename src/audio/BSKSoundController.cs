@@ -1,6 +1,6 @@
 using Swish.Config;
-using Swish.Platform;
-
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
 namespace Swish.Audio;
 
 /// <summary>

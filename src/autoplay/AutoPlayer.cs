@@ -1,6 +1,8 @@
 using System.Numerics;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 using Swish.Shooting;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Input;
+using Swish.Platform.Timing;
 namespace Swish.Autoplay;
 
 /// <summary>

@@ -1,5 +1,7 @@
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
+using Swish.Platform.Rendering;
+using Swish.Platform.Storage;
 namespace Swish.Config;
 
 /// <summary>

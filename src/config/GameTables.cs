@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Swish.Platform;
-
+using Swish.Platform.Content;
 namespace Swish.Config;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 namespace Swish.Desktop;
 
 /// <summary>

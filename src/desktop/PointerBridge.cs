@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Swish.Platform;
-
+using Swish.Platform.Input;
 namespace Swish.Desktop;
 
 /// <summary>Turns raylib's mouse and keys into the engine's pointer and back key.</summary>

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Swish.Art;
 using Swish.Desktop.Audio;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Logging;
+using Swish.Platform.Storage;
 using Swish.Scenes;
 
 namespace Swish.Desktop;

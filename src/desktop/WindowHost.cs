@@ -3,8 +3,10 @@ using System.Numerics;
 using Raylib_cs;
 using Swish.Desktop.Audio;
 using Swish.Desktop.Rendering;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Logging;
+using Swish.Platform.Rendering;
 namespace Swish.Desktop;
 
 /// <summary>

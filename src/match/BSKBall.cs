@@ -1,8 +1,10 @@
 using System.Numerics;
 using Swish.Audio;
 using Swish.Config;
-using Swish.Platform;
-
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
+using Swish.Platform.Rendering;
 namespace Swish.Match;
 
 /// <summary>

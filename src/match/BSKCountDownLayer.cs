@@ -1,6 +1,8 @@
 using System.Numerics;
 using Swish.Audio;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+using Swish.Platform.Timing;
 using Swish.Platform.Ui;
 
 namespace Swish.Match;

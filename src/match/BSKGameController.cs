@@ -2,7 +2,11 @@ using System.Numerics;
 using Swish.Ads;
 using Swish.Audio;
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Cloth;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
+using Swish.Platform.Physics;
+using Swish.Platform.Timing;
 using Swish.Platform.Ui;
 
 namespace Swish.Match;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Swish.Ads;
-using Swish.Platform;
 using Swish.Platform.Ads;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 
 namespace Swish.Scenes;

@@ -2,9 +2,11 @@ using System.Numerics;
 using Swish.Ads;
 using Swish.Art.Ui;
 using Swish.Config;
-using Swish.Platform;
-using Swish.Services;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+using Swish.Platform.Scenes;
 using Swish.Platform.Ui;
+using Swish.Services;
 using Swish.Shop;
 using Swish.Ui;
 

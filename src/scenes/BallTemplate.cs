@@ -1,7 +1,8 @@
 using Swish.Art;
 using Swish.Match;
-using Swish.Platform;
-
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
 namespace Swish.Scenes;
 
 /// <summary>

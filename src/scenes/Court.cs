@@ -1,7 +1,10 @@
 using System.Numerics;
 using Swish.Art.Court;
-using Swish.Platform;
-
+using Swish.Platform.Cloth;
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
+using Swish.Platform.Rendering;
+using Swish.Platform.Scenes;
 namespace Swish.Scenes;
 
 /// <summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Swish.Art.Court;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
+using Swish.Platform.Rendering;
 namespace Swish.Scenes;
 
 /// <summary>

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Swish.Ads;
 using Swish.Art.Ui;
-using Swish.Platform;
-using Swish.Services;
+using Swish.Platform.Core;
+using Swish.Platform.Scenes;
 using Swish.Platform.Ui;
+using Swish.Services;
 using Swish.Ui;
 
 namespace Swish.Scenes;

@@ -1,7 +1,6 @@
 using Swish.Ads;
 using Swish.Match;
-using Swish.Platform;
-
+using Swish.Platform.Core;
 namespace Swish.Scenes;
 
 /// <summary>

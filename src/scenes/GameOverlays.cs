@@ -1,7 +1,9 @@
 using System.Numerics;
 using Swish.Art.Ui;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+using Swish.Platform.Scenes;
 using Swish.Platform.Ui;
 using Swish.Ui;
 

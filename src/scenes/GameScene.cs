@@ -1,10 +1,12 @@
 using System.Numerics;
-using Swish.Config;
 using Swish.Ads;
+using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
-using Swish.Services;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+using Swish.Platform.Scenes;
 using Swish.Platform.Ui;
+using Swish.Services;
 using Swish.Shooting;
 
 namespace Swish.Scenes;

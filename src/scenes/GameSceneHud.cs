@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 
 namespace Swish.Scenes;

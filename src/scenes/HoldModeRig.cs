@@ -1,7 +1,12 @@
 using System.Numerics;
 using Swish.Art.Shooter;
 using Swish.Art.Ui;
-using Swish.Platform;
+using Swish.Platform.Animation;
+using Swish.Platform.Cloth;
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
+using Swish.Platform.Rendering;
+using Swish.Platform.Scenes;
 using Swish.Platform.Ui;
 using Swish.Shooting;
 

@@ -1,7 +1,6 @@
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
-
+using Swish.Platform.Core;
 namespace Swish.Scenes;
 
 /// <summary>

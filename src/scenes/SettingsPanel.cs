@@ -1,7 +1,8 @@
-using Swish.Config;
 using System.Numerics;
 using Swish.Art.Ui;
-using Swish.Platform;
+using Swish.Config;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 using Swish.Ui;
 

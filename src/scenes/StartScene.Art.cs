@@ -1,6 +1,8 @@
 using System.Numerics;
 using Swish.Art.Ui;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+using Swish.Platform.Scenes;
 using Swish.Platform.Ui;
 using static Swish.Art.Ui.Sdf;
 

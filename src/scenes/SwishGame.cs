@@ -4,8 +4,8 @@ using Swish.Art;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
 using Swish.Platform.Ads;
+using Swish.Platform.Core;
 using Swish.Shooting;
 using Swish.Shop;
 using Swish.Ui;
@@ -29,9 +29,9 @@ public static class SwishGame
     public const float Gravity = 9.81f;
 
     /// <summary>The engine set-up of the game, with the physics rate above; the host adds the rest with <c>with</c>.</summary>
-    public static Swish.Platform.EngineOptions EngineOptions(int? seed = null)
+    public static Swish.Platform.Core.EngineOptions EngineOptions(int? seed = null)
     {
-        var options = new Swish.Platform.EngineOptions
+        var options = new Swish.Platform.Core.EngineOptions
         {
             FixedStep = 1f / PhysicsRate,
             Substeps = PhysicsSubsteps,

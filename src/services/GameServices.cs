@@ -3,8 +3,8 @@ using Swish.Art;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Threading;
 namespace Swish.Services;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using Swish.Platform;
+using Swish.Platform.Core;
 using Swish.Platform.Ui;
 
 namespace Swish.Shooting;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Swish.Match;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
+using Swish.Platform.Rendering;
 namespace Swish.Shooting;
 
 /// <summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Swish.Match;
-using Swish.Platform;
-
+using Swish.Platform.Cloth;
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
 namespace Swish.Shooting;
 
 /// <summary>

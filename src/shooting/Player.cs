@@ -1,8 +1,10 @@
 using System.Numerics;
 using Swish.Audio;
 using Swish.Match;
-using Swish.Platform;
-
+using Swish.Platform.Animation;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
+using Swish.Platform.Physics;
 namespace Swish.Shooting;
 
 /// <summary>

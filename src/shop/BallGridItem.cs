@@ -1,5 +1,5 @@
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Core;
 using Swish.Platform.Ui;
 
 namespace Swish.Shop;

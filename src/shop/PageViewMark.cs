@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Core;
 using Swish.Platform.Ui;
 
 namespace Swish.Shop;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Swish.Ads;
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
 using Swish.Ui;
 
 namespace Swish.Shop;

@@ -1,6 +1,5 @@
 using Swish.Config;
-using Swish.Platform;
-
+using Swish.Platform.Core;
 namespace Swish.Shop;
 
 /// <summary>

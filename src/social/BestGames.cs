@@ -1,6 +1,6 @@
 using Swish.Config;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 namespace Swish.Social;
 
 /// <summary>One finished game on the player's list of best games.</summary>

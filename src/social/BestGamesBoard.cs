@@ -1,6 +1,7 @@
 using System.Globalization;
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 using Swish.Platform.Ui;
 
 namespace Swish.Social;

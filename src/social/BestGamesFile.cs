@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Swish.Platform;
-
+using Swish.Platform.Storage;
 namespace Swish.Social;
 
 /// <summary>

@@ -1,6 +1,9 @@
 using System.Globalization;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 using Swish.Platform.Net;
+using Swish.Platform.Rendering;
+using Swish.Platform.Timing;
 using Swish.Platform.Ui;
 
 namespace Swish.Social;

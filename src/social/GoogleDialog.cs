@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Core;
 namespace Swish.Social;
 
 /// <summary>The games-service panel of the main menu: every control plays the button cue, and close hides the panel.</summary>

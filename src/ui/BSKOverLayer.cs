@@ -2,7 +2,7 @@ using Swish.Ads;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
 using Swish.Platform.Ui;
 
 namespace Swish.Ui;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
 using Swish.Platform.Ui;
 
 namespace Swish.Ui;

@@ -1,7 +1,6 @@
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
-
+using Swish.Platform.Core;
 namespace Swish.Ui;
 
 /// <summary>The pause overlay: the game stands still while it is up; continuing puts the game back into play.</summary>

@@ -1,9 +1,9 @@
-using Swish.Config;
 using Swish.Ads;
 using Swish.Audio;
+using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
 using Swish.Platform.Ads;
+using Swish.Platform.Core;
 using Swish.Platform.Ui;
 
 namespace Swish.Ui;

@@ -1,8 +1,9 @@
 using Swish.Ads;
 using Swish.Audio;
 using Swish.Config;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Logging;
 namespace Swish.Ui;
 
 /// <summary>

@@ -1,4 +1,5 @@
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 using Swish.Services;
 
 namespace Swish.Ui;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Timing;
+using Swish.Platform.Tweens;
 using Swish.Platform.Ui;
 
 namespace Swish.Ui;

@@ -1,7 +1,7 @@
 using Swish.Audio;
 using Swish.Config;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 namespace Swish.Ui;
 
 /// <summary>

@@ -1,5 +1,9 @@
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Logging;
+using Swish.Platform.Rendering;
+using Swish.Platform.Storage;
 using Swish.Scenes;
 using Swish.Shop;
 

@@ -2,8 +2,10 @@ using Swish.Ads;
 using Swish.Autoplay;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
 using Swish.Platform.Ads;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Storage;
 using Swish.Scenes;
 using Swish.Services;
 

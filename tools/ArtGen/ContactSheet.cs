@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Rendering;
 namespace Swish.Tools.ArtGen;
 
 /// <summary>Pictures side by side in a grid over a mid-grey card, so transparency and shadows can be judged.</summary>

@@ -1,6 +1,5 @@
 using StbImageWriteSharp;
-using Swish.Platform;
-
+using Swish.Platform.Rendering;
 namespace Swish.Tools.ArtGen;
 
 internal static class PngFile

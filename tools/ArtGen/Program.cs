@@ -42,7 +42,7 @@ if (jobs.Contains("sounds"))
     Directory.CreateDirectory(folder);
     Console.WriteLine($"{"clip",-18} {"secs",6} {"ch",3} {"peak dBFS",10} {"RMS dBFS",9} {"100ms RMS",10}");
     foreach (var clip in bank.All) Measure(clip, folder);
-    foreach (var (name, render) in new (string, Func<Swish.Platform.AudioClip>)[] { ("menu", MusicBank.RenderMenu), ("game", MusicBank.RenderGame) })
+    foreach (var (name, render) in new (string, Func<Swish.Platform.Audio.AudioClip>)[] { ("menu", MusicBank.RenderMenu), ("game", MusicBank.RenderGame) })
     {
         clock.Restart();
         var track = render();
@@ -56,7 +56,7 @@ if (jobs.Contains("sounds"))
 
 return 0;
 
-static void Measure(Swish.Platform.AudioClip clip, string folder)
+static void Measure(Swish.Platform.Audio.AudioClip clip, string folder)
 {
     var peak = clip.Samples.Max(s => Math.Abs(s));
     var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
@@ -64,7 +64,7 @@ static void Measure(Swish.Platform.AudioClip clip, string folder)
     var loops = clip.Name.StartsWith("music_", StringComparison.Ordinal) || clip.Name == "ball_wind";
     var seam = loops ? $"   seam step {AudioLevels.SeamJump(clip):F2} x the usual" : "";
     Console.WriteLine($"{clip.Name,-18} {clip.Length,6:F2} {clip.Channels,3} {Db(peak),10:F1} {Db((float)rms),9:F1} {Db(shortTerm),10:F1}{seam}");
-    Swish.Platform.WavWriter.WriteFile(Path.Combine(folder, clip.Name + ".wav"), clip.Samples, clip.Channels, clip.SampleRate);
+    Swish.Platform.Audio.WavWriter.WriteFile(Path.Combine(folder, clip.Name + ".wav"), clip.Samples, clip.Channels, clip.SampleRate);
 }
 
 static float Db(float linear) => 20 * MathF.Log10(MathF.Max(linear, 1e-9f));

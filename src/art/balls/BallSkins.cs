@@ -1,6 +1,5 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Rendering;
 namespace Swish.Art;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Swish.Platform;
-
+using Swish.Platform.Audio;
+using Swish.Platform.Threading;
 namespace Swish.Art;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Animation;
+using Swish.Platform.Core;
 using static Swish.Art.Shooter.ShooterFigure;
 
 namespace Swish.Art.Shooter;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
 namespace Swish.Art.Shooter;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Audio;
 namespace Swish.Art;
 
 /// <summary>Level measurements of a clip, for the generator's report and the tests.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 
 namespace Swish.Art.Ui;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+using Swish.Platform.Scenes;
 using Swish.Platform.Ui;
 
 namespace Swish.Art.Ui;

@@ -1,4 +1,4 @@
-using Swish.Platform;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 using static Swish.Art.Ui.Sdf;
 

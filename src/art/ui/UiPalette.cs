@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Rendering;
 namespace Swish.Art.Ui;
 
 public enum ButtonStyle { Green, Blue, Orange, Red, Purple, Yellow, Grey }

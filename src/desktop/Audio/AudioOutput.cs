@@ -1,6 +1,7 @@
 using Raylib_cs;
-using Swish.Platform;
-
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 namespace Swish.Desktop.Audio;
 
 /// <summary>

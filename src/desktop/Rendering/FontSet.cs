@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Swish.Platform;
-
+using Swish.Platform.Logging;
 namespace Swish.Desktop.Rendering;
 
 /// <summary>

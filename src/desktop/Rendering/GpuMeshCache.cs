@@ -23,14 +23,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public long LastUsed;
     }
 
-    private readonly Dictionary<Swish.Platform.Mesh, Entry> _entries = [];
-    private readonly List<Swish.Platform.Mesh> _stale = [];
+    private readonly Dictionary<Swish.Platform.Rendering.Mesh, Entry> _entries = [];
+    private readonly List<Swish.Platform.Rendering.Mesh> _stale = [];
     private long _frame;
 
     public int Count => _entries.Count;
 
     /// <summary>The GPU mesh for a triangle mesh, uploaded or refreshed as needed; false when it has nothing to draw.</summary>
-    public bool TryGet(Swish.Platform.Mesh mesh, out Raylib_cs.Mesh gpu)
+    public bool TryGet(Swish.Platform.Rendering.Mesh mesh, out Raylib_cs.Mesh gpu)
     {
         if (mesh.Positions.Length == 0 || (mesh.Indices.Length == 0 && mesh.Positions.Length < 3))
         {
@@ -57,7 +57,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return true;
     }
 
-    private static void Upload(Swish.Platform.Mesh mesh, Entry entry)
+    private static void Upload(Swish.Platform.Rendering.Mesh mesh, Entry entry)
     {
         var vertices = mesh.Positions.Length;
         var indices = mesh.Indices.Length;
@@ -80,7 +80,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         entry.IndexCount = indices;
     }
 
-    private static void Refresh(Swish.Platform.Mesh mesh, Entry entry)
+    private static void Refresh(Swish.Platform.Rendering.Mesh mesh, Entry entry)
     {
         // Straight from the game's arrays into the existing buffers: nothing is allocated.
         fixed (Vector3* p = mesh.Positions) Raylib.UpdateMeshBuffer(entry.Gpu, PositionBuffer, p, mesh.Positions.Length * sizeof(Vector3), 0);

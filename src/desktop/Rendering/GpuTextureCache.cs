@@ -15,11 +15,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public long LastUsed;
     }
 
-    private readonly Dictionary<Swish.Platform.Texture, Entry> _entries = [];
-    private readonly List<Swish.Platform.Texture> _stale = [];
+    private readonly Dictionary<Swish.Platform.Rendering.Texture, Entry> _entries = [];
+    private readonly List<Swish.Platform.Rendering.Texture> _stale = [];
     private long _frame;
 
-    public Texture2D Get(Swish.Platform.Texture texture)
+    public Texture2D Get(Swish.Platform.Rendering.Texture texture)
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
@@ -36,7 +36,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return entry.Gpu;
     }
 
-    private static Texture2D Upload(Swish.Platform.Texture texture)
+    private static Texture2D Upload(Swish.Platform.Rendering.Texture texture)
     {
         Texture2D gpu;
         fixed (byte* pixels = texture.Pixels)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Swish.Platform;
-
+using Swish.Platform.Rendering;
 namespace Swish.Desktop.Rendering;
 
 /// <summary>
@@ -90,14 +89,14 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(_viewPos, light.ViewPosition);
     }
 
-    public void SetSurface(Swish.Platform.Material material)
+    public void SetSurface(Swish.Platform.Rendering.Material material)
     {
         Vec3(_emission, Rgb(material.Emission));
         Float(_gloss, Math.Clamp(material.Gloss, 0f, 1f));
         Float(_unlit, material.Unlit ? 1f : 0f);
     }
 
-    private static Vector3 Rgb(Swish.Platform.Color c) => new(c.R, c.G, c.B);
+    private static Vector3 Rgb(Swish.Platform.Rendering.Color c) => new(c.R, c.G, c.B);
 
     private void Vec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Swish.Platform;
-using Color = Swish.Platform.Color;
+using Swish.Platform.Rendering;
+using Color = Swish.Platform.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Swish.Desktop.Rendering;
@@ -72,7 +72,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shader.SetLight(light);
     }
 
-    public void DrawMesh(Swish.Platform.Mesh mesh, Swish.Platform.Material material, in Matrix4x4 world)
+    public void DrawMesh(Swish.Platform.Rendering.Mesh mesh, Swish.Platform.Rendering.Material material, in Matrix4x4 world)
     {
         var transparent = material.Transparent || material.Color.A < 0.999f;
         if (transparent != _transparentState)
@@ -96,7 +96,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Line meshes (the net's strings) go through raylib's line batch, in world space, unlit.</summary>
-    private static void DrawLines(Swish.Platform.Mesh mesh, Swish.Platform.Material material, in Matrix4x4 world)
+    private static void DrawLines(Swish.Platform.Rendering.Mesh mesh, Swish.Platform.Rendering.Material material, in Matrix4x4 world)
     {
         var positions = mesh.Positions;
         var indices = mesh.Indices;
@@ -238,7 +238,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    public void DrawTexture(Swish.Platform.Texture texture, RectF source, RectF destination, Color tint) =>
+    public void DrawTexture(Swish.Platform.Rendering.Texture texture, RectF source, RectF destination, Color tint) =>
         Raylib.DrawTexturePro(_textures.Get(texture), ToRl(source), ToRl(destination), Vector2.Zero, 0, ToRl(tint));
 
     public void DrawText(TextRun text, Vector2 topLeft, float size, Color color)

@@ -1,5 +1,8 @@
 namespace Swish.Platform.Ads;
 
+using Swish.Platform.Core;
+using Swish.Platform.Threading;
+
 /// <summary>
 /// The desktop's ads SDK: there is no ad network, so every ad loads here after <see cref="LoadSeconds"/> of
 /// real time (game time may stand still behind a game-over screen), or fails when <see cref="FailLoads"/> is

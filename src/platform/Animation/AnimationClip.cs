@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Animation;
 
 /// <summary>
 /// A named animation of a character: tracks of keyed local position, rotation and scale of its parts, and

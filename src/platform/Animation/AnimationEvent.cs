@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Animation;
 
 /// <summary>A moment of a clip that calls one of the character's operations by name, with an optional argument.</summary>
 /// <param name="Time">Seconds into the clip.</param>

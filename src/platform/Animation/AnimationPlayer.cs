@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Animation;
+
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 
 /// <summary>
 /// Plays a character's clips on the parts below its object, on game time, in the frame's updates. One clip plays

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Animation;
+
+using Swish.Platform.Core;
 
 /// <summary>A clip as one player holds it: its own speed, where it is, and the parts it moves on this character.</summary>
 public sealed class AnimationState

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Animation;
 
 /// <summary>
 /// The keys of one local value of one part of a character, found by its path from the character's root

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Animation;
 
 /// <summary>How a track moves between two keys.</summary>
 public enum Interpolation

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 /// <summary>Keeps everything the mixer rendered in memory, for tests and measurements.</summary>
 public sealed class AudioCapture : IAudioSink

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 /// <summary>A sound in memory: mono or interleaved stereo PCM samples from -1 to 1 at a sample rate.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 /// <summary>Loudness of a stretch of samples, for checking the game's sounds: peak and RMS, linear or in dBFS.</summary>
 public static class AudioMeter

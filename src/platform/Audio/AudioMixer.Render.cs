@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 // Turning voices into samples: resampling, the master volume and the limiter.
 public sealed partial class AudioMixer

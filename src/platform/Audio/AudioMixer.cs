@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
+
+using Swish.Platform.Core;
 
 /// <summary>
 /// Mixes every playing sound of an engine into 44.1 kHz interleaved stereo for the host to play.

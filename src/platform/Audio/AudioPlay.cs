@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 /// <summary>
 /// One sound a source started, as the mixer heard it: which clip, on which object, at what volume scale

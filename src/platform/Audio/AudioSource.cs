@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
+
+using Swish.Platform.Core;
 
 /// <summary>
 /// A sound player on a scene object: a current clip that plays once or loops, and one-shots layered over it.

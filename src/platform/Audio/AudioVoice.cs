@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 /// <summary>
 /// One sound that the mixer is playing: a source's current clip or one of its one-shots. The mixer owns a

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 /// <summary>
 /// Where a host's sound output pulls the game's mixed sound from. Hosts call <see cref="Read"/> on the

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 /// <summary>
 /// Hears every block the mixer renders, in order, exactly once: interleaved stereo at the mixer's rate.

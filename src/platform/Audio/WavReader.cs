@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 /// <summary>Reads a 16-bit PCM WAV file back into a clip, for measuring what <c>--audio-out</c> wrote.</summary>
 public static class WavReader

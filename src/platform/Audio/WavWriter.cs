@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Audio;
 
 /// <summary>
 /// Writes samples to a 16-bit PCM WAV file as they come (the sink behind <c>--audio-out</c>; the art tool's

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Cloth;
+
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
+using Swish.Platform.Rendering;
 
 /// <summary>
 /// A hanging net, simulated by positions: particles in rings below a pinned top ring, kept together by

@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Cloth;
+
+using Swish.Platform.Physics;
 
 /// <summary>
 /// A slot of spheres that push a cloth. The cloth treats a pair as a capsule between the two spheres;

@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Cloth;
+
+using Swish.Platform.Core;
 
 /// <summary>Steps every shown cloth once per physics step, after the rigid bodies have moved.</summary>
 public sealed class ClothSystem : IEngineSystem<ClothSystem>

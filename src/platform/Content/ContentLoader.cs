@@ -1,6 +1,9 @@
 using StbImageSharp;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Content;
+
+using Swish.Platform.Logging;
+using Swish.Platform.Rendering;
 
 /// <summary>
 /// Reads the game's files from the resources folder beside the binaries: text and PNG pictures by

@@ -1,6 +1,9 @@
 using System.Collections.Generic;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
+
+using Swish.Platform.Input;
+using Swish.Platform.Timing;
 
 /// <summary>
 /// A component attached to a scene object. The engine calls its hooks in this order: <see cref="Awake"/>

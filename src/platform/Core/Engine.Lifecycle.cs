@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
+
+using Swish.Platform.Logging;
 
 // How behaviours come to life, are shown and hidden, and get their frames.
 public sealed partial class Engine

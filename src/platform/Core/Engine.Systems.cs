@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
 
 public sealed partial class Engine
 {

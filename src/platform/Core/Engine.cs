@@ -1,4 +1,11 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
+
+using Swish.Platform.Content;
+using Swish.Platform.Input;
+using Swish.Platform.Scenes;
+using Swish.Platform.Storage;
+using Swish.Platform.Timing;
+using Swish.Platform.Tweens;
 
 /// <summary>
 /// The engine: the live objects, their behaviours, and the one place where a frame's order is written

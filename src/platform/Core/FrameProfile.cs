@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
 
 /// <summary>
 /// Time spent in each part of the frame, summed over frames: behaviours (FixedUpdate, Update, routines and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
 
 /// <summary>A half line from <see cref="Origin"/> along <see cref="Direction"/>: a camera's pick ray, a physics query.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
 
 /// <summary>Rotation helpers in the game's convention: Euler angles in degrees, applied z, then x, then y.</summary>
 public static class Rotation3

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
 
 /// <summary>
 /// A node of the scene: a name, a tag, a physics layer, an active flag, a transform and the behaviours

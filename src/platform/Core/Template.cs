@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
 
 /// <summary>An object template: builds a fresh, detached object tree each time it is instantiated.</summary>
 public sealed class Template(string name, Func<SceneObject> build)

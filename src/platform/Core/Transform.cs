@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. World values are derived

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Hosting;
+
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 
 /// <summary>
 /// The game's handle on the program around it: asking to quit, and opening a link in the system's

@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Hosting;
+
+using Swish.Platform.Core;
 
 /// <summary>
 /// Runs an engine without a window: a fixed frame time, as fast as the machine goes. Tests tick it frame

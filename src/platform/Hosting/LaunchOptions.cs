@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Hosting;
+
+using Swish.Platform.Scenes;
 
 /// <summary>
 /// The engine's own part of the command line, parsed. A host adds its game's options through the

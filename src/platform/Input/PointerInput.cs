@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Input;
+
+using Swish.Platform.Timing;
 
 /// <summary>
 /// The primary pointer (mouse or first touch) and the back key, filled by the host once per frame.

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Logging;
 
 /// <summary>
 /// The game's text log: plain lines to the console, to the log file in the data folder, and to any

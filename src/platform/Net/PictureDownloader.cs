@@ -5,6 +5,11 @@ using StbImageSharp;
 
 namespace Swish.Platform.Net;
 
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Rendering;
+using Swish.Platform.Threading;
+
 /// <summary>
 /// Downloads pictures over HTTP for the game's rows and avatars, refusing anything that could hurt the
 /// player's machine: only http and https addresses (a redirect to anything else is refused too), a few

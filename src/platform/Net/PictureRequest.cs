@@ -1,5 +1,7 @@
 namespace Swish.Platform.Net;
 
+using Swish.Platform.Rendering;
+
 /// <summary>
 /// One picture download. It is fetched and decoded on a worker thread; its outcome (<see cref="Texture"/> or
 /// <see cref="Error"/>) is set on the main thread, through the engine's main-thread queue, so a routine that

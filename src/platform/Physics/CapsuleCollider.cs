@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
 
 /// <summary>A capsule: a segment swept by a sphere. <see cref="Height"/> is the full length, caps included.</summary>
 public sealed class CapsuleCollider : Collider

@@ -2,7 +2,9 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
+
+using Swish.Platform.Core;
 
 /// <summary>
 /// A solid or trigger shape on a scene object. Every collider of one object forms one body: the

@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
+
+using Swish.Platform.Core;
 
 /// <summary>Queries on the physics world of the current engine, for code that has no world at hand.</summary>
 public static class Physics

@@ -3,7 +3,9 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
+
+using Swish.Platform.Core;
 
 /// <summary>
 /// One Jitter body for one scene object: its solid colliders as shapes, and its <see cref="Rigidbody"/>

@@ -2,7 +2,9 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
+
+using Swish.Platform.Core;
 
 // Collision contacts, counted per pair of bodies: a ball on the ring's twelve capsules touches one body.
 public sealed partial class PhysicsWorld

@@ -3,7 +3,9 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
+
+using Swish.Platform.Core;
 
 // Ray casts against the solid colliders (trigger volumes are not hit).
 public sealed partial class PhysicsWorld

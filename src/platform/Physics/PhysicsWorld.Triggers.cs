@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
+
+using Swish.Platform.Core;
 
 // Trigger volumes: not in the solver; each step every trigger is tested exactly against the solid
 // colliders of the rigid bodies, and a pair is counted per (trigger, body).

@@ -4,7 +4,9 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
+
+using Swish.Platform.Core;
 
 /// <summary>
 /// The rigid-body world of one engine, on Jitter2. Stepped once per engine physics step on the main

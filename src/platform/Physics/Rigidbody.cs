@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
+
+using Swish.Platform.Core;
 
 /// <summary>
 /// Puts its object under physics: a dynamic body moved by gravity, contacts and forces, or a kinematic

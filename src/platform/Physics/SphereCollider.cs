@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Physics;
 
 public sealed class SphereCollider : Collider
 {

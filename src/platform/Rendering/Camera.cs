@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
+
+using Swish.Platform.Core;
 
 /// <summary>
 /// A perspective camera on its object's transform, looking along the transform's forward (+z).

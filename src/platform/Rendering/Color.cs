@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
 
 /// <summary>A colour with straight (not premultiplied) alpha, each channel 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

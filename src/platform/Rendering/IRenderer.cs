@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
 
 /// <summary>
 /// What a host draws with. The 3D pass takes meshes in world space; the 2D pass takes rectangles in

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
+
+using Swish.Platform.Core;
 
 /// <summary>The scene's one directional light, shining along its object's forward, plus the ambient fill.</summary>
 public sealed class Light : Behaviour

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
 
 /// <summary>How a surface looks: a colour (its alpha fades everything drawn with this material), an optional texture, and its shading.</summary>
 public sealed class Material(string name)

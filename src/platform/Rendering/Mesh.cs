@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
 
 public enum MeshTopology { Triangles, Lines }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
 
 /// <summary>
 /// Meshes built in code, centred on the origin. Triangles wind clockwise seen from outside, which is

@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
+
+using Swish.Platform.Core;
 
 /// <summary>Draws a mesh with a material at its object's (interpolated) pose.</summary>
 public sealed class MeshRenderer : Behaviour

@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
+
+using Swish.Platform.Core;
 
 /// <summary>The cameras, light, mesh renderers and overlays that are shown this frame, for the host to draw.</summary>
 public sealed class RenderRegistry : IEngineSystem<RenderRegistry>

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
+
+using Swish.Platform.Core;
 
 /// <summary>Draws an engine's frame through a host's renderer: the 3D scene through the main camera, then the overlays.</summary>
 public sealed class SceneDrawer

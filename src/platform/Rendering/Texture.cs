@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Rendering;
 
 /// <summary>
 /// A picture in memory: RGBA bytes, row 0 at the top. The host uploads it on first use and again

@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Scenes;
+
+using Swish.Platform.Core;
 
 /// <summary>Builds a scene: makes its detached objects and hands their roots to <see cref="Scene.Add"/>.</summary>
 public delegate void SceneBuilder(Scene scene);

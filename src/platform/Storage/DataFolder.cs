@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Storage;
 
 /// <summary>Where the player's saves and the log live.</summary>
 public static class DataFolder

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Storage;
+
+using Swish.Platform.Logging;
 
 /// <summary>
 /// A small file that is never half-written: each save is a new generation with a checksum. A save goes to

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Storage;
 
 /// <summary>
 /// The player's saved integers by key. Every change is written through before the call returns, so a

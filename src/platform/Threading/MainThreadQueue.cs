@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Threading;
+
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 
 /// <summary>
 /// Work finished on another thread (an ads SDK callback, a download) posted back to the main thread.

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Timing;
 
 /// <summary>
 /// The engine's clocks. The host hands the engine real seconds each frame; game time is real time

@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Timing;
+
+using Swish.Platform.Core;
 
 /// <summary>A timed routine started on a behaviour: a C# iterator resumed by the engine between frames.</summary>
 public sealed class Routine

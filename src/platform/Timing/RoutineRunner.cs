@@ -1,4 +1,7 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Timing;
+
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 
 /// <summary>Runs every timed routine of an engine, once per frame after the behaviours' updates.</summary>
 public sealed class RoutineRunner

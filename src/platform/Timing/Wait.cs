@@ -1,4 +1,6 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Timing;
+
+using Swish.Platform.Scenes;
 
 /// <summary>What a timed routine waits for before its next step. A value type, so yielding allocates nothing.</summary>
 public readonly struct Wait

@@ -1,4 +1,4 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Tweens;
 
 public enum Ease { InOutQuad, OutQuad, InOutBack, Linear }
 

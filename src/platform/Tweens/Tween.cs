@@ -1,4 +1,7 @@
-namespace Swish.Platform;
+namespace Swish.Platform.Tweens;
+
+using Swish.Platform.Core;
+using Swish.Platform.Timing;
 
 /// <summary>
 /// A tween in flight: it eases a value from where its target was when it began to a goal over a

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Swish.Platform;
+namespace Swish.Platform.Tweens;
+
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
+using Swish.Platform.Rendering;
 
 /// <summary>
 /// Runs tweens once per frame, after the timed routines. A tween reads its start value when it is

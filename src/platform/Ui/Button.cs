@@ -1,5 +1,7 @@
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+
 /// <summary>A pressable widget: <see cref="OnClick"/> runs when the pointer is released over it while it is interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {

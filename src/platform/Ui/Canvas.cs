@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
+using Swish.Platform.Rendering;
+
 /// <summary>
 /// The root of a UI tree on a screen. Its rectangle is the reference resolution (720 x 1280 portrait),
 /// scaled uniformly to fit the window (scale = min(w / 720, h / 1280)) and centred, so other window

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
+
 /// <summary>
 /// Sends the primary pointer's events to widgets, once per frame before every Update. The pointer hits the
 /// topmost raycast-target graphic of the topmost canvas; each event goes to the first object, from the hit

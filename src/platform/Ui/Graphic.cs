@@ -1,5 +1,8 @@
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+
 /// <summary>
 /// Something a canvas draws in its object's rectangle: a picture, a shape or a label. It is drawn only
 /// while it is enabled on an object active in the hierarchy, and it is hit by the pointer only when it

@@ -1,5 +1,7 @@
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Rendering;
+
 public enum ImageType { Simple, Sliced }
 
 /// <summary>

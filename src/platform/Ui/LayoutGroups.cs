@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+
 /// <summary>Padding inside a layout group's rectangle, in reference pixels.</summary>
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
 {

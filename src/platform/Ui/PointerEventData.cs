@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+
 /// <summary>
 /// What a widget learns of the pointer: where it is and was pressed (window pixels from the bottom-left,
 /// the same unit as a widget's <see cref="RectTransform.ScreenPosition"/>), what it pressed and drags.

@@ -1,5 +1,7 @@
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+
 /// <summary>
 /// The pointer events of one object as C# events, for game code that listens to any widget:
 /// <c>PointerEvents.Get(button.Object).Down += ...</c>. Each event passes this object. The adapter takes

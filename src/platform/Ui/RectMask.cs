@@ -1,5 +1,7 @@
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+
 /// <summary>Clips the children of its object to its rectangle, for drawing and for the pointer (a scroll view's viewport).</summary>
 public sealed class RectMask : Behaviour
 {

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+
 public enum Axis { Horizontal, Vertical }
 
 /// <summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+
 public enum MovementType { Unrestricted, Elastic, Clamped }
 
 /// <summary>

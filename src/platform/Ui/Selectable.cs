@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+
 public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 
 /// <summary>The tints a widget's target graphic takes in each state (multiplied with its own colour).</summary>

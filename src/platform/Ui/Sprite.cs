@@ -1,5 +1,7 @@
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Rendering;
+
 /// <summary>
 /// A part of a texture to draw in a UI rectangle. <see cref="Border"/> (left, bottom, right, top, in
 /// texture pixels) marks the edges that a sliced image keeps unstretched, such as a panel's rounded corners.

@@ -1,5 +1,7 @@
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+
 /// <summary>Keeps the toggles that name it exclusive: switching one on switches the others off.</summary>
 public sealed class ToggleGroup : Behaviour
 {

@@ -1,5 +1,8 @@
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+
 /// <summary>
 /// The renderer as a canvas's graphics see it: turns their screen rectangles (bottom-left origin) into the
 /// renderer's window rectangles (top-left origin) and keeps nested clips intersected.

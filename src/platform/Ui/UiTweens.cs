@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Swish.Platform.Ui;
 
+using Swish.Platform.Tweens;
+
 /// <summary>Tweens of widgets, on the engine's tween runner (easing, real time and completion as any tween).</summary>
 public static class UiTweens
 {

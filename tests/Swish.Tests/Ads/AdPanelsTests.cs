@@ -1,6 +1,6 @@
 using Swish.Ads;
-using Swish.Platform;
 using Swish.Platform.Ads;
+using Swish.Platform.Hosting;
 using Swish.Platform.Ui;
 using Swish.Scenes;
 

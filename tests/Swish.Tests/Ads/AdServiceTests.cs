@@ -1,6 +1,5 @@
 using Swish.Ads;
-using Swish.Platform;
-
+using Swish.Platform.Threading;
 namespace Swish.Tests.Ads;
 
 public sealed class AdServiceTests

@@ -1,6 +1,6 @@
 using Swish.Ads;
-using Swish.Platform;
 using Swish.Platform.Ads;
+using Swish.Platform.Core;
 using Swish.Tests.GameAudio;
 
 namespace Swish.Tests.Ads;

@@ -1,5 +1,5 @@
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Threading;
 namespace Swish.Tests.Ads;
 
 public sealed class MainThreadQueueTests

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Animation;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Logging;
 namespace Swish.Tests.Animation;
 
 public sealed class AnimationPlayerTests

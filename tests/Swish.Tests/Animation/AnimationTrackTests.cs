@@ -1,6 +1,6 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Animation;
+using Swish.Platform.Core;
 namespace Swish.Tests.Animation;
 
 public sealed class AnimationTrackTests

@@ -1,6 +1,6 @@
 using Swish.Art;
-using Swish.Platform;
-
+using Swish.Platform.Content;
+using Swish.Platform.Rendering;
 namespace Swish.Tests.Art;
 
 public class BallPortraitTests

@@ -1,6 +1,4 @@
 using Swish.Art;
-using Swish.Platform;
-
 namespace Swish.Tests.Art;
 
 public class BallSkinsTests

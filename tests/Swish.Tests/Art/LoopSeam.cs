@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Audio;
 namespace Swish.Tests.Art;
 
 /// <summary>Measures the levels either side of a looped clip's seam.</summary>

@@ -1,6 +1,5 @@
 using Swish.Art;
-using Swish.Platform;
-
+using Swish.Platform.Audio;
 namespace Swish.Tests.Art;
 
 public class SoundBankTests

@@ -1,5 +1,6 @@
-using Swish.Platform;
-
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 namespace Swish.Tests.Audio;
 
 /// <summary>An engine ticked at 60 frames a second with one mixer whose every sample is captured.</summary>

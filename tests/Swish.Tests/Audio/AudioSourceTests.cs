@@ -1,5 +1,5 @@
-using Swish.Platform;
-
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
 namespace Swish.Tests.Audio;
 
 public sealed class AudioSourceTests

@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Audio;
 namespace Swish.Tests.Audio;
 
 public sealed class WavWriterTests : IDisposable

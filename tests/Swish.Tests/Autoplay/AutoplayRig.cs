@@ -1,7 +1,9 @@
 using Swish.Autoplay;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Storage;
 using Swish.Scenes;
 
 namespace Swish.Tests.Autoplay;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Swish.Match;
-using Swish.Platform;
-
 namespace Swish.Tests.Autoplay;
 
 /// <summary>Long, bounded, deterministic runs: the game must neither fail nor leak nor lose a coin.</summary>

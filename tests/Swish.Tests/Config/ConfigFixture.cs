@@ -1,5 +1,6 @@
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Storage;
 using Swish.Scenes;
 
 namespace Swish.Tests.Config;

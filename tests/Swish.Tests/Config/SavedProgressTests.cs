@@ -90,7 +90,7 @@ public class SavedProgressTests
     {
         using var f = new ConfigFixture();
         var config = f.Create();
-        config.ballMaterials = [new Swish.Platform.Material("ball 1"), new Swish.Platform.Material("ball 2")];
+        config.ballMaterials = [new Swish.Platform.Rendering.Material("ball 1"), new Swish.Platform.Rendering.Material("ball 2")];
         config.UsingBall(2);
         Assert.Equal("ball 2", config.GetBallMaterial().Name);
         config.UsingBall(40);

@@ -79,7 +79,7 @@ public class StageGenerationTests
     [Fact]
     public void ShippedTables_AreReadWhole_AndStagesGrowHarder()
     {
-        var content = new Swish.Platform.ContentLoader(Path.Combine(AppContext.BaseDirectory, "resources"));
+        var content = new Swish.Platform.Content.ContentLoader(Path.Combine(AppContext.BaseDirectory, "resources"));
         var (stages, balls) = GameTables.Load(content);
         Assert.Equal(Enumerable.Range(1, 10), stages.Select(s => s.id));
         Assert.Equal(Enumerable.Range(1, 20), balls.Select(b => b.id));

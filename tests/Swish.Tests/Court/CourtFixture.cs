@@ -1,5 +1,8 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
+using Swish.Platform.Physics;
+using Swish.Platform.Scenes;
 using Swish.Scenes;
 using Swish.Tests.Physics;
 

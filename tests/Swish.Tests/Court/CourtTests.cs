@@ -1,5 +1,8 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
+using Swish.Platform.Physics;
+using Swish.Platform.Rendering;
 using Swish.Tests.Physics;
 using C = Swish.Scenes.Court;
 

@@ -1,6 +1,7 @@
 using Swish.Art;
 using Swish.Audio;
-using Swish.Platform;
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
 using Swish.Tests.Config;
 
 namespace Swish.Tests.GameAudio;

@@ -1,6 +1,4 @@
 using Swish.Audio;
-using Swish.Platform;
-
 namespace Swish.Tests.GameAudio;
 
 public sealed class MusicPlayerTests : IDisposable

@@ -1,5 +1,6 @@
 using Swish.Audio;
-using Swish.Platform;
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
 using Swish.Tests.Match;
 using Swish.Ui;
 

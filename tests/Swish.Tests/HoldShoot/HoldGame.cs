@@ -2,7 +2,9 @@ using System.Numerics;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Storage;
 using Swish.Scenes;
 using Swish.Shooting;
 

@@ -1,6 +1,5 @@
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
 using Swish.Scenes;
 using Swish.Shooting;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Swish.Art.Shooter;
-using Swish.Platform;
+using Swish.Platform.Physics;
 using Swish.Shooting;
 
 namespace Swish.Tests.HoldShoot;

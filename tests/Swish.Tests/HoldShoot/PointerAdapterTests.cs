@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Core;
 using Swish.Platform.Ui;
 using Swish.Shooting;
 using Swish.Tests.Ui;

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Swish.Art.Shooter;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Animation;
+using Swish.Platform.Cloth;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Physics;
 using Swish.Platform.Ui;
 using Swish.Scenes;
 using Swish.Shooting;

@@ -1,6 +1,7 @@
 using System.ComponentModel;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Logging;
 namespace Swish.Tests.Hosting;
 
 /// <summary>The game's handle on the program around it: quitting and opening links.</summary>

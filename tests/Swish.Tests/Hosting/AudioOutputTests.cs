@@ -1,6 +1,6 @@
 using Swish.Desktop.Audio;
-using Swish.Platform;
-
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
 using Swish.Tests.Window;
 
 namespace Swish.Tests.Hosting;

@@ -1,6 +1,6 @@
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Rendering;
 using Swish.Scenes;
 using Swish.Shooting;
 

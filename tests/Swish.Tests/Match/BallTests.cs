@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
 using Swish.Scenes;
 using Swish.Tests.Config;
 

@@ -1,5 +1,5 @@
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Audio;
 using Swish.Tests.Config;
 
 namespace Swish.Tests.Match;
@@ -219,7 +219,7 @@ public class GameControllerTests
     public void Rack_OffersTheFirstFiveBallsToTheNet()
     {
         using var f = new MatchFixture(FiveStages, ball: Swish.Scenes.BallTemplate.Template);
-        f.Engine.Spawn(new Swish.Platform.SceneObject("Ring") { Tag = "ring" });
+        f.Engine.Spawn(new Swish.Platform.Core.SceneObject("Ring") { Tag = "ring" });
         f.Host.Frame();
         Assert.Equal(5, f.Game.ColliderPairs.Count);
         var offered = f.Game.ColliderPairs.Select(p => p.First!.Object).ToList();

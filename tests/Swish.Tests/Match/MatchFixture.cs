@@ -2,7 +2,10 @@ using System.Numerics;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 using Swish.Tests.Config;
 

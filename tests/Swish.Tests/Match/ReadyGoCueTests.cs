@@ -12,7 +12,7 @@ public sealed class ReadyGoCueTests : IDisposable
 
     public void Dispose() => _m.Dispose();
 
-    private IEnumerable<Swish.Platform.AudioPlay> Cues => _m.Played.Where(p => p.Clip == "readyGo");
+    private IEnumerable<Swish.Platform.Audio.AudioPlay> Cues => _m.Played.Where(p => p.Clip == "readyGo");
 
     [Fact]
     public void TheCue_SoundsInTheFrameTheCountdownOpens_BeforeThePictures_AtEveryStage()

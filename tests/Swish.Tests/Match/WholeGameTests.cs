@@ -2,7 +2,6 @@ using System.Numerics;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
 using Swish.Platform.Ui;
 using Swish.Scenes;
 using Swish.Shooting;

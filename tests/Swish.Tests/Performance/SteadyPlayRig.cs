@@ -3,7 +3,10 @@ using Swish.Audio;
 using Swish.Autoplay;
 using Swish.Config;
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Physics;
+using Swish.Platform.Storage;
 using Swish.Scenes;
 
 namespace Swish.Tests.Performance;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Cloth;
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
+using Swish.Platform.Rendering;
 namespace Swish.Tests.Physics;
 
 public sealed class ClothTests

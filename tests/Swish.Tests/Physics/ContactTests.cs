@@ -1,6 +1,6 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
 namespace Swish.Tests.Physics;
 
 public sealed class ContactTests

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
 using Swish.Scenes;
 
 namespace Swish.Tests.Physics;

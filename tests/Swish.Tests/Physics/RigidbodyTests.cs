@@ -1,6 +1,4 @@
 using System.Numerics;
-using Swish.Platform;
-
 namespace Swish.Tests.Physics;
 
 public sealed class RigidbodyTests

@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Content;
 namespace Swish.Tests.Platform;
 
 public class ContentLoaderTests

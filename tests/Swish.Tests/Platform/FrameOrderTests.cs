@@ -1,5 +1,7 @@
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
+using Swish.Platform.Timing;
+using Swish.Platform.Tweens;
 namespace Swish.Tests.Platform;
 
 public class FrameOrderTests

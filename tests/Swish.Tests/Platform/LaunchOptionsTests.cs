@@ -1,5 +1,5 @@
-using Swish.Platform;
-
+using Swish.Platform.Hosting;
+using Swish.Platform.Scenes;
 namespace Swish.Tests.Platform;
 
 public class LaunchOptionsTests

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Core;
 namespace Swish.Tests.Platform;
 
 public class PointerStepTests

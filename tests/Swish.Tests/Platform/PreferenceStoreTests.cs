@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Swish.Platform;
-
+using Swish.Platform.Storage;
 namespace Swish.Tests.Platform;
 
 public class PreferenceStoreTests

@@ -1,5 +1,6 @@
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
+using Swish.Platform.Timing;
 namespace Swish.Tests.Platform;
 
 public class RoutineTests

@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Core;
 namespace Swish.Tests.Platform;
 
 public class SceneLoadTests

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Rendering;
+using Swish.Platform.Tweens;
 namespace Swish.Tests.Platform;
 
 public class TweenTests

@@ -1,6 +1,6 @@
 using Swish.Audio;
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Core;
 using Swish.Ui;
 
 namespace Swish.Tests.Screens;

@@ -1,4 +1,4 @@
-using Swish.Platform;
+using Swish.Platform.Hosting;
 using Swish.Scenes;
 using Swish.Ui;
 

@@ -133,7 +133,7 @@ public sealed class ReviveTests : IDisposable
         Assert.Equal(0, _f.Shown("rewarded"));
     }
 
-    private readonly record struct SceneObjectView(Swish.Platform.SceneObject Layer)
+    private readonly record struct SceneObjectView(Swish.Platform.Core.SceneObject Layer)
     {
         public bool Shown => Layer.ActiveSelf;
         public float Bar => ScreensFixture.Below(Layer, "Time")!.FindChild("Fill")!.Get<Image>()!.FillAmount;

@@ -1,5 +1,6 @@
 using Swish.Match;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Logging;
 using Swish.Scenes;
 using Swish.Ui;
 

@@ -2,7 +2,7 @@ using Swish.Ads;
 using Swish.Art;
 using Swish.Audio;
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Audio;
 using Swish.Platform.Ui;
 using Swish.Scenes;
 using Swish.Ui;

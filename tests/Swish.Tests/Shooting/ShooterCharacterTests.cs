@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swish.Art.Shooter;
-using Swish.Platform;
+using Swish.Platform.Animation;
+using Swish.Platform.Core;
 using Swish.Shooting;
 using Swish.Tests.HoldShoot;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Swish.Match;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Physics;
 namespace Swish.Tests.Shooting;
 
 public class SwipeShootingTests

@@ -1,5 +1,4 @@
 using Swish.Ads;
-using Swish.Platform;
 using Swish.Platform.Ads;
 using Swish.Shop;
 using Swish.Tests.Ads;

@@ -1,6 +1,10 @@
 using Swish.Audio;
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Audio;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Rendering;
+using Swish.Platform.Storage;
 using Swish.Scenes;
 using Swish.Shop;
 using Swish.Ui;

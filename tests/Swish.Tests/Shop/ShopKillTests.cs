@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Swish.Config;
-using Swish.Platform;
-
+using Swish.Platform.Storage;
 namespace Swish.Tests.Shop;
 
 public class ShopKillTests

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 
 namespace Swish.Tests.Shop;

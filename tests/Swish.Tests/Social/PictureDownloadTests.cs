@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Swish.Platform;
 using Swish.Platform.Net;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 using Swish.Social;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 using Swish.Platform.Net;
+using Swish.Platform.Storage;
 using Swish.Platform.Ui;
 using Swish.Scenes;
 using Swish.Social;

@@ -1,5 +1,6 @@
 using Swish.Config;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 using Swish.Platform.Ui;
 using Swish.Tests.Config;
 using Swish.Ui;

@@ -1,5 +1,5 @@
 using Swish.Audio;
-using Swish.Platform;
+using Swish.Platform.Core;
 using Swish.Tests.GameAudio;
 using Swish.Ui;
 

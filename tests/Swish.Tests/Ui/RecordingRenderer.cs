@@ -1,6 +1,5 @@
 using System.Numerics;
-using Swish.Platform;
-
+using Swish.Platform.Rendering;
 namespace Swish.Tests.Ui;
 
 /// <summary>A renderer that writes down every 2D call, and measures text as half its size per character.</summary>

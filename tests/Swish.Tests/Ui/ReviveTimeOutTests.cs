@@ -1,4 +1,5 @@
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 using Swish.Platform.Ui;
 using Swish.Ui;
 

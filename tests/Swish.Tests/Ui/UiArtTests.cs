@@ -1,6 +1,8 @@
 using System.Numerics;
 using Swish.Art.Ui;
-using Swish.Platform;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 
 namespace Swish.Tests.Ui;

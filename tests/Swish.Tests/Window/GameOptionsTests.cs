@@ -1,6 +1,6 @@
 using Swish.Desktop;
-using Swish.Platform;
-
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 namespace Swish.Tests.Window;
 
 /// <summary>The desktop game's command line: its own options beside the engine's.</summary>

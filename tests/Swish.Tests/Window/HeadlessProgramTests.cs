@@ -1,5 +1,4 @@
-using Swish.Platform;
-
+using Swish.Platform.Storage;
 namespace Swish.Tests.Window;
 
 /// <summary>The desktop program's command line and headless runs, as a player or CI starts them.</summary>

@@ -2,11 +2,12 @@ using System.Numerics;
 using Raylib_cs;
 using StbImageSharp;
 using Swish.Desktop.Rendering;
-using Swish.Platform;
-using Color = Swish.Platform.Color;
-using Material = Swish.Platform.Material;
-using Mesh = Swish.Platform.Mesh;
-using Texture = Swish.Platform.Texture;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+using Color = Swish.Platform.Rendering.Color;
+using Material = Swish.Platform.Rendering.Material;
+using Mesh = Swish.Platform.Rendering.Mesh;
+using Texture = Swish.Platform.Rendering.Texture;
 
 namespace Swish.Tests.Window;
 
