@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swish.Match;
 using Swish.Platform;
 using Swish.Scenes;
 using Swish.Tests.Physics;
@@ -36,7 +37,7 @@ internal sealed class CourtFixture : IDisposable
 
     public (Rigidbody Body, ContactLog Log) Ball(Vector3 position, string name = "Basketball")
     {
-        var ball = new SceneObject(name) { Tag = "Basketball" };
+        var ball = new SceneObject(name) { Tag = CourtNames.BallTag };
         ball.Transform.LocalPosition = position;
         var (_, body) = Swish.Scenes.Court.AddBallPhysics(ball);
         var log = ball.Add<ContactLog>();
