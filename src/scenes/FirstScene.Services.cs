@@ -17,7 +17,8 @@ public static partial class FirstScene
     {
         var carrier = new SceneObject(ServicesName);
         var config = carrier.Add(new BSKGameConfig());
-        config.ballMaterials = BallSkins.CreateMaterials();
+        // The configuration dresses each ball of its table with the skin its row names, when it reads the table.
+        config.ballSkins = BallSkins.CreateMaterialsByImage();
         // In the window the tracks are rendered on a worker from process start; the menu may begin a moment late.
         if (MusicBank.IsRenderingInBackground) AudioPlayers.AddTo(carrier, SoundBank.Shared, MusicBank.TryGetTrack);
         else AudioPlayers.AddTo(carrier, SoundBank.Shared, MusicBank.Tracks);

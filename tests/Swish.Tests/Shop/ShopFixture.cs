@@ -36,7 +36,7 @@ public sealed class ShopFixture : IDisposable
         Config = global.Add(new BSKGameConfig());
         Engine.Spawn(global);
         Engine.Scenes.KeepAcrossLoads(global);
-        Materials = Enumerable.Range(1, 20).Select(i => new Material($"skin {i}")).ToArray();
+        Materials = Enumerable.Range(1, StorePageManager.BallCount).Select(i => new Material($"skin {i}")).ToArray();
         Config.ballMaterials = Materials;
         // The cue player, as the game keeps it beside the configuration.
         var cues = new SceneObject("Cues", global);
