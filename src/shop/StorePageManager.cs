@@ -4,8 +4,9 @@ using Swish.Platform;
 namespace Swish.Shop;
 
 /// <summary>
-/// Builds the shop's cells, one per ball of the catalogue, into the paged view on its own object, six a page in id order, and applies
-/// selection and use across all of them. It knows the ball in use from the saved value when it is created.
+/// Builds the shop's cells, one per ball of the catalogue, into the paged view on its own object, six a page in
+/// id order, and applies selection and use across all of them. It knows the ball in use from the saved value
+/// when it is created.
 /// </summary>
 public sealed class StorePageManager : Behaviour
 {

@@ -5,9 +5,10 @@ using Swish.Platform;
 namespace Swish.Art;
 
 /// <summary>
-/// The ball skins of the shop, one for each ball of the catalogue (<see cref="GameTables.RequiredBalls"/>), painted in code. A skin is an equirectangular texture for the engine's
-/// UV sphere (<see cref="MeshFactory.Sphere"/>): u runs once around the equator from +x towards +z, v from the
-/// top pole (v = 0) to the bottom. Painting is deterministic, so a skin is the same picture on every run.
+/// The ball skins of the shop, one for each ball of the catalogue (<see cref="GameTables.RequiredBalls"/>),
+/// painted in code. A skin is an equirectangular texture for the engine's UV sphere (<see cref="MeshFactory.Sphere"/>):
+/// u runs once around the equator from +x towards +z, v from the top pole (v = 0) to the bottom. Painting is
+/// deterministic, so a skin is the same picture on every run.
 /// </summary>
 public static class BallSkins
 {
