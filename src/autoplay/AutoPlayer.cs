@@ -177,7 +177,7 @@ public sealed class AutoPlayer : IEngineSystem
     {
         var camera = Camera.Main;
         var player = _engine.FindBehaviour<BSKPlayerController>();
-        var ring = _engine.FindWithTag("ring");
+        var ring = _engine.FindWithTag(CourtNames.RingTag);
         if (camera is null || player is null || ring is null) { Rest(0.3); return; }
 
         var ball = PickBall(camera);
@@ -212,7 +212,7 @@ public sealed class AutoPlayer : IEngineSystem
     /// </summary>
     private void TryHoldThrow(BSKShooter shooter)
     {
-        var ring = _engine.FindWithTag("ring");
+        var ring = _engine.FindWithTag(CourtNames.RingTag);
         var button = FindShootButton();
         if (ring is null || button is null || !Engine.IsAlive(shooter.currentBall)) { Rest(0.2); return; }
 
@@ -255,7 +255,7 @@ public sealed class AutoPlayer : IEngineSystem
     private SceneObject? PickBall(Camera camera)
     {
         _balls.Clear();
-        _engine.FindAllWithTag("Basketball", _balls);
+        _engine.FindAllWithTag(CourtNames.BallTag, _balls);
         SceneObject? best = null;
         var bestScore = float.MaxValue;
         foreach (var ball in _balls)
@@ -340,7 +340,7 @@ public sealed class AutoPlayer : IEngineSystem
 
     private void WatchHoop(float dt)
     {
-        var ring = _engine.FindWithTag("ring");
+        var ring = _engine.FindWithTag(CourtNames.RingTag);
         if (ring is null || dt <= 0) { _hoopSeen = false; return; }
         // The hoop moves only in physics steps: its travel is over the steps run since the last look, not the frame.
         var steps = _engine.Time.FixedStepCount;
@@ -356,7 +356,7 @@ public sealed class AutoPlayer : IEngineSystem
     private void WatchLastThrow()
     {
         if (_watched is null) return;
-        var ring = _engine.FindWithTag("ring");
+        var ring = _engine.FindWithTag(CourtNames.RingTag);
         if (!Engine.IsAlive(_watched) || ring is null || _engine.Time.Now - _watchedSince > 4)
         {
             _watched = null;

@@ -26,6 +26,9 @@ public sealed class BSKGameConfig : Behaviour
     /// <summary>One material per ball skin; entry id − 1 dresses the ball with that id.</summary>
     public Material[] ballMaterials = [];
 
+    /// <summary>Every ball skin by its image name; when set, reading the ball table fills <see cref="ballMaterials"/> from it.</summary>
+    public IReadOnlyDictionary<string, Material>? ballSkins;
+
     private string? stageFileData;
     private List<StageConfig> stageConfigs = [];
     private string? ballFileData;
@@ -41,7 +44,9 @@ public sealed class BSKGameConfig : Behaviour
         stageFileData = content.LoadText(GameTables.StagePath);
         stageConfigs = GameTables.ReadStages(stageFileData, content.Locate(GameTables.StagePath, ".json") ?? GameTables.StagePath);
         ballFileData = content.LoadText(GameTables.BallPath);
-        ballsConfig = GameTables.ReadBalls(ballFileData, content.Locate(GameTables.BallPath, ".json") ?? GameTables.BallPath);
+        var ballFile = content.Locate(GameTables.BallPath, ".json") ?? GameTables.BallPath;
+        ballsConfig = GameTables.ReadBalls(ballFileData, ballFile);
+        if (ballSkins is not null) ballMaterials = GameTables.BallMaterials(ballsConfig, ballSkins, ballFile);
         AddBall(1);
     }
 

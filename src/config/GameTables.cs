@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Swish.Platform.Content;
+using Swish.Platform.Rendering;
 namespace Swish.Config;
 
 /// <summary>
@@ -14,6 +15,11 @@ public static class GameTables
     public const string StagePath = "Config/StageData";
     public const string BallPath = "Config/BallsData";
     public const int RequiredStages = 5;
+
+    /// <summary>
+    /// The ball catalogue: the shop sells balls 1 to this, the ball table must hold each of them and a skin is
+    /// painted for each. Every count of balls in the game is this one; a new ball starts here.
+    /// </summary>
     public const int RequiredBalls = 20;
 
     public static List<StageConfig> ReadStages(string? text, string file) =>
@@ -32,6 +38,24 @@ public static class GameTables
             image = row.Text(1, "image"),
             price = row.Int(2, "price"),
         }, balls => RequireIds(file, "ball", RequiredBalls, balls.Select(b => b.id)));
+
+    /// <summary>
+    /// The skins of the catalogue's balls in id order, entry id − 1 for ball id: each ball wears the skin named
+    /// by its row's <c>image</c>, wherever the row stands in the table. A ball whose image names no skin is a
+    /// broken table, refused with a message naming the file, the ball and the image.
+    /// </summary>
+    /// <param name="skins">Every skin there is, by its image name.</param>
+    public static Material[] BallMaterials(IReadOnlyList<BallConfig> balls, IReadOnlyDictionary<string, Material> skins, string file)
+    {
+        var materials = new Material[RequiredBalls];
+        for (var id = 1; id <= RequiredBalls; id++)
+        {
+            var row = balls.FirstOrDefault(b => b.id == id) ?? throw new GameTableException(file, $"{file}: the table has no ball with id {id}.");
+            materials[id - 1] = skins.TryGetValue(row.image, out var skin) ? skin
+                : throw new GameTableException(file, $"{file}: ball {id} has the image \"{row.image}\", which is no ball skin of the game.");
+        }
+        return materials;
+    }
 
     /// <summary>Loads and checks both tables from the game's resources; throws <see cref="GameTableException"/> when one is bad.</summary>
     public static (List<StageConfig> Stages, List<BallConfig> Balls) Load(ContentLoader content) =>

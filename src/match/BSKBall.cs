@@ -69,7 +69,7 @@ public sealed class BSKBall : Behaviour
 
     protected override void Awake()
     {
-        ring = FindWithTag("ring");
+        ring = FindWithTag(CourtNames.RingTag);
         body = GetComponent<Rigidbody>();
         audioSource = GetComponent<AudioSource>();
     }
@@ -83,7 +83,7 @@ public sealed class BSKBall : Behaviour
     protected override void OnEnable()
     {
         // A scene without a ring is a broken scene; the ball needs it to measure its throws.
-        var ringObject = ring ?? throw new InvalidOperationException("The ball needs an object tagged \"ring\" in the scene.");
+        var ringObject = ring ?? throw new InvalidOperationException($"The ball needs an object tagged \"{CourtNames.RingTag}\" in the scene.");
         distance = Vector3.Distance(Transform.Position, ringObject.Transform.Position);
         maxHeight = Transform.Position.Y;
     }
@@ -102,21 +102,21 @@ public sealed class BSKBall : Behaviour
 
     protected override void OnTriggerEnter(SceneObject other)
     {
-        if (other.Name == "trigger1")
+        if (other.Name == CourtNames.Trigger1)
         {
             if (!passed2) passed1 = true;
         }
-        else if (other.Name == "trigger2")
+        else if (other.Name == CourtNames.Trigger2)
         {
             passed2 = true;
             if (passed1) PlayImpact(Cues?.ballImpactNet);
         }
-        if (other.CompareTag("deadZone")) SetFailed();
+        if (other.CompareTag(CourtNames.DeadZoneTag)) SetFailed();
     }
 
     protected override void OnTriggerExit(SceneObject other)
     {
-        if (other.Name != "trigger2" || !passed1) return;
+        if (other.Name != CourtNames.Trigger2 || !passed1) return;
         passed1 = false;
         passed2 = false;
         if (clear)
@@ -132,7 +132,7 @@ public sealed class BSKBall : Behaviour
 
     protected override void OnTriggerStay(SceneObject other)
     {
-        if (other.Name != "PlayZone" || !thrown || goaled) return;
+        if (other.Name != CourtNames.PlayZone || !thrown || goaled) return;
         var velocityY = body?.Velocity.Y ?? 0;
         var ringHeight = ring?.Transform.Position.Y ?? 0;
         if (MathF.Abs(velocityY) < 3 && Transform.Position.Y < ringHeight - 2 && !passed2) SetFailed();
@@ -141,12 +141,12 @@ public sealed class BSKBall : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.Other;
-        if (other.CompareTag("ring"))
+        if (other.CompareTag(CourtNames.RingTag))
         {
             clear = false;
             PlayImpact(Cues?.ballImpactRing);
         }
-        else if (other.CompareTag("floor"))
+        else if (other.CompareTag(CourtNames.FloorTag))
         {
             isShooting = false;
             if (floored)
@@ -160,15 +160,15 @@ public sealed class BSKBall : Behaviour
             }
             PlayImpact(Cues?.ballImpactFloor);
         }
-        else if (other.CompareTag("board"))
+        else if (other.CompareTag(CourtNames.BoardTag))
         {
             PlayImpact(Cues?.ballImpactSheet);
         }
-        else if (other.CompareTag("pole"))
+        else if (other.CompareTag(CourtNames.PoleTag))
         {
             PlayImpact(Cues?.ballImpactPole);
         }
-        else if (other.CompareTag("net"))
+        else if (other.CompareTag(CourtNames.NetTag))
         {
             PlayImpact(Cues?.ballImpactNet);
         }
@@ -176,7 +176,7 @@ public sealed class BSKBall : Behaviour
 
     protected override void OnCollisionStay(Collision collision)
     {
-        if (collision.Other.Name == "wall_front") isReady = true;
+        if (collision.Other.Name == CourtNames.WallFront) isReady = true;
     }
 
     /// <summary>Pitch of an impact at a speed (m/s): 1.15 at rest, down to 0.85 at 15 m/s and faster.</summary>

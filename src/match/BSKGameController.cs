@@ -27,14 +27,6 @@ public sealed class BSKGameController : Behaviour
 
     public const int clothSphereColliderPairNum = 5;
 
-    /// <summary>Where the rack puts its six balls, world metres: three in front, two behind, one at the back.</summary>
-    private static readonly Vector3[] RackPositions =
-    [
-        new(-0.6f, 3, 0), new(0, 3, 0), new(0.6f, 3, 0),
-        new(-0.3f, 3, 0.6f), new(0.3f, 3, 0.6f),
-        new(0, 3, 1.2f),
-    ];
-
     public Cloth? net;
     public Template? BallPrefab;
     public SceneObject? basket;
@@ -64,8 +56,7 @@ public sealed class BSKGameController : Behaviour
     public GameStatus gameStatus = GameStatus.Status_Normal;
 
     private BSKGameConfig? gameConfig;
-    private ClothSphereColliderPair[] colPair = [];
-    private List<SceneObject> balls = [];
+    private readonly BallRack rack = new(BallRack.SwipePositions, clothSphereColliderPairNum);
     private MoveDirection direction = MoveDirection.Move_Left;
     private int currentStage = 1;
     private int timeLeft;
@@ -91,12 +82,12 @@ public sealed class BSKGameController : Behaviour
     /// <summary>Raised after a basket has been counted, with its points; the HUD pops the score.</summary>
     public event Action<int>? Scored;
 
-    public IReadOnlyList<SceneObject> Balls => balls;
+    public IReadOnlyList<SceneObject> Balls => rack.Balls;
     public int TimeLeft => timeLeft;
     public int TargetScore => targetScore;
     public int LevelBallCount => levelBallCount;
     public MoveDirection Direction => direction;
-    public IReadOnlyList<ClothSphereColliderPair> ColliderPairs => colPair;
+    public IReadOnlyList<ClothSphereColliderPair> ColliderPairs => rack.Slots;
 
     protected override void Awake() => data = this;
 
@@ -112,8 +103,6 @@ public sealed class BSKGameController : Behaviour
     protected override void Start()
     {
         gameConfig = BSKGameConfig.s_Instance;
-        colPair = new ClothSphereColliderPair[clothSphereColliderPairNum];
-        balls = [];
         resetBalls();
 
         timeLeft = Row(currentStage).time;
@@ -197,14 +186,7 @@ public sealed class BSKGameController : Behaviour
 
     public int GetNextTarget() => Row(currentStage + 1).target;
 
-    public Quaternion GetRandomRotation()
-    {
-        var random = Engine.Random;
-        var x = random.Next(0, 360);
-        var y = random.Next(0, 360);
-        var z = random.Next(0, 360);
-        return Rotation3.Euler(x, y, z);
-    }
+    public Quaternion GetRandomRotation() => BallRack.RandomRotation(Engine.Random);
 
     // ---- the stage ----
 
@@ -322,32 +304,14 @@ public sealed class BSKGameController : Behaviour
 
     private void resetBalls()
     {
-        foreach (var ball in balls) Destroy(ball);
-        balls.Clear();
-        var template = BallPrefab ?? throw new InvalidOperationException("The game controller needs a ball template (BallPrefab).");
-        for (var k = 0; k < RackPositions.Length; k++)
-        {
-            var ball = Instantiate(template);
-            ball.Transform.SetParent(null);
-            ball.Transform.Position = RackPositions[k];
-            ball.Layer = 8;
-            ball.Transform.Rotation = GetRandomRotation();
-            balls.Add(ball);
-            if (ball.Get<SphereCollider>() is { } sphere) addBallCollider2Net(sphere);
-        }
+        rack.Rebuild(Engine, BallPrefab ?? throw new InvalidOperationException("The game controller needs a ball template (BallPrefab)."));
+        // Every ball of the swipe rack pushes the net from the start, while a slot is free.
+        var balls = rack.Balls;
+        for (var k = 0; k < balls.Count; k++)
+            if (balls[k].Get<SphereCollider>() is { } sphere) addBallCollider2Net(sphere);
     }
 
-    private void addBallCollider2Net(SphereCollider collider)
-    {
-        for (var i = 0; i < colPair.Length; i++)
-        {
-            var first = colPair[i].First;
-            if (first is not null && Engine.IsAlive(first.Object) && first.Object.ActiveInHierarchy) continue;
-            colPair[i] = new ClothSphereColliderPair(collider);
-            if (net is not null) net.SphereColliders = colPair;
-            return;
-        }
-    }
+    private void addBallCollider2Net(SphereCollider collider) => rack.AddToNet(collider, net);
 
     /// <summary>
     /// A label's text for a number. The texts of 0 to 999 are made once for the whole game, so a clock that

@@ -14,8 +14,8 @@ namespace Swish.Scenes;
 
 /// <summary>
 /// The ball shop, "BallScene": a title with a back control and the coin counter along the top, the
-/// preview ball large and lit in the upper part of the screen, and below it a panel with the 20 balls
-/// on four swiped pages of six, the page markers and the control for more coins.
+/// preview ball large and lit in the upper part of the screen, and below it a panel with the catalogue's balls
+/// on swiped pages of six, the page markers and the control for more coins.
 /// </summary>
 /// <remarks>
 /// The 3D preview ball is drawn under the UI, so no widget covers the band it turns in. Layout values
@@ -144,6 +144,6 @@ public static partial class BallScene
         var markers = Box("Markers", layer, V(0.5f, 0), V(0, MarkersY), V(120, MarkerSize));
         markers.Object.Add(new HorizontalLayoutGroup { Spacing = 18, FitWidthToChildren = true });
         var group = markers.Object.Add(new ToggleGroup());
-        markers.Object.Add(new PageViewMark { toggleGroup = group, togglePrefab = MarkerTemplate, pageView = view, count = 4 });
+        markers.Object.Add(new PageViewMark { toggleGroup = group, togglePrefab = MarkerTemplate, pageView = view, count = StorePageManager.PageCount });
     }
 }

@@ -12,16 +12,16 @@ namespace Swish.Scenes;
 /// </summary>
 public static class BallTemplate
 {
-    public const string Tag = "Basketball";
+    public const string Tag = CourtNames.BallTag;
     public const int Layer = Court.BallLayer;
 
-    public static readonly Template Template = new("Basketball", Build);
+    public static readonly Template Template = new(CourtNames.Ball, Build);
 
     private static readonly Mesh Sphere = MeshFactory.Sphere(Court.BallRadius, 40, 24);
 
     public static SceneObject Build()
     {
-        var ball = new SceneObject("Basketball") { Tag = Tag };
+        var ball = new SceneObject(CourtNames.Ball) { Tag = Tag };
         // Size, mass, drag and bounce are the court's: its ramp, ring and walls are tuned to them.
         Court.AddBallPhysics(ball);
         // The configuration service dresses the ball with the skin in use when it first runs; ball 1's until then.

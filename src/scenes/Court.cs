@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swish.Art.Court;
+using Swish.Match;
 using Swish.Platform.Cloth;
 using Swish.Platform.Core;
 using Swish.Platform.Physics;
@@ -37,10 +38,10 @@ public static class Court
     public const float BallFriction = 0.5f;
 
     /// <summary>The layer of every ball in play; the pick ray casts against it alone.</summary>
-    public const int BallLayer = 8;
+    public const int BallLayer = CourtNames.BallLayer;
 
     /// <summary>The ramp and the apron, so a ball's blob shadow can find the floor under it.</summary>
-    public const int FloorLayer = 9;
+    public const int FloorLayer = CourtNames.FloorLayer;
 
     // ---- the cabinet ----
 
@@ -146,14 +147,11 @@ public static class Court
     /// </summary>
     public const float SwipeSpeedZ = 2.32f;
 
-    /// <summary>The six balls of the swipe rack, dropped from height 3 near the camera.</summary>
-    public static readonly Vector3[] RackPositions =
-    [
-        new(-0.6f, 3, 0), new(0, 3, 0), new(0.6f, 3, 0), new(-0.3f, 3, 0.6f), new(0.3f, 3, 0.6f), new(0, 3, 1.2f),
-    ];
+    /// <summary>The six balls of the swipe rack, dropped from height 3 near the camera (the rack's own places).</summary>
+    public static IReadOnlyList<Vector3> RackPositions => BallRack.SwipePositions;
 
-    /// <summary>The four balls of the hold-to-shoot rack.</summary>
-    public static readonly Vector3[] ShooterRackPositions = [new(-0.47f, 2.4f, 1.22f), new(-0.03f, 2.4f, 1.22f), new(0.41f, 2.4f, 1.22f), new(0.85f, 2.4f, 1.22f)];
+    /// <summary>The four balls of the hold-to-shoot rack (the rack's own places).</summary>
+    public static IReadOnlyList<Vector3> ShooterRackPositions => BallRack.HoldPositions;
 
     public static Quaternion CameraRotation => Rotation3.Euler(CameraPitch, 0, 0);
 
@@ -173,7 +171,7 @@ public static class Court
     /// <summary>Builds the court into a scene and hands back the objects the game works with.</summary>
     public static CourtObjects Build(Scene scene)
     {
-        var cabinet = new SceneObject("Court");
+        var cabinet = new SceneObject(CourtNames.Court);
         scene.Add(cabinet);
 
         var floor = Ramp(cabinet);
@@ -182,19 +180,19 @@ public static class Court
         var sideDepth = BackZ - FrontZ + 2 * WallThickness;
         var sideZ = (BackZ + FrontZ) / 2;
         var sideHeight = CeilingY - 0.9f;
-        var left = SideWall(cabinet, "wall_left", -1, sideZ, sideDepth, sideHeight);
-        var right = SideWall(cabinet, "wall_right", 1, sideZ, sideDepth, sideHeight);
-        var top = Wall(cabinet, "wall_top", new Vector3(0, CeilingY + WallThickness / 2, sideZ),
+        var left = SideWall(cabinet, CourtNames.WallLeft, -1, sideZ, sideDepth, sideHeight);
+        var right = SideWall(cabinet, CourtNames.WallRight, 1, sideZ, sideDepth, sideHeight);
+        var top = Wall(cabinet, CourtNames.WallTop, new Vector3(0, CeilingY + WallThickness / 2, sideZ),
             new Vector3(2 * (InnerHalfWidth + WallThickness), WallThickness, sideDepth), 0.3f, CourtArt.Frame());
-        Wall(cabinet, "wall_back", new Vector3(0, (CeilingY + 0.9f) / 2, BackZ + WallThickness / 2),
+        Wall(cabinet, CourtNames.WallBack, new Vector3(0, (CeilingY + 0.9f) / 2, BackZ + WallThickness / 2),
             new Vector3(2 * (InnerHalfWidth + WallThickness), sideHeight, WallThickness), SideWallBounciness, CourtArt.Panel());
         Trim(cabinet);
         Arena(scene);
 
-        var playZone = Volume(cabinet, "PlayZone", SceneObject.Untagged, new Vector3(0, (RampFrontY - 0.1f + CeilingY) / 2, sideZ),
+        var playZone = Volume(cabinet, CourtNames.PlayZone, SceneObject.Untagged, new Vector3(0, (RampFrontY - 0.1f + CeilingY) / 2, sideZ),
             new Vector3(2 * InnerHalfWidth, CeilingY - RampFrontY + 0.1f, BackZ - FrontZ));
         // A ball that flies back over the front wall lands on the apron, out of play.
-        Volume(cabinet, "outOfBounds", "deadZone", new Vector3(0, 0.9f, FrontZ - 1.4f), new Vector3(2 * InnerHalfWidth + 1, 1.2f, 2.6f));
+        Volume(cabinet, "outOfBounds", CourtNames.DeadZoneTag, new Vector3(0, 0.9f, FrontZ - 1.4f), new Vector3(2 * InnerHalfWidth + 1, 1.2f, 2.6f));
 
         var hoop = Hoop(scene, out var ring, out var board, out var net, out var trigger1, out var trigger2);
         return new CourtObjects(cabinet, hoop, ring, board, net, trigger1, trigger2, playZone, floor, front, left, right, top);
@@ -224,7 +222,7 @@ public static class Court
         // The front end sits flush with the front wall's outer face.
         var centre = frontTopCentre + Vector3.Transform(new Vector3(0, -thickness / 2, length / 2 - WallThickness), rotation);
 
-        var ramp = new SceneObject("floor", cabinet) { Tag = "floor", Layer = FloorLayer };
+        var ramp = new SceneObject(CourtNames.Floor, cabinet) { Tag = CourtNames.FloorTag, Layer = FloorLayer };
         ramp.Transform.LocalPosition = centre;
         ramp.Transform.LocalRotation = rotation;
         ramp.Add(new BoxCollider { Size = new Vector3(width, thickness, length), Bounciness = RampBounciness, Friction = RampFriction });
@@ -260,7 +258,7 @@ public static class Court
     {
         const float bottom = 0.9f;
         var width = 2 * (InnerHalfWidth + WallThickness);
-        var wall = new SceneObject("wall_front", cabinet);
+        var wall = new SceneObject(CourtNames.WallFront, cabinet);
         wall.Transform.LocalPosition = new Vector3(0, (FrontWallTopY + bottom) / 2, FrontZ - WallThickness / 2);
         wall.Add(new BoxCollider { Size = new Vector3(width, FrontWallTopY - bottom, WallThickness), Bounciness = FrontWallBounciness });
         var lipTop = RampFrontY + FrontLipHeight;
@@ -362,7 +360,7 @@ public static class Court
         hoop.Transform.LocalPosition = new Vector3(0, 0, RingZ);
         scene.Add(hoop);
 
-        ring = new SceneObject("ring", hoop) { Tag = "ring" };
+        ring = new SceneObject(CourtNames.Ring, hoop) { Tag = CourtNames.RingTag };
         ring.Transform.LocalPosition = new Vector3(0, RingY, 0);
         // The rim is a circle of short capsules, each lying along its chord.
         var half = MathF.PI / RingSegments;
@@ -388,7 +386,7 @@ public static class Court
         bracket.Transform.LocalPosition = new Vector3(0, 0, RingRadius + bracketLength / 2);
         bracket.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.08f, 0.03f, bracketLength)), Material = CourtArt.Ring() });
 
-        board = new SceneObject("board", hoop) { Tag = "board" };
+        board = new SceneObject(CourtNames.Board, hoop) { Tag = CourtNames.BoardTag };
         board.Transform.LocalPosition = new Vector3(0, RingY + BoardRise, BoardGap + BoardSize.Z / 2);
         board.Add(new BoxCollider { Size = BoardSize, Bounciness = BoardBounciness });
         board.Add(new MeshRenderer { Mesh = MeshFactory.Box(BoardSize), Material = CourtArt.Board() });
@@ -397,14 +395,14 @@ public static class Court
         rim.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(BoardSize.X + 0.04f, BoardSize.Y + 0.04f, 0.02f)), Material = CourtArt.BoardEdge() });
 
         var boardTop = RingY + BoardRise + BoardSize.Y / 2;
-        var pole = new SceneObject("pole", hoop) { Tag = "pole" };
+        var pole = new SceneObject(CourtNames.Pole, hoop) { Tag = CourtNames.PoleTag };
         var poleBottom = boardTop - 0.25f;
         var poleTop = CeilingY - 0.2f;
         pole.Transform.LocalPosition = new Vector3(0, (poleBottom + poleTop) / 2, BoardGap + BoardSize.Z + 0.08f);
         pole.Add(new CapsuleCollider { Radius = 0.05f, Height = poleTop - poleBottom });
         pole.Add(new MeshRenderer { Mesh = MeshFactory.Cylinder(0.05f, poleTop - poleBottom), Material = CourtArt.Metal() });
 
-        var netObject = new SceneObject("net", hoop) { Tag = "net" };
+        var netObject = new SceneObject(CourtNames.Net, hoop) { Tag = CourtNames.NetTag };
         netObject.Transform.LocalPosition = new Vector3(0, RingY, 0);
         net = netObject.Add(new Cloth { TopRadius = RingRadius - 0.01f, BottomRadius = NetBottomRadius, Length = NetLength, Rows = 7, Columns = 12 });
         netObject.Add(new MeshRenderer { Mesh = net.Mesh, Material = CourtArt.Net() });
@@ -425,10 +423,10 @@ public static class Court
             });
         }
 
-        trigger1 = Volume(hoop, "trigger1", SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger1Offset, Trigger1Size);
-        trigger2 = Volume(hoop, "trigger2", SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger2Offset, Trigger2Size);
+        trigger1 = Volume(hoop, CourtNames.Trigger1, SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger1Offset, Trigger1Size);
+        trigger2 = Volume(hoop, CourtNames.Trigger2, SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger2Offset, Trigger2Size);
         // A ball balanced on the board's top edge is out of play.
-        Volume(hoop, "boardTop", "deadZone", new Vector3(0, boardTop + 0.1f, BoardGap + BoardSize.Z / 2), new Vector3(BoardSize.X, 0.08f, 0.12f));
+        Volume(hoop, "boardTop", CourtNames.DeadZoneTag, new Vector3(0, boardTop + 0.1f, BoardGap + BoardSize.Z / 2), new Vector3(BoardSize.X, 0.08f, 0.12f));
         return hoop;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swish.Art.Court;
+using Swish.Match;
 using Swish.Platform.Cloth;
 using Swish.Platform.Core;
 using Swish.Platform.Physics;
@@ -30,7 +31,7 @@ public static class CourtScene
 
         var balls = new List<Rigidbody>();
         var slots = new ClothSphereColliderPair[5];
-        for (var i = 0; i < Court.RackPositions.Length; i++)
+        for (var i = 0; i < Court.RackPositions.Count; i++)
         {
             var ball = Ball(scene, $"Basketball {i}", Court.RackPositions[i], i);
             balls.Add(ball.Body);
@@ -64,7 +65,7 @@ public static class CourtScene
     /// <summary>A plain court ball: the tuned physics, a sphere drawn in basketball orange and its blob shadow.</summary>
     public static (SceneObject Object, SphereCollider Collider, Rigidbody Body) Ball(Scene scene, string name, Vector3 position, int seed)
     {
-        var ball = new SceneObject(name) { Tag = "Basketball" };
+        var ball = new SceneObject(name) { Tag = CourtNames.BallTag };
         ball.Transform.LocalPosition = position;
         ball.Transform.LocalEulerAngles = new Vector3(seed * 47 % 360, seed * 83 % 360, seed * 29 % 360);
         var (collider, body) = Court.AddBallPhysics(ball);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swish.Art.Shooter;
 using Swish.Art.Ui;
+using Swish.Match;
 using Swish.Platform.Animation;
 using Swish.Platform.Cloth;
 using Swish.Platform.Core;
@@ -60,12 +61,12 @@ public static class HoldModeRig
     /// </summary>
     /// <param name="ring">The hoop's ring: the shooter aims at it and follows it as the hoop slides.</param>
     /// <param name="net">The hoop's net, which the thrown balls push.</param>
-    /// <param name="frontWall">"wall_front"; found among the scene's objects when not given.</param>
+    /// <param name="frontWall">The court's front wall (<see cref="CourtNames.WallFront"/>); found among the scene's objects when not given.</param>
     /// <param name="ball">The ball template; the game's ball when not given.</param>
     public static Parts Build(Scene scene, SceneObject ring, Cloth? net, SceneObject? swipe, SceneObject? frontWall = null, Template? ball = null)
     {
         var template = ball ?? BallTemplate.Template;
-        var wall = frontWall ?? FindIn(scene, "wall_front") ?? throw new InvalidOperationException("The hold-to-shoot mode needs the court's \"wall_front\".");
+        var wall = frontWall ?? FindIn(scene, CourtNames.WallFront) ?? throw new InvalidOperationException($"The hold-to-shoot mode needs the court's \"{CourtNames.WallFront}\".");
 
         var root = new SceneObject(RootName);
         root.SetActive(false);

@@ -49,8 +49,8 @@ public sealed class GameServices : Behaviour
     {
         var services = carrier.Add(new GameServices());
         var (cues, music) = AudioPlayers.AddTo(carrier, SoundBank.Shared, [null, null]);
-        var config = carrier.Add(new BSKGameConfig());
-        config.ballMaterials = BallSkins.CreateMaterials();
+        // The configuration dresses each ball of its table with the skin its row names, when it reads the table.
+        var config = carrier.Add(new BSKGameConfig { ballSkins = BallSkins.CreateMaterialsByImage() });
         services.Config = config;
         services.Cues = cues;
         services.Music = music;

@@ -19,7 +19,7 @@ namespace Swish.Shooting;
 public sealed class BSKPlayerController : Behaviour
 {
     /// <summary>The rack's balls lie on this physics layer; the pick ray sees nothing else.</summary>
-    public const int BallLayerMask = 1 << 8;
+    public const int BallLayerMask = CourtNames.BallLayerMask;
 
     /// <summary>How far the pick ray reaches, metres.</summary>
     public const float PickRange = 1000f;
@@ -75,10 +75,10 @@ public sealed class BSKPlayerController : Behaviour
     protected override void Start()
     {
         isPressed = false;
-        leftEdge = Find("wall_left");
-        rightEdge = Find("wall_right");
-        bottomEdge = Find("wall_front");
-        topEdge = Find("wall_top");
+        leftEdge = Find(CourtNames.WallLeft);
+        rightEdge = Find(CourtNames.WallRight);
+        bottomEdge = Find(CourtNames.WallFront);
+        topEdge = Find(CourtNames.WallTop);
     }
 
     protected override void FixedUpdate()
@@ -112,7 +112,7 @@ public sealed class BSKPlayerController : Behaviour
         var ray = camera.ScreenRay(Input.Position);
         if (!Physics.Raycast(ray, PickRange, BallLayerMask, out var hit)) return;
         var picked = hit.Object;
-        if (!picked.CompareTag("Basketball") || picked.Get<BSKBall>() is not { } ball || ball.IsShooting()) return;
+        if (!picked.CompareTag(CourtNames.BallTag) || picked.Get<BSKBall>() is not { } ball || ball.IsShooting()) return;
 
         currentBall = picked;
         var body = picked.Get<Rigidbody>();
@@ -155,6 +155,6 @@ public sealed class BSKPlayerController : Behaviour
     }
 
     // The walls are read afresh at every use: a scene may move them.
-    private float LeftX => (leftEdge ?? throw new InvalidOperationException("Swipe shooting needs the object \"wall_left\".")).Transform.Position.X;
-    private float RightX => (rightEdge ?? throw new InvalidOperationException("Swipe shooting needs the object \"wall_right\".")).Transform.Position.X;
+    private float LeftX => (leftEdge ?? throw new InvalidOperationException($"Swipe shooting needs the object \"{CourtNames.WallLeft}\".")).Transform.Position.X;
+    private float RightX => (rightEdge ?? throw new InvalidOperationException($"Swipe shooting needs the object \"{CourtNames.WallRight}\".")).Transform.Position.X;
 }

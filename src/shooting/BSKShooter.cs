@@ -20,13 +20,11 @@ public sealed class BSKShooter : Behaviour
     /// <summary>The hoop's net.</summary>
     public Cloth? net;
 
-    private ClothSphereColliderPair[] colPair = [];
     private int clothSphereColliderPairNum = 10;
+    private BallRack? rack;
 
     /// <summary>Template of a rack ball: a ball with a rigid body and a sphere collider.</summary>
     public Template? BallPrefab;
-
-    private List<SceneObject> balls = [];
 
     /// <summary>The ball ready to throw, or none.</summary>
     public SceneObject? currentBall;
@@ -58,18 +56,17 @@ public sealed class BSKShooter : Behaviour
     private Player? character;
 
     /// <summary>The rack, in creation order.</summary>
-    public IReadOnlyList<SceneObject> Balls => balls;
+    public IReadOnlyList<SceneObject> Balls => rack?.Balls ?? [];
 
     /// <summary>The net's collider slots as this shooter hands them over.</summary>
-    public IReadOnlyList<ClothSphereColliderPair> ColliderPairs => colPair;
+    public IReadOnlyList<ClothSphereColliderPair> ColliderPairs => rack?.Slots ?? [];
 
     private Player? Character => character ??= player?.Get<Player>();
 
     protected override void Start()
     {
         shooter = this;
-        colPair = new ClothSphereColliderPair[clothSphereColliderPairNum];
-        balls = [];
+        rack = new BallRack(BallRack.HoldPositions, clothSphereColliderPairNum);
         resetBalls();
     }
 
@@ -88,6 +85,7 @@ public sealed class BSKShooter : Behaviour
 
         if (!Engine.IsAlive(currentBall))
         {
+            var balls = Balls;
             for (var i = 0; i < balls.Count; i++)
             {
                 var ball = balls[i];
@@ -137,46 +135,13 @@ public sealed class BSKShooter : Behaviour
     }
 
     /// <summary>A rotation of three whole-degree Euler angles, each drawn from 0 to 359.</summary>
-    public Quaternion GetRandomRot()
-    {
-        var random = Engine.Random;
-        var x = random.Next(0, 360);
-        var y = random.Next(0, 360);
-        var z = random.Next(0, 360);
-        return Rotation3.Euler(x, y, z);
-    }
+    public Quaternion GetRandomRot() => BallRack.RandomRotation(Engine.Random);
 
     // ---- the rack and the net ----
 
-    /// <summary>Rack ball i is made at x = 0.44 × i − 0.47, 2.4 up and 1.22 into the court, metres.</summary>
-    private static Vector3 RackPosition(int i) => new(0.44f * i - 0.47f, 2.4f, 1.22f);
+    private void resetBalls() =>
+        (rack ?? throw new InvalidOperationException("The shooter's rack is made when it first runs."))
+            .Rebuild(Engine, BallPrefab ?? throw new InvalidOperationException("The shooter needs a ball template (BallPrefab)."));
 
-    private const int RackSize = 4;
-
-    private void resetBalls()
-    {
-        foreach (var ball in balls) Destroy(ball);
-        balls.Clear();
-        var template = BallPrefab ?? throw new InvalidOperationException("The shooter needs a ball template (BallPrefab).");
-        for (var i = 0; i < RackSize; i++)
-        {
-            var ball = Instantiate(template);
-            ball.Layer = 8;
-            ball.Transform.Position = RackPosition(i);
-            ball.Transform.Rotation = GetRandomRot();
-            balls.Add(ball);
-        }
-    }
-
-    private void addBallCollider2Net(SphereCollider collider)
-    {
-        for (var i = 0; i < colPair.Length; i++)
-        {
-            var first = colPair[i].First;
-            if (first is not null && Engine.IsAlive(first.Object) && first.Object.ActiveInHierarchy) continue;
-            colPair[i].First = collider;
-            if (net is not null) net.SphereColliders = colPair;
-            return;
-        }
-    }
+    private void addBallCollider2Net(SphereCollider collider) => rack?.AddToNet(collider, net);
 }

@@ -3,15 +3,19 @@ using Swish.Platform.Core;
 namespace Swish.Shop;
 
 /// <summary>
-/// Builds the shop's 20 cells into the paged view on its own object, six a page in id order, and applies
-/// selection and use across all of them. It knows the ball in use from the saved value when it is created.
+/// Builds the shop's cells, one per ball of the catalogue, into the paged view on its own object, six a page in
+/// id order, and applies selection and use across all of them. It knows the ball in use from the saved value
+/// when it is created.
 /// </summary>
 public sealed class StorePageManager : Behaviour
 {
-    /// <summary>The shop has twenty balls, whatever the length of the table.</summary>
-    public const int BallCount = 20;
+    /// <summary>The shop sells the catalogue's balls, whatever the length of the table.</summary>
+    public const int BallCount = GameTables.RequiredBalls;
 
     public const int CellsPerPage = 6;
+
+    /// <summary>The pages the cells fill, the last one perhaps part full; the page markers count these.</summary>
+    public const int PageCount = (BallCount + CellsPerPage - 1) / CellsPerPage;
 
     public static StorePageManager? s_instance;
 

@@ -1,20 +1,23 @@
 using System.Numerics;
+using Swish.Config;
 using Swish.Platform.Rendering;
 namespace Swish.Art;
 
 /// <summary>
-/// The twenty ball skins of the shop, painted in code. A skin is an equirectangular texture for the engine's
-/// UV sphere (<see cref="MeshFactory.Sphere"/>): u runs once around the equator from +x towards +z, v from the
-/// top pole (v = 0) to the bottom. Painting is deterministic, so a skin is the same picture on every run.
+/// The ball skins of the shop, one for each ball of the catalogue (<see cref="GameTables.RequiredBalls"/>),
+/// painted in code. A skin is an equirectangular texture for the engine's UV sphere (<see cref="MeshFactory.Sphere"/>):
+/// u runs once around the equator from +x towards +z, v from the top pole (v = 0) to the bottom. Painting is
+/// deterministic, so a skin is the same picture on every run.
 /// </summary>
 public static class BallSkins
 {
-    public const int Count = 20;
+    /// <summary>The skins there are: one per ball of the catalogue.</summary>
+    public const int Count = GameTables.RequiredBalls;
 
     /// <summary>Texture size: two texels of longitude per texel of latitude keeps them square at the equator.</summary>
     public const int Width = 1024, Height = 512;
 
-    /// <summary>The skins in id order; entry i is ball i + 1.</summary>
+    /// <summary>The skins in skin id order; entry i is skin i + 1. The ball table dresses a ball by a skin's <see cref="BallSkinInfo.Image"/>.</summary>
     public static IReadOnlyList<BallSkinInfo> All { get; } =
     [
         new(1, "ball_01", "Classic", 0.25f),
@@ -54,7 +57,7 @@ public static class BallSkins
 
     /// <summary>
     /// A material that wears skin <paramref name="id"/>, one per call (the ball materials of the game). The skin is
-    /// painted when the material is first drawn or asked for its texture, so a start-up that makes all twenty
+    /// painted when the material is first drawn or asked for its texture, so a start-up that makes them all
     /// pays only for the ones it shows.
     /// </summary>
     public static Material CreateMaterial(int id)
@@ -63,8 +66,8 @@ public static class BallSkins
         return new Material($"ball_skin_{id:D2}") { TextureSource = () => Get(id), Gloss = Info(id).Gloss };
     }
 
-    /// <summary>The twenty ball materials in id order.</summary>
-    public static Material[] CreateMaterials() => [.. All.Select(s => CreateMaterial(s.Id))];
+    /// <summary>One material per skin, by the skin's image name: what the ball table's rows are dressed from.</summary>
+    public static IReadOnlyDictionary<string, Material> CreateMaterialsByImage() => All.ToDictionary(s => s.Image, s => CreateMaterial(s.Id));
 
     /// <summary>Paints skin <paramref name="id"/> afresh (no cache).</summary>
     public static Texture Paint(int id)

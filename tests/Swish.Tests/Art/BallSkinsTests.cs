@@ -77,7 +77,7 @@ public class BallSkinsTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(21)]
+    [InlineData(BallSkins.Count + 1)]
     public void Info_Throws_ForIdOutsideTheTable(int id) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => BallSkins.Info(id));
 

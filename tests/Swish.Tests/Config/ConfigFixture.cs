@@ -1,5 +1,6 @@
 using Swish.Config;
 using Swish.Platform.Core;
+using Swish.Platform.Rendering;
 using Swish.Platform.Storage;
 using Swish.Scenes;
 
@@ -15,7 +16,7 @@ public sealed class ConfigFixture : IDisposable
     {
         Directory.CreateDirectory(_resources.File("Config"));
         File.WriteAllText(_resources.File("Config/StageData.json"), stageTable ?? StageTable((1, 6, 40, 5), (2, 16, 40, 6), (3, 28, 40, 7), (4, 42, 40, 8), (5, 30, 60, 5)));
-        File.WriteAllText(_resources.File("Config/BallsData.json"), ballTable ?? BallTable(20));
+        File.WriteAllText(_resources.File("Config/BallsData.json"), ballTable ?? BallTable(GameTables.RequiredBalls));
         Store = PreferenceStore.Open(_data.Path, SwishGame.Title);
         Engine = new Engine(SwishGame.EngineOptions(1) with { RethrowErrors = true, ResourceFolder = _resources.Path }) { Preferences = Store };
     }
@@ -24,9 +25,10 @@ public sealed class ConfigFixture : IDisposable
     public PreferenceStore Store { get; }
     public string ResourceFolder => _resources.Path;
 
-    public BSKGameConfig Create()
+    /// <param name="skins">The ball skins by image name, as the game hands them to the service; none leaves the materials alone.</param>
+    public BSKGameConfig Create(IReadOnlyDictionary<string, Material>? skins = null)
     {
-        var config = new BSKGameConfig();
+        var config = new BSKGameConfig { ballSkins = skins };
         var global = new SceneObject("Global");
         global.Add(config);
         Engine.Spawn(global);

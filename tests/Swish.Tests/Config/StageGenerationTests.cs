@@ -82,7 +82,7 @@ public class StageGenerationTests
         var content = new Swish.Platform.Content.ContentLoader(Path.Combine(AppContext.BaseDirectory, "resources"));
         var (stages, balls) = GameTables.Load(content);
         Assert.Equal(Enumerable.Range(1, 10), stages.Select(s => s.id));
-        Assert.Equal(Enumerable.Range(1, 20), balls.Select(b => b.id));
+        Assert.Equal(Enumerable.Range(1, GameTables.RequiredBalls), balls.Select(b => b.id));
         Assert.Equal(0, balls[0].price);
         Assert.All(stages.Zip(stages.Skip(1)), p => Assert.True(p.Second.target > p.First.target));
         Assert.All(balls.Zip(balls.Skip(1)), p => Assert.True(p.Second.price > p.First.price));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swish.Match;
 using Swish.Platform.Core;
 using Swish.Platform.Logging;
 using Swish.Platform.Physics;
@@ -42,7 +43,7 @@ internal sealed class CourtFixture : IDisposable
 
     public (Rigidbody Body, ContactLog Log) Ball(Vector3 position, string name = "Basketball")
     {
-        var ball = new SceneObject(name) { Tag = "Basketball" };
+        var ball = new SceneObject(name) { Tag = CourtNames.BallTag };
         ball.Transform.LocalPosition = position;
         var (_, body) = Swish.Scenes.Court.AddBallPhysics(ball);
         var log = ball.Add<ContactLog>();

@@ -73,9 +73,9 @@ public sealed class CourtTests
         Assert.True(body.Position.X > board.X + 0.4f + C.BoardSize.X / 2, $"ball at {body.Position}");
     }
 
-    public static TheoryData<int> RackSlots => [.. Enumerable.Range(0, C.RackPositions.Length + C.ShooterRackPositions.Length)];
+    public static TheoryData<int> RackSlots => [.. Enumerable.Range(0, C.RackPositions.Count + C.ShooterRackPositions.Count)];
 
-    private static Vector3 RackSlot(int i) => i < C.RackPositions.Length ? C.RackPositions[i] : C.ShooterRackPositions[i - C.RackPositions.Length];
+    private static Vector3 RackSlot(int i) => i < C.RackPositions.Count ? C.RackPositions[i] : C.ShooterRackPositions[i - C.RackPositions.Count];
 
     private static void AssertRestsAtTheFrontWall(CourtFixture f, IEnumerable<(Rigidbody Body, ContactLog Log)> balls)
     {

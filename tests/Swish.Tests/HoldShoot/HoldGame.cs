@@ -31,7 +31,7 @@ public sealed class HoldGame : IDisposable
     public BSKGameController Game => BSKGameController.data!;
     public BSKShooter Shooter => BSKShooter.shooter!;
     public Player Character => Shooter.player!.Get<Player>()!;
-    public SceneObject Ring => Engine.FindWithTag("ring")!;
+    public SceneObject Ring => Engine.FindWithTag(CourtNames.RingTag)!;
     public SceneObject Button => Engine.Find("ShootBtn")!;
 
     /// <summary>The shoot button's centre in the pointer's pixels.</summary>

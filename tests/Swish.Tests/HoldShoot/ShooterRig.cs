@@ -33,7 +33,7 @@ public sealed class ShooterRig : IDisposable
 
         Hoop = new SceneObject("hoop");
         Hoop.Transform.Position = new Vector3(0, 0, 2.6f);
-        var ring = new SceneObject("ring", Hoop) { Tag = "ring" };
+        var ring = new SceneObject("ring", Hoop) { Tag = CourtNames.RingTag };
         ring.Transform.LocalPosition = new Vector3(0, 4.45f, 0);
         Ring = ring;
         var netObject = new SceneObject("net", Hoop);

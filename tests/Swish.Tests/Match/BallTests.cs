@@ -25,7 +25,7 @@ public sealed class BallTests : IDisposable
 
     public BallTests()
     {
-        _ring = new SceneObject("Ring") { Tag = "ring" };
+        _ring = new SceneObject("Ring") { Tag = CourtNames.RingTag };
         _ring.Transform.Position = new Vector3(0, 4.5f, 6);
         _f.Engine.Spawn(_ring);
         var ball = BallTemplate.Build();

@@ -219,7 +219,7 @@ public class GameControllerTests
     public void Rack_OffersTheFirstFiveBallsToTheNet()
     {
         using var f = new MatchFixture(FiveStages, ball: Swish.Scenes.BallTemplate.Template);
-        f.Engine.Spawn(new Swish.Platform.Core.SceneObject("Ring") { Tag = "ring" });
+        f.Engine.Spawn(new Swish.Platform.Core.SceneObject("Ring") { Tag = CourtNames.RingTag });
         f.Host.Frame();
         Assert.Equal(5, f.Game.ColliderPairs.Count);
         var offered = f.Game.ColliderPairs.Select(p => p.First!.Object).ToList();

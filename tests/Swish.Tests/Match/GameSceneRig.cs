@@ -50,7 +50,7 @@ public abstract class GameSceneRig : IDisposable
     /// One throw as a finger makes it: press on the ball, hold a moment, then flick up and let go more than a
     /// metre above it, offset sideways toward the ring by the speed that carries it there in its flight.
     /// </summary>
-    protected void Throw(SceneObject ball) => Throw(ball, _engine.FindWithTag("ring")!.Transform.Position.X);
+    protected void Throw(SceneObject ball) => Throw(ball, _engine.FindWithTag(CourtNames.RingTag)!.Transform.Position.X);
 
     protected void Throw(SceneObject ball, float aimX)
     {

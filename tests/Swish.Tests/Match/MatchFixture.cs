@@ -18,7 +18,7 @@ namespace Swish.Tests.Match;
 /// </summary>
 public sealed class MatchFixture : IDisposable
 {
-    public static readonly Template PlainBall = new("plain ball", () => new SceneObject("Ball") { Tag = "Basketball" });
+    public static readonly Template PlainBall = new("plain ball", () => new SceneObject("Ball") { Tag = CourtNames.BallTag });
 
     private readonly ConfigFixture _config;
 

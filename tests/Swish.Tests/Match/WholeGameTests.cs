@@ -16,7 +16,7 @@ public sealed class WholeGameTests() : GameSceneRig(Config.ConfigFixture.StageTa
     {
         using var log = new LogCapture();
         _host.RunFor(3);
-        var hoop = _engine.FindWithTag("ring")!.Transform;
+        var hoop = _engine.FindWithTag(CourtNames.RingTag)!.Transform;
         var stagesPassed = 0;
         var scoreAtLevelUp = new List<int>();
         var baskets = 0;

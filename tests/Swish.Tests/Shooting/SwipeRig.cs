@@ -25,7 +25,7 @@ public sealed class SwipeRig : IDisposable
         Match = new MatchFixture(Stages, ball: BallTemplate.Template);
         Engine.System<PhysicsWorld>().Gravity = Vector3.Zero;
 
-        var ring = new SceneObject("Ring") { Tag = "ring" };
+        var ring = new SceneObject("Ring") { Tag = CourtNames.RingTag };
         ring.Transform.Position = new Vector3(0, 4.5f, 6);
         Engine.Spawn(ring);
 

@@ -35,7 +35,7 @@ public class SwipeShootingTests
                 break;
             case "not a ball":
                 // A crate on the ball layer in front of the middle ball.
-                var crate = new SceneObject("crate") { Layer = 8 };
+                var crate = new SceneObject("crate") { Layer = CourtNames.BallLayer };
                 crate.Add(new BoxCollider { Size = new Vector3(0.6f) });
                 crate.Transform.Position = new Vector3(0, 3, -0.8f);
                 rig.Engine.Spawn(crate);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Swish.Config;
 using Swish.Platform.Storage;
+using Swish.Shop;
 namespace Swish.Tests.Shop;
 
 public class ShopKillTests
@@ -64,6 +65,6 @@ public class ShopKillTests
     private static Dictionary<int, int> PricesOf(string resources)
     {
         var balls = GameTables.ReadBalls(File.ReadAllText(Path.Combine(resources, "Config", "BallsData.json")), "BallsData.json");
-        return balls.Where(b => b.id >= 2 && b.id <= 20).ToDictionary(b => b.id, b => b.price);
+        return balls.Where(b => b.id >= 2 && b.id <= StorePageManager.BallCount).ToDictionary(b => b.id, b => b.price);
     }
 }

@@ -20,6 +20,17 @@ public class ShopTests
     }
 
     [Fact]
+    public void PageMarkers_AreOnePerPageTheCatalogueFills()
+    {
+        using var f = new ShopFixture();
+        var markers = f.Engine.FindBehaviour<PageViewMark>()!;
+
+        Assert.Equal(StorePageManager.BallCount, f.Pages.BallList.Count);
+        Assert.Equal(f.View.PageCount, markers.Toggles.Count);
+        Assert.Equal(StorePageManager.PageCount, f.View.PageCount);
+    }
+
+    [Fact]
     public void FirstRun_ShowsBallOneInUseAndSelected_AndEveryOtherBallForSale()
     {
         using var f = new ShopFixture();
