@@ -1,7 +1,7 @@
 using Swish.Ads;
 using Swish.Platform.Ads;
 using Swish.Platform.Core;
-using Swish.Tests.GameAudio;
+using Swish.Tests.Audio;
 
 namespace Swish.Tests.Ads;
 

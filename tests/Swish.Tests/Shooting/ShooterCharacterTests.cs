@@ -3,7 +3,6 @@ using Swish.Art.Shooter;
 using Swish.Platform.Animation;
 using Swish.Platform.Core;
 using Swish.Shooting;
-using Swish.Tests.HoldShoot;
 
 namespace Swish.Tests.Shooting;
 

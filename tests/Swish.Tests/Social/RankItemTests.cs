@@ -1,5 +1,6 @@
 using Swish.Art.Ui;
 using Swish.Social;
+using Swish.Tests.Platform.Net;
 
 namespace Swish.Tests.Social;
 

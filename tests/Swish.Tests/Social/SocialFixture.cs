@@ -6,7 +6,7 @@ using Swish.Platform.Storage;
 using Swish.Platform.Ui;
 using Swish.Scenes;
 using Swish.Social;
-using Swish.Tests.GameAudio;
+using Swish.Tests.Audio;
 
 namespace Swish.Tests.Social;
 

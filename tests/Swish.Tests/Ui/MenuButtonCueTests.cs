@@ -1,6 +1,6 @@
 using Swish.Audio;
 using Swish.Platform.Core;
-using Swish.Tests.GameAudio;
+using Swish.Tests.Audio;
 using Swish.Ui;
 
 namespace Swish.Tests.Ui;

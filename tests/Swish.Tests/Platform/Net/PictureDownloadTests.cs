@@ -1,0 +1,192 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Swish.Platform.Net;
+using Swish.Platform.Rendering;
+using Swish.Platform.Ui;
+using Swish.Social;
+using Swish.Tests.Social;
+
+namespace Swish.Tests.Platform.Net;
+
+public sealed class PictureDownloadTests
+{
+    private static FacebookRankItem ShownRow(SocialFixture f)
+    {
+        f.Panels.Ranking.SetActive(true);
+        var row = f.Board.rows[0];
+        row.Object.SetActive(true);
+        f.Host.Frame();
+        return row;
+    }
+
+    // Starts the row's download, waits for the worker to hand its outcome to the main thread, then ticks one
+    // frame: the queue runs in it, and the row's routine sees the finished request in the same frame.
+    private static PictureRequest Download(SocialFixture f, FacebookRankItem row, string url)
+    {
+        PictureRequest? started = null;
+        f.Downloader.Started = r => started = r;
+        row.downloadPicture(url);
+        Assert.NotNull(started);
+        Assert.False(started.IsDone); // never done within the call
+        Finish(f, started);
+        return started;
+    }
+
+    // Blocks rather than awaits: the engine and its routines stay on the test's own thread.
+    private static void Finish(SocialFixture f, PictureRequest request)
+    {
+        Assert.True(request.Posted.Wait(TimeSpan.FromSeconds(30)), "the download should end by itself");
+        f.Host.Frame();
+        Assert.True(request.IsDone);
+    }
+
+    public static TheoryData<string, string> GoodDownloads => new() { { "/ball.png", "PNG" }, { "/hop3", "PNG" }, { "/photo.jpg", "JPEG" } };
+
+    [Theory]
+    [MemberData(nameof(GoodDownloads))]
+    public void Download_FromOurLoopbackServer_SetsThePicture(string path, string kind)
+    {
+        using var server = new LoopbackServer();
+        server.Serve("/ball.png", TestPictures.Png(6, 3));
+        server.Serve("/photo.jpg", TestPictures.Jpeg, "application/octet-stream"); // judged by its bytes, not its type
+        server.Redirect("/hop3", "/hop2");
+        server.Redirect("/hop2", server.Url("/hop1"));
+        server.Redirect("/hop1", "/ball.png");
+        using var f = new SocialFixture();
+        using var log = new LogCapture();
+        var row = ShownRow(f);
+
+        Download(f, row, server.Url(path));
+
+        var sprite = row.headImage!.Sprite!;
+        Assert.Equal(new RectF(0, 0, sprite.Texture.Width, sprite.Texture.Height), sprite.Source); // the whole picture
+        if (kind == "PNG")
+        {
+            Assert.Equal((6, 3), (sprite.Texture.Width, sprite.Texture.Height));
+            Assert.Equal(new Color(200 / 255f, 80 / 255f, 200 / 255f, 1), sprite.Texture.GetPixel(5, 2));
+        }
+        else
+        {
+            Assert.Equal((8, 8), (sprite.Texture.Width, sprite.Texture.Height));
+            var topLeft = sprite.Texture.GetPixel(0, 0);
+            Assert.True(topLeft.R > 0.7f && topLeft.G < 0.3f, $"top-left should be red, is {topLeft}");
+        }
+        Assert.False(log.Contains("error :"));
+    }
+
+    public static TheoryData<string, string> BadDownloads => new()
+    {
+        { "unreachable", "cannot download http://127.0.0.1:" },
+        { "404", "HTTP 404 Not Found from" },
+        { "file scheme", "\"file:///etc/passwd\" is not an http or https address" },
+        { "too large, declared", "is 3000000 bytes, more than the 2097152 allowed" },
+        { "too large, chunked", "sent more than the 2097152 bytes allowed" },
+        { "not an image", "is not a PNG or JPEG picture" },
+        { "PNG header of 100000 x 100000", "is 100000 x 100000 pixels, larger than 1024 x 1024" },
+        { "JPEG header of 30000 x 20000", "is 30000 x 20000 pixels, larger than 1024 x 1024" },
+        { "damaged PNG", "the PNG picture cannot be decoded" },
+        { "redirect loop", "more than 3 redirects" },
+        { "four redirects", "more than 3 redirects" },
+        { "redirect to a file", "redirects to \"file:///etc/passwd\", which is not an http or https address" },
+        { "never answers", "no answer from" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDownloads))]
+    public void BadDownload_LogsErrorWithItsReason_AndKeepsTheOldPicture(string what, string reason)
+    {
+        using var server = new LoopbackServer();
+        var good = TestPictures.Png(16, 16);
+        server.Status("/gone.png", 404, "Not Found");
+        server.Declare("/huge.png", 3_000_000);
+        server.Chunked("/stream.png", new byte[2 * 1024 * 1024 + 1]);
+        server.Serve("/page.png", Encoding.UTF8.GetBytes("<html><body>not a picture</body></html>"));
+        server.Serve("/bomb.png", TestPictures.PngClaiming(100_000, 100_000));
+        server.Serve("/cut.png", good[..45]);
+        server.Serve("/big.jpg", TestPictures.JpegClaiming(30_000, 20_000));
+        server.Redirect("/loop", "/loop");
+        server.Redirect("/hop4", "/hop3");
+        server.Redirect("/hop3", "/hop2");
+        server.Redirect("/hop2", "/hop1");
+        server.Redirect("/hop1", "/ball.png");
+        server.Serve("/ball.png", good);
+        server.Redirect("/sneaky", "file:///etc/passwd");
+        server.Silent("/silent");
+        var url = what switch
+        {
+            "unreachable" => $"http://127.0.0.1:{ClosedPort()}/ball.png",
+            "404" => server.Url("/gone.png"),
+            "file scheme" => "file:///etc/passwd",
+            "too large, declared" => server.Url("/huge.png"),
+            "too large, chunked" => server.Url("/stream.png"),
+            "not an image" => server.Url("/page.png"),
+            "PNG header of 100000 x 100000" => server.Url("/bomb.png"),
+            "JPEG header of 30000 x 20000" => server.Url("/big.jpg"),
+            "damaged PNG" => server.Url("/cut.png"),
+            "redirect loop" => server.Url("/loop"),
+            "four redirects" => server.Url("/hop4"),
+            "redirect to a file" => server.Url("/sneaky"),
+            "never answers" => server.Url("/silent"),
+            _ => throw new ArgumentOutOfRangeException(nameof(what)),
+        };
+        using var f = new SocialFixture();
+        f.Downloader.Limits = PictureLimits.Default with { Timeout = TimeSpan.FromMilliseconds(300) };
+        var row = ShownRow(f);
+        var old = row.headImage!.Sprite;
+        using var log = new LogCapture();
+
+        var request = Download(f, row, url);
+
+        Assert.Same(old, row.headImage.Sprite);
+        var errors = log.Lines.Where(l => l.StartsWith("error :", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["error :" + request.Error], errors);
+        Assert.Contains(reason, errors[0]);
+        if (what == "redirect loop") Assert.Equal(4, server.Requests.Count); // the first ask and three redirects, then it gives up
+    }
+
+    [Fact]
+    public void SeveralDownloads_EachFinishOnItsOwn_AndTheLastToFinishSetsThePicture()
+    {
+        using var server = new LoopbackServer();
+        server.Serve("/a.png", TestPictures.Png(2, 2));
+        server.Serve("/b.png", TestPictures.Png(3, 3));
+        using var f = new SocialFixture();
+        var row = ShownRow(f);
+
+        Download(f, row, server.Url("/a.png"));
+        Download(f, row, server.Url("/gone.png"));
+        Assert.Equal(2, row.headImage!.Sprite!.Texture.Width); // a failure after a success keeps the success
+        Download(f, row, server.Url("/b.png"));
+        Assert.Equal(3, row.headImage.Sprite!.Texture.Width);
+    }
+
+    [Fact]
+    public void Board_RowWhoseGameNamesAPictureAddress_DownloadsIt()
+    {
+        using var server = new LoopbackServer();
+        server.Serve("/me.png", TestPictures.Png(7, 7));
+        using var f = new SocialFixture();
+        var games = BestGames.Load(f.DataFolder);
+        games.Add(new(90, DateTimeOffset.UnixEpoch, Picture: server.Url("/me.png")));
+        games.Add(new(80, DateTimeOffset.UnixEpoch));
+        PictureRequest? started = null;
+        f.Downloader.Started = r => started = r;
+
+        f.Panels.Ranking.SetActive(true);
+        Finish(f, started!);
+
+        Assert.Equal(7, f.Board.rows[0].headImage!.Sprite!.Texture.Width);
+        Assert.Equal(["/me.png"], server.Requests); // the row without an address asks for nothing
+    }
+
+    private static int ClosedPort()
+    {
+        // A port that was free a moment ago and has nobody listening now.
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}

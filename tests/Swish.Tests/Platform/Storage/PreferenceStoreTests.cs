@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Swish.Platform.Storage;
+namespace Swish.Tests.Platform.Storage;
+
+public class PreferenceStoreTests
+{
+    private const string Game = "Hoops";
+
+    [Fact]
+    public void Values_SurviveClosingAndOpening()
+    {
+        using var dir = new TempFolder();
+        using (var store = PreferenceStore.Open(dir.Path, Game))
+        {
+            Assert.False(store.HasKey("Coin"));
+            Assert.Equal(7, store.GetInt("Coin", 7));
+            store.SetInt("Coin", 120);
+            store.SetInts([new("Ball_3", 1), new("Ball_Using", 3)]);
+            store.SetInt("Best_Score", -5);
+        }
+        using var again = PreferenceStore.Open(dir.Path, Game);
+        Assert.Equal(120, again.GetInt("Coin"));
+        Assert.Equal(1, again.GetInt("Ball_3"));
+        Assert.Equal(3, again.GetInt("Ball_Using"));
+        Assert.Equal(-5, again.GetInt("Best_Score"));
+        Assert.True(again.HasKey("Coin"));
+    }
+
+    public static TheoryData<string, Func<string, string>> DamagedLiveFiles => new()
+    {
+        { "empty", _ => "" },
+        { "garbage", _ => "\u0001\u0002 not a file we wrote" },
+        { "truncated", good => good[..(good.Length / 2)] },
+        { "edited value", good => good.Replace("\"Coin\":50", "\"Coin\":99999") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedLiveFiles))]
+    public void DamagedLiveFile_IsMovedAside_AndTheBackupIsUsed(string what, Func<string, string> damage)
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        using (var store = PreferenceStore.Open(dir.Path, Game))
+        {
+            store.SetInt("Coin", 40);   // becomes the backup
+            store.SetInt("Coin", 50);   // the live file
+        }
+        var live = Path.Combine(dir.Path, PreferenceStore.FileName);
+        File.WriteAllText(live, damage(File.ReadAllText(live)));
+
+        using var reopened = PreferenceStore.Open(dir.Path, Game);
+        Assert.Equal(40, reopened.GetInt("Coin"));
+        var aside = Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".damaged-*");
+        Assert.Single(aside);
+        Assert.True(log.Contains(aside[0]), $"the log names the file set aside ({what})");
+    }
+
+    [Fact]
+    public void BothFilesDamaged_StartsFromDefaults_WithoutLosingTheDamagedFiles()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, PreferenceStore.FileName), "{ nope");
+        File.WriteAllText(Path.Combine(dir.Path, PreferenceStore.FileName + ".bak"), "");
+        using var store = PreferenceStore.Open(dir.Path, Game);
+        Assert.Empty(store.Values);
+        Assert.Equal(2, Directory.GetFiles(dir.Path, "*.damaged-*").Length);
+        store.SetInt("Coin", 3);
+        Assert.Equal(2, Directory.GetFiles(dir.Path, "*.damaged-*").Length);
+    }
+
+    [Fact]
+    public void ACompleteTempFileNewerThanTheLiveOne_Wins()
+    {
+        // A crash between the flush of the temporary file and its rename leaves the newest write there.
+        using var dir = new TempFolder();
+        using (var store = PreferenceStore.Open(dir.Path, Game)) store.SetInt("Coin", 1);
+        var live = Path.Combine(dir.Path, PreferenceStore.FileName);
+        File.WriteAllText(live + ".tmp", PreferenceStore.Serialize(Game, 2, new Dictionary<string, int> { ["Coin"] = 2 }));
+        using var reopened = PreferenceStore.Open(dir.Path, Game);
+        Assert.Equal(2, reopened.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void SecondCopyOnTheSameFolder_IsRefusedWithAClearMessage()
+    {
+        using var dir = new TempFolder();
+        using var first = PreferenceStore.Open(dir.Path, Game);
+        var e = Assert.Throws<PreferenceStoreLockedException>(() => PreferenceStore.Open(dir.Path, Game));
+        Assert.Contains(dir.Path, e.Message);
+        Assert.Contains("--data-dir", e.Message);
+        Assert.Contains("Another copy of Hoops", e.Message);
+    }
+
+    [Fact]
+    public void TheGamesName_NamesTheHeaderAndTheLockFile()
+    {
+        using var dir = new TempFolder();
+        using (var store = PreferenceStore.Open(dir.Path, Game))
+        {
+            store.SetInt("Coin", 5);
+            Assert.True(File.Exists(Path.Combine(dir.Path, "hoops.lock")));
+        }
+        Assert.StartsWith("hoops-preferences 1\n", File.ReadAllText(Path.Combine(dir.Path, PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void KilledWriter_NeverLosesAnAcknowledgedWrite()
+    {
+        using var dir = new TempFolder();
+        var writer = Path.Combine(AppContext.BaseDirectory, "Swish.StoreWriter.dll");
+        var random = new Random(5);
+        var lastAck = 0;
+        for (var round = 0; round < 12; round++)
+        {
+            using var process = Process.Start(new ProcessStartInfo("dotnet", [writer, dir.Path])
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            // Let it write for a while, then kill it wherever it is.
+            var wanted = lastAck + 20 + random.Next(200);
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null)
+            {
+                lastAck = int.Parse(line[4..]);
+                if (lastAck >= wanted) break;
+            }
+            process.Kill(entireProcessTree: true);
+            // Acknowledgements already in the pipe count too.
+            while ((line = process.StandardOutput.ReadLine()) is not null) lastAck = int.Parse(line[4..]);
+            process.WaitForExit();
+
+            using var store = PreferenceStore.Open(dir.Path, Swish.Scenes.SwishGame.Title); // the writer is the game
+            var counter = store.GetInt("Counter");
+            Assert.True(counter >= lastAck, $"round {round}: acknowledged {lastAck}, found {counter}");
+            Assert.Equal(counter, store.GetInt("Mirror"));
+            lastAck = counter;
+        }
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
+    }
+}

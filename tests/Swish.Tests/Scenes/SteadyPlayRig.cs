@@ -1,0 +1,88 @@
+using Swish.Ads;
+using Swish.Audio;
+using Swish.Autoplay;
+using Swish.Config;
+using Swish.Match;
+using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Physics;
+using Swish.Platform.Storage;
+using Swish.Scenes;
+
+namespace Swish.Tests.Scenes;
+
+/// <summary>
+/// The game as the program makes it, headless, in the game scene with the computer player at the controls.
+/// It counts the managed bytes of the frames it plays three ways: all of them, those of the computer player's
+/// own decisions, and those the physics library spent growing its pools.
+/// </summary>
+internal sealed class SteadyPlayRig : IDisposable
+{
+    private readonly GameTestHost _game;
+    private readonly CountedSystem _player;
+
+    public SteadyPlayRig(int seed = 1, double skill = 1)
+    {
+        _game = new GameTestHost(seed);
+        Player = new AutoPlayer(Engine, skill, seed);
+        _player = Engine.AddSystem(new CountedSystem(Player));
+        _game.Start(GameScene.Name);
+    }
+
+    public Engine Engine => _game.Engine;
+    public HeadlessHost Host => _game.Host;
+    public PreferenceStore Store => _game.Store;
+    public AutoPlayer Player { get; }
+
+    /// <summary>Plays until six balls have been thrown, so the rack, the net, the hoop and the physics are all busy.</summary>
+    public void WarmUp()
+    {
+        Assert.True(Host.RunUntil(() => Player.Throws >= 6, maxSeconds: 60), "The computer player made fewer than six throws in a minute.");
+        Assert.Equal(GameStatus.Status_Normal, BSKGameController.data?.gameStatus);
+    }
+
+    /// <summary>Plays frames and returns the bytes they allocated on this thread, split by who allocated them.</summary>
+    public Allocations Play(int frames)
+    {
+        var physics = Engine.System<PhysicsWorld>();
+        var library = physics.LibraryAllocatedBytes;
+        var player = _player.Bytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Frames(frames);
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Allocations(total, _player.Bytes - player, physics.LibraryAllocatedBytes - library);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>Bytes of some frames: all of them, the computer player's decisions, and the physics library's pool growth.</summary>
+    public readonly record struct Allocations(long Total, long Player, long PhysicsLibrary)
+    {
+        /// <summary>What the game itself allocated: everything but the player's decisions and the library's pools.</summary>
+        public long Game => Total - Player - PhysicsLibrary;
+    }
+
+    /// <summary>Runs a system in its place in the frame and counts what it allocates there.</summary>
+    private sealed class CountedSystem(IEngineSystem inner) : IEngineSystem
+    {
+        public long Bytes { get; private set; }
+
+        public int Order => inner.Order;
+
+        public void Frame(float dt)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Frame(dt);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void FixedStep(float dt)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            inner.FixedStep(dt);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void Dispose() => inner.Dispose();
+    }
+}
