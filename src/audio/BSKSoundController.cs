@@ -48,7 +48,8 @@ public sealed class BSKSoundController : Behaviour
     public AudioClip? getCoins;
 
     private AudioSource thisAudio = null!;
-#pragma warning disable CS0414 // kept with the player's state; nothing reads it
+    // Kept for the game's design: nothing uses it yet.
+#pragma warning disable CS0414
     private bool playedNR;
 #pragma warning restore CS0414
 

@@ -34,8 +34,6 @@ public sealed class BSKGameConfig : Behaviour
     private string? ballFileData;
     private List<BallConfig> ballsConfig = [];
 
-    public IReadOnlyList<StageConfig> StageRows => stageConfigs;
-    public IReadOnlyList<BallConfig> BallRows => ballsConfig;
 
     protected override void Awake()
     {

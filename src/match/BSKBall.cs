@@ -219,6 +219,7 @@ public sealed class BSKBall : Behaviour
         OnFail?.Invoke();
     }
 
+    // Kept for the game's design: nothing uses it yet.
     public void SetThrown()
     {
         thrown = true;

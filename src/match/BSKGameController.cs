@@ -161,6 +161,7 @@ public sealed class BSKGameController : Behaviour
         StartRoutine(ProgressTimer(1));
     }
 
+    // Kept for the game's design: nothing uses it yet.
     public void PauseGame() => GameClock.Freeze(Engine);
 
     public void ResumeGame() => GameClock.Resume(Engine);

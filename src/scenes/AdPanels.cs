@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swish.Ads;
+using Swish.Config;
 using Swish.Platform.Ads;
 using Swish.Platform.Core;
 using Swish.Platform.Rendering;
@@ -32,7 +33,7 @@ public sealed class AdPanels : Behaviour
     /// <summary>What the ads promote: a headline and a line, picked in turn by the ad's serial number.</summary>
     internal static readonly (string Headline, string Body, string Strip)[] Promotions =
     [
-        ("20 balls to collect", "Clear stages to earn coins, then pick your favourite ball in the shop.", "20 balls to collect"),
+        ($"{GameTables.RequiredBalls} balls to collect", "Clear stages to earn coins, then pick your favourite ball in the shop.", $"{GameTables.RequiredBalls} balls to collect"),
         ("Beat the clock", "Every stage has a target. Reach it before the time runs out to move on.", "Beat the clock"),
         ("Clean baskets score 3", "Swish it through without touching the ring for an extra point.", "Clean baskets score 3"),
         ("Free coins", "Watch a video from the menu and 20 coins are yours.", "+20 coins for a video"),

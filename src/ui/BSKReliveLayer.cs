@@ -54,12 +54,6 @@ public sealed class BSKReliveLayer : Behaviour
         _onFailed = (_, _) => VideoEnded();
     }
 
-    /// <summary>True once the offer was made in this game.</summary>
-    public bool Offered => _offered;
-
-    /// <summary>True while the offer's video is on screen.</summary>
-    public bool Watching => _watching;
-
     /// <summary>
     /// Opens the offer after a failed stage when it has not been made in this game and a rewarded video is
     /// loaded; false (nothing shown) otherwise, and the game ends as usual.

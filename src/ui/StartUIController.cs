@@ -64,11 +64,14 @@ public sealed class StartUIController : Behaviour
     }
 
     public void moreGameBtnCallback() => Cue();
+    // Kept for the game's design: nothing uses it yet.
     public void spinBtnCallback() => Cue();
     public void shareBtnCallback() => Cue();
     public void likeBtnCallback() => Cue();
     public void rankBtnCallback() => Cue();
+    // Kept for the game's design: nothing uses it yet.
     public void GoogleLoginBtnCallback() => Cue();
+    // Kept for the game's design: nothing uses it yet.
     public void FacebookBtnCallback() => Cue();
 
     public void ShowGoogleDialog() => googleLayer?.SetActive(true);

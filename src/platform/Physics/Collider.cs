@@ -65,9 +65,6 @@ public abstract class Collider : Behaviour
         set { _bounciness = Math.Clamp(value, 0, 1); World?.RefreshMaterial(this); }
     }
 
-    /// <summary>The rigid body on this collider's object, if any.</summary>
-    public Rigidbody? AttachedRigidbody => Object.Get<Rigidbody>();
-
     protected internal override void OnEnable() => Engine.System<PhysicsWorld>().AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);

@@ -103,8 +103,6 @@ public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
         }
     }
 
-    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersCollide(layerA, layerB);
-
     internal bool LayersCollide(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) != 0;
 
     private static void CheckLayer(int layer)
@@ -228,8 +226,6 @@ public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
     {
         foreach (var shape in body.Jitter.Shapes) _colliderOfShape.Remove(shape.ShapeId);
     }
-
-    internal bool TryGetBody(SceneObject obj, out PhysicsBody body) => _bodyOf.TryGetValue(obj, out body!);
 
     /// <summary>Skips pairs that cannot push each other (no dynamic body) and pairs of layers told to ignore each other.</summary>
     private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter

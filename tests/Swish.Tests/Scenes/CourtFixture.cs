@@ -12,14 +12,11 @@ namespace Swish.Tests.Scenes;
 /// <summary>The court alone in a fresh engine, with balls added on demand and one physics step per tick.</summary>
 internal sealed class CourtFixture : IDisposable
 {
-    private Scene? _scene;
-
     public CourtFixture(bool withCamera = false)
     {
         Engine = new Engine(SwishGame.EngineOptions(1) with { RethrowErrors = true });
         Engine.Scenes.Register("court", scene =>
         {
-            _scene = scene;
             if (withCamera) CourtScene.AddCamera(scene);
             Objects = Swish.Scenes.Court.Build(scene);
         });
