@@ -135,8 +135,7 @@ public sealed class MatchFixture : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        if (BSKGameController.data == Game) BSKGameController.data = null;
-        if (BSKSoundController.data == Cues) BSKSoundController.data = null;
+        Swish.Scenes.SwishGame.ResetStatics();
         _config.Dispose();
     }
 }
