@@ -25,14 +25,26 @@ public sealed class GoolgeAdmob : Behaviour
     /// <summary>The screen this component stands on; set with the scene.</summary>
     public Screen screen = Screen.Loading;
 
-    public static IBannerAd? bannerView;
-    public static IInterstitialAd? interstitial;
-    public static IRewardedAd? rewardedAd;
+    [ThreadStatic] public static IBannerAd? bannerView;
+    [ThreadStatic] public static IInterstitialAd? interstitial;
+    [ThreadStatic] public static IRewardedAd? rewardedAd;
 
     /// <summary>The ads SDK in use. Until one is chosen, ads never load and nothing shows.</summary>
-    public static IAdsProvider Provider { get; private set; } = new NoAdsProvider();
+    public static IAdsProvider Provider
+    {
+        get => s_provider ??= new NoAdsProvider();
+        private set => s_provider = value;
+    }
 
-    public static AdSettings Settings { get; private set; } = AdSettings.Default;
+    [ThreadStatic] private static IAdsProvider? s_provider;
+
+    public static AdSettings Settings
+    {
+        get => s_settings ?? AdSettings.Default;
+        private set => s_settings = value;
+    }
+
+    [ThreadStatic] private static AdSettings? s_settings;
 
     /// <summary>Chooses the ads SDK and the ad units, and forgets the ads of any earlier SDK.</summary>
     public static void Use(IAdsProvider provider, AdSettings? settings = null)

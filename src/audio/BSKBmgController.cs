@@ -10,7 +10,7 @@ namespace Swish.Audio;
 public sealed class BSKBmgController : Behaviour
 {
     /// <summary>The music player that was created last.</summary>
-    public static BSKBmgController? s_Instance;
+    [ThreadStatic] public static BSKBmgController? s_Instance;
 
     /// <summary>The answer before any game is set up: no scene counts as a game scene.</summary>
     public static readonly Func<bool> NoGameScene = static () => false;
@@ -19,7 +19,13 @@ public sealed class BSKBmgController : Behaviour
     /// Whether a game scene is loaded now: true while <c>BSKGameController.data</c> refers to a live game
     /// controller. The match side sets this at start-up; until it does, no scene counts as a game scene.
     /// </summary>
-    public static Func<bool> IsGameSceneLive { get; set; } = NoGameScene;
+    public static Func<bool> IsGameSceneLive
+    {
+        get => s_isGameSceneLive ?? NoGameScene;
+        set => s_isGameSceneLive = value;
+    }
+
+    [ThreadStatic] private static Func<bool>? s_isGameSceneLive;
 
     /// <summary>Entry 0: the menu track; entry 1: the game track. An entry is null until its track has arrived (<see cref="TrackArrived"/>).</summary>
     public AudioClip?[] bmgClips = [];

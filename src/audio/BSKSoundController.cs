@@ -12,7 +12,7 @@ namespace Swish.Audio;
 public sealed class BSKSoundController : Behaviour
 {
     /// <summary>The cue player that was created last.</summary>
-    public static BSKSoundController? data;
+    [ThreadStatic] public static BSKSoundController? data;
 
     /// <summary>The ball hits a collider tagged "floor".</summary>
     public AudioClip[] ballImpactFloor = [];

@@ -11,7 +11,7 @@ namespace Swish.Config;
 /// </summary>
 public sealed class BSKGameConfig : Behaviour
 {
-    public static BSKGameConfig? s_Instance;
+    [ThreadStatic] public static BSKGameConfig? s_Instance;
 
     public const string MusicKey = "Music";
     public const string AudioKey = "Audio";

@@ -48,10 +48,10 @@ public sealed class BSKBall : Behaviour
     private bool isShooting;
     private Rigidbody? body;
 
-    public static event Action? OnThrow;
-    public static event Action<float, float, bool, bool, bool>? OnGoal;
-    public static event Action? OnFail;
-    public static event Action<int>? OnBallIn;
+    [field: ThreadStatic] public static event Action? OnThrow;
+    [field: ThreadStatic] public static event Action<float, float, bool, bool, bool>? OnGoal;
+    [field: ThreadStatic] public static event Action? OnFail;
+    [field: ThreadStatic] public static event Action<int>? OnBallIn;
 
     /// <summary>Drops every handler of the four ball events; for tests that start over.</summary>
     internal static void ForgetHandlers()

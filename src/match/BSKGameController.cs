@@ -23,7 +23,7 @@ namespace Swish.Match;
 public sealed class BSKGameController : Behaviour
 {
     /// <summary>The controller of the game scene in play; it refers to a live controller only while that scene is loaded.</summary>
-    public static BSKGameController? data;
+    [ThreadStatic] public static BSKGameController? data;
 
     public const int clothSphereColliderPairNum = 5;
 

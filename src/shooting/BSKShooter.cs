@@ -15,7 +15,7 @@ namespace Swish.Shooting;
 public sealed class BSKShooter : Behaviour
 {
     /// <summary>The shooter that first ran last.</summary>
-    public static BSKShooter? shooter;
+    [ThreadStatic] public static BSKShooter? shooter;
 
     /// <summary>The hoop's net.</summary>
     public Cloth? net;

@@ -16,7 +16,7 @@ public sealed class StoreLayerManager : Behaviour
     /// <summary>How fast the preview ball turns about its own x axis, in degrees per second of game time.</summary>
     public const float TurnDegreesPerSecond = 30f;
 
-    public static StoreLayerManager? s_instance;
+    [ThreadStatic] public static StoreLayerManager? s_instance;
 
     /// <summary>The preview ball; its renderer's material is the skin shown.</summary>
     public SceneObject? ball;

@@ -17,7 +17,7 @@ public sealed class StorePageManager : Behaviour
     /// <summary>The pages the cells fill, the last one perhaps part full; the page markers count these.</summary>
     public const int PageCount = (BallCount + CellsPerPage - 1) / CellsPerPage;
 
-    public static StorePageManager? s_instance;
+    [ThreadStatic] public static StorePageManager? s_instance;
 
     /// <summary>The page template handed to the paged view.</summary>
     public Template? defPage;

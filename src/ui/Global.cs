@@ -13,8 +13,8 @@ namespace Swish.Ui;
 /// </summary>
 public sealed class Global : Behaviour
 {
-    private static Global? s_made;
-    private static bool s_making;
+    [ThreadStatic] private static Global? s_made;
+    [ThreadStatic] private static bool s_making;
 
     public Global()
     {

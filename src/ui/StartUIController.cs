@@ -14,7 +14,7 @@ public sealed class StartUIController : Behaviour
     public const string BallScene = "BallScene";
 
     /// <summary>The menu controller of the menu on screen; valid only while the menu scene is loaded.</summary>
-    public static StartUIController? s_instance;
+    [ThreadStatic] public static StartUIController? s_instance;
 
     /// <summary>The settings panel, hidden until opened.</summary>
     public SceneObject? settingLayer;

@@ -1,2 +1,2 @@
-// Engines set a thread-static current engine and the log is process-wide; tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The engine's current pointer, the log's sinks and the game's static access points are per thread, so test
+// classes run side by side, each on its own engine.

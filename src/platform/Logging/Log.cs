@@ -2,12 +2,13 @@ namespace Swish.Platform.Logging;
 
 /// <summary>
 /// The game's text log: plain lines to the console, to the log file in the data folder, and to any
-/// sink a test adds. Safe to call from any thread; sinks are called under a lock, one line at a time.
+/// sink a test adds. Safe to call from any thread. A sink hears the lines written on the thread that added
+/// it (the engine's thread, where the game logs), so tests that run side by side each hear their own.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<Action<string>> Sinks = [];
+    [ThreadStatic] private static List<Action<string>>? t_sinks;
     private static StreamWriter? _file;
 
     public static bool ToConsole { get; set; } = true;
@@ -18,15 +19,17 @@ public static class Log
         {
             if (ToConsole) Console.WriteLine(line);
             _file?.WriteLine(line);
-            for (var i = 0; i < Sinks.Count; i++) Sinks[i](line);
+            if (t_sinks is { } sinks)
+                for (var i = 0; i < sinks.Count; i++) sinks[i](line);
         }
     }
 
     /// <summary>Adds a sink until the returned handle is disposed.</summary>
     public static IDisposable AddSink(Action<string> sink)
     {
-        lock (Gate) Sinks.Add(sink);
-        return new Unsubscriber(sink);
+        var sinks = t_sinks ??= [];
+        sinks.Add(sink);
+        return new Unsubscriber(sinks, sink);
     }
 
     /// <summary>Starts writing to a log file (replacing any earlier one); a file that cannot be opened is reported and skipped.</summary>
@@ -56,11 +59,8 @@ public static class Log
         }
     }
 
-    private sealed class Unsubscriber(Action<string> sink) : IDisposable
+    private sealed class Unsubscriber(List<Action<string>> sinks, Action<string> sink) : IDisposable
     {
-        public void Dispose()
-        {
-            lock (Gate) Sinks.Remove(sink);
-        }
+        public void Dispose() => sinks.Remove(sink);
     }
 }

@@ -5,6 +5,7 @@ using Swish.Platform.Core;
 namespace Swish.Tests.Desktop;
 
 /// <summary>The desktop's sound output without a device: the frame time drives the pull, and the WAV holds what was pulled.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class AudioOutputTests : IDisposable
 {
     private readonly string _folder = DesktopProgram.TempFolder();

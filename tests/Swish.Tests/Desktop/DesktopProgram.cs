@@ -60,3 +60,13 @@ internal static class DesktopProgram
         }
     }
 }
+
+/// <summary>
+/// The tests that open windows: one at a time, because raylib opens one window a process and windows on one
+/// screen take each other's focus (which pauses a game).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Windows";
+}

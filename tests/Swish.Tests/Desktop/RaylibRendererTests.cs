@@ -15,6 +15,7 @@ namespace Swish.Tests.Desktop;
 /// One frame of a small fixture scene drawn by the desktop renderer in a real window, read back
 /// pixel by pixel: which way is right, where the light falls, blending, lines, text and clipping.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class RaylibRendererTests : IDisposable
 {
     private const int Width = 320, Height = 240;

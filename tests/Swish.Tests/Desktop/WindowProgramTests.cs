@@ -3,6 +3,7 @@ using StbImageSharp;
 namespace Swish.Tests.Desktop;
 
 /// <summary>The desktop program in a real window: needs a display (CI gives it a virtual X screen).</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowProgramTests : IDisposable
 {
     private readonly string _data = DesktopProgram.TempFolder();
