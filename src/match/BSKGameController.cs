@@ -104,14 +104,7 @@ public sealed class BSKGameController : Behaviour
     {
         gameConfig = BSKGameConfig.s_Instance;
         resetBalls();
-
-        timeLeft = Row(currentStage).time;
-        targetScore = Row(currentStage).target;
-        RefreshStage();
-        RefreshTime();
-        RefreshScore();
-        RefreshTarget();
-
+        ShowStage();
         CountDown();
         if (Config.IsBMGOn()) BSKBmgController.s_Instance?.PlayInGame();
     }
@@ -130,12 +123,7 @@ public sealed class BSKGameController : Behaviour
         Log.Write("Level Up!!!");
         levelBallCount = 0;
         currentStage += 1;
-        timeLeft = Row(currentStage).time;
-        targetScore = Row(currentStage).target;
-        RefreshStage();
-        RefreshTime();
-        RefreshScore();
-        RefreshTarget();
+        ShowStage();
         ResetBasketPos();
         basketMove = false;
         passLayer?.SetActive(false);
@@ -190,6 +178,17 @@ public sealed class BSKGameController : Behaviour
     public Quaternion GetRandomRotation() => BallRack.RandomRotation(Engine.Random);
 
     // ---- the stage ----
+
+    // The current stage's clock and target from its row, and every HUD figure shown afresh.
+    private void ShowStage()
+    {
+        timeLeft = Row(currentStage).time;
+        targetScore = Row(currentStage).target;
+        RefreshStage();
+        RefreshTime();
+        RefreshScore();
+        RefreshTarget();
+    }
 
     private void CountDown()
     {

@@ -363,21 +363,7 @@ public static class Court
         ring = new SceneObject(CourtNames.Ring, hoop) { Tag = CourtNames.RingTag };
         ring.Transform.LocalPosition = new Vector3(0, RingY, 0);
         // The rim is a circle of short capsules, each lying along its chord.
-        var half = MathF.PI / RingSegments;
-        var chord = 2 * RingRadius * MathF.Sin(half);
-        for (var i = 0; i < RingSegments; i++)
-        {
-            var angle = (i + 0.5f) * 2 * half;
-            ring.Add(new CapsuleCollider
-            {
-                Radius = RingTube,
-                Height = chord + 2 * RingTube,
-                Direction = CapsuleDirection.X,
-                Center = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (RingRadius * MathF.Cos(half)),
-                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 - angle),
-                Bounciness = RingBounciness,
-            });
-        }
+        CapsuleRing(ring, RingSegments, RingRadius, RingTube, y: 0, RingBounciness);
         // The bracket from the rim's back to the board.
         var bracketLength = BoardGap - RingRadius;
         ring.Add(new BoxCollider { Center = new Vector3(0, 0, RingRadius + bracketLength / 2), Size = new Vector3(0.08f, 0.03f, bracketLength), Bounciness = RingBounciness });
@@ -406,28 +392,33 @@ public static class Court
         netObject.Transform.LocalPosition = new Vector3(0, RingY, 0);
         net = netObject.Add(new Cloth { TopRadius = RingRadius - 0.01f, BottomRadius = NetBottomRadius, Length = NetLength, Rows = 7, Columns = 12 });
         netObject.Add(new MeshRenderer { Mesh = net.Mesh, Material = CourtArt.Net() });
-        const int rimSegments = 10;
-        var rimHalf = MathF.PI / rimSegments;
-        var rimChord = 2 * NetRimRadius * MathF.Sin(rimHalf);
-        for (var i = 0; i < rimSegments; i++)
-        {
-            var angle = (i + 0.5f) * 2 * rimHalf;
-            netObject.Add(new CapsuleCollider
-            {
-                Radius = NetRimTube,
-                Height = rimChord + 2 * NetRimTube,
-                Direction = CapsuleDirection.X,
-                Center = new Vector3(MathF.Cos(angle) * NetRimRadius * MathF.Cos(rimHalf), -NetLength + 0.02f, MathF.Sin(angle) * NetRimRadius * MathF.Cos(rimHalf)),
-                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 - angle),
-                Bounciness = 0.1f,
-            });
-        }
+        CapsuleRing(netObject, segments: 10, NetRimRadius, NetRimTube, y: -NetLength + 0.02f, bounciness: 0.1f);
 
         trigger1 = Volume(hoop, CourtNames.Trigger1, SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger1Offset, Trigger1Size);
         trigger2 = Volume(hoop, CourtNames.Trigger2, SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger2Offset, Trigger2Size);
         // A ball balanced on the board's top edge is out of play.
         Volume(hoop, "boardTop", CourtNames.DeadZoneTag, new Vector3(0, boardTop + 0.1f, BoardGap + BoardSize.Z / 2), new Vector3(BoardSize.X, 0.08f, 0.12f));
         return hoop;
+    }
+
+    /// <summary>A ring of <paramref name="segments"/> capsules of radius <paramref name="tube"/> round the object's up axis, each along its chord.</summary>
+    private static void CapsuleRing(SceneObject obj, int segments, float radius, float tube, float y, float bounciness)
+    {
+        var half = MathF.PI / segments;
+        var chord = 2 * radius * MathF.Sin(half);
+        for (var i = 0; i < segments; i++)
+        {
+            var angle = (i + 0.5f) * 2 * half;
+            obj.Add(new CapsuleCollider
+            {
+                Radius = tube,
+                Height = chord + 2 * tube,
+                Direction = CapsuleDirection.X,
+                Center = new Vector3(MathF.Cos(angle) * radius * MathF.Cos(half), y, MathF.Sin(angle) * radius * MathF.Cos(half)),
+                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 - angle),
+                Bounciness = bounciness,
+            });
+        }
     }
 }
 

@@ -138,32 +138,30 @@ public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSample
 
     // ---- voices, driven by the sources ----
 
-    internal void StartClip(AudioSource source, AudioClip clip)
+    // A voice set to play clip from its start for source.
+    private AudioVoice Begin(AudioVoice voice, AudioSource source, AudioClip clip, bool oneShot, float scale)
     {
-        var voice = source.MainVoice ?? Take(source);
         voice.Active = true;
         voice.Paused = false;
-        voice.OneShot = false;
+        voice.OneShot = oneShot;
         voice.Source = source;
         voice.Clip = clip;
         voice.Position = 0;
-        voice.Scale = 1f;
+        voice.Scale = scale;
         voice.Serial = ++_serial;
+        return voice;
+    }
+
+    internal void StartClip(AudioSource source, AudioClip clip)
+    {
+        var voice = Begin(source.MainVoice ?? Take(source), source, clip, oneShot: false, 1f);
         source.MainVoice = voice;
         Record(source, clip, 1f, oneShot: false);
     }
 
     internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        var voice = Take(source);
-        voice.Active = true;
-        voice.Paused = false;
-        voice.OneShot = true;
-        voice.Source = source;
-        voice.Clip = clip;
-        voice.Position = 0;
-        voice.Scale = volumeScale;
-        voice.Serial = ++_serial;
+        Begin(Take(source), source, clip, oneShot: true, volumeScale);
         source.OneShotCount++;
         Record(source, clip, volumeScale, oneShot: true);
     }

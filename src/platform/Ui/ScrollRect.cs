@@ -198,16 +198,23 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         return 0;
     }
 
-    private float GetNormalized(int axis)
+    // Along one axis (0 across, 1 up): where the view starts, where the content starts, and how much of the
+    // content the view cannot show.
+    private (float ViewMin, float ContentMin, float Hidden) Extent(int axis)
     {
-        if (Content is null) return 0;
         var (min, max) = ContentBounds();
         var view = Viewport.LocalRect;
         var viewMin = axis == 0 ? view.X : view.Y;
         var viewSize = axis == 0 ? view.Width : view.Height;
         var cMin = axis == 0 ? min.X : min.Y;
         var cSize = axis == 0 ? max.X - min.X : max.Y - min.Y;
-        var hidden = cSize - viewSize;
+        return (viewMin, cMin, cSize - viewSize);
+    }
+
+    private float GetNormalized(int axis)
+    {
+        if (Content is null) return 0;
+        var (viewMin, cMin, hidden) = Extent(axis);
         if (hidden <= 0.0001f) return viewMin > cMin + 0.0001f ? 1 : 0;
         return (viewMin - cMin) / hidden;
     }
@@ -215,13 +222,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private void SetNormalized(float value, int axis)
     {
         if (Content is null || float.IsNaN(value)) return;
-        var (min, max) = ContentBounds();
-        var view = Viewport.LocalRect;
-        var viewMin = axis == 0 ? view.X : view.Y;
-        var viewSize = axis == 0 ? view.Width : view.Height;
-        var cMin = axis == 0 ? min.X : min.Y;
-        var cSize = axis == 0 ? max.X - min.X : max.Y - min.Y;
-        var hidden = cSize - viewSize;
+        var (viewMin, cMin, hidden) = Extent(axis);
         var newMin = viewMin - value * hidden;
         var shift = newMin - cMin;
         if (MathF.Abs(shift) < 0.001f) return;
