@@ -51,6 +51,55 @@ internal static class TestPictures
         return PngFile(Ihdr(width, height), zipped.ToArray());
     }
 
+    /// <summary>
+    /// A 1000 x 1000 RGBA PNG (4 MB of pixel data, filter bytes included) whose compressed data is 2000 MB of
+    /// zeros: a file of 1.9 MB, under the download cap, that inflates to a thousand times what its size needs.
+    /// </summary>
+    public static byte[] InflatingPng => LazyInflatingPng.Value;
+
+    private static readonly Lazy<byte[]> LazyInflatingPng = new(() =>
+    {
+        using var zipped = new MemoryStream();
+        using (var z = new ZLibStream(zipped, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (var mb = 0; mb < 2000; mb++) z.Write(zeros);
+        }
+        return PngFile(Ihdr(1000, 1000), zipped.ToArray());
+    });
+
+    /// <summary>
+    /// A grey progressive JPEG of <paramref name="side"/> x <paramref name="side"/> pixels in
+    /// <paramref name="scans"/> scans: one scan of the blocks' mean values (all mid-grey), then scans of
+    /// their detail that each say "nothing here" for every block at once, in two bytes. Every one of those
+    /// scans still makes a decoder walk all the blocks, so a file of many is cheap to send and dear to decode.
+    /// </summary>
+    public static byte[] ProgressiveJpeg(int side, int scans)
+    {
+        using var jpeg = new MemoryStream();
+        jpeg.Write([0xFF, 0xD8]);
+        Segment(jpeg, 0xDB, [0x00, .. Enumerable.Repeat((byte)1, 64)]);             // one quantisation table of ones
+        Segment(jpeg, 0xC2, [8, (byte)(side >> 8), (byte)side, (byte)(side >> 8), (byte)side, 1, 1, 0x11, 0]); // progressive frame, one component
+        Segment(jpeg, 0xC4, [0x00, 1, .. new byte[15], 0x00]);                    // DC codes: "0" is a difference of 0
+        Segment(jpeg, 0xC4, [0x10, 1, .. new byte[15], 0xE0]);                    // AC codes: "0" is a run of 2^14 + n empty blocks
+        var blocks = (side + 7) / 8 * ((side + 7) / 8);
+        Segment(jpeg, 0xDA, [1, 1, 0x00, 0, 0, 0x00]);                              // the blocks' mean values: one 0 bit each
+        jpeg.Write(new byte[(blocks + 7) / 8]);
+        for (var scan = 1; scan < scans; scan++)
+        {
+            Segment(jpeg, 0xDA, [1, 1, 0x00, 1, 63, 0x00]);                         // all their detail: empty for the next 16384 blocks
+            jpeg.Write([0x00, 0x01]);                                               // "0", fourteen 0 bits, then padding
+        }
+        jpeg.Write([0xFF, 0xD9]);
+        return jpeg.ToArray();
+    }
+
+    private static void Segment(Stream jpeg, byte marker, byte[] data)
+    {
+        jpeg.Write([0xFF, marker, (byte)((data.Length + 2) >> 8), (byte)(data.Length + 2)]);
+        jpeg.Write(data);
+    }
+
     private static byte[] Ihdr(int width, int height)
     {
         var ihdr = new byte[13];
