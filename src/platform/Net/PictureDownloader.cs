@@ -45,8 +45,8 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
 
     // Every picture asked for in this run, by address and limits, finished or still on its way. A refusal of
     // the picture itself is kept too (it would only be refused again); a failure that may pass is forgotten.
-    private readonly Dictionary<(string Url, PictureLimits Limits), Task<Texture>> _cache = [];
-    private readonly Queue<(string Url, PictureLimits Limits)> _cacheOrder = new();
+    private readonly Dictionary<(string Url, PictureLimits Limits), (Task<Texture> Picture, LinkedListNode<(string, PictureLimits)> Age)> _cache = [];
+    private readonly LinkedList<(string Url, PictureLimits Limits)> _cacheAge = new(); // oldest first
 
     /// <param name="product">The game's name, sent as the user agent of every request; none when null.</param>
     /// <param name="client">Used as it is, instead of the game's own (which checks the addresses it connects to).</param>
@@ -106,21 +106,25 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
         Task<Texture> picture;
         lock (_cache)
         {
-            if (_cache.TryGetValue(key, out var known)) return known;
+            if (_cache.TryGetValue(key, out var known)) return known.Picture;
             picture = Task.Run(() => Fetch(url, limits, stop), CancellationToken.None);
-            _cache[key] = picture;
-            _cacheOrder.Enqueue(key);
-            while (_cacheOrder.Count > CachedPictures) _cache.Remove(_cacheOrder.Dequeue());
+            _cache[key] = (picture, _cacheAge.AddLast(key));
+            if (_cacheAge.Count > CachedPictures) Forget(_cacheAge.First!.Value, null);
         }
         picture.ContinueWith(done =>
         {
             if (done.IsCompletedSuccessfully || done.Exception?.InnerException is PictureRefusedException { MayPass: false }) return;
-            lock (_cache)
-            {
-                if (_cache.TryGetValue(key, out var kept) && kept == done) _cache.Remove(key);
-            }
+            lock (_cache) Forget(key, done);
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return picture;
+    }
+
+    // Drops an address from the cache (only if it still holds that download, when one is named); under the lock.
+    private void Forget((string, PictureLimits) key, Task<Texture>? picture)
+    {
+        if (!_cache.TryGetValue(key, out var kept) || picture is not null && kept.Picture != picture) return;
+        _cache.Remove(key);
+        _cacheAge.Remove(kept.Age);
     }
 
     /// <summary>Downloads and decodes one picture, or throws <see cref="PictureRefusedException"/> saying why not.</summary>

@@ -19,10 +19,11 @@ public sealed record PictureLimits
 
     /// <summary>
     /// Scans a JPEG may have. A progressive JPEG is drawn in scans, and each one walks every block of the
-    /// picture again, so the scans, not the bytes, set what decoding costs. A plain JPEG has one (three when its
-    /// colours are stored apart); the usual progressive scripts use 10 for colour and 6 for grey, and encoders
-    /// that tune their own script stay near that. 16 leaves room for those while keeping a picture of the
-    /// largest size allowed to a few milliseconds of decoding.
+    /// picture again, so the scans, not the bytes, set what decoding costs: 2 MB hold over 150,000 scans of
+    /// two bytes each, over ten seconds of decoding. A plain JPEG has one scan (three when its colours are
+    /// stored apart); the usual progressive scripts use 10 for colour and 6 for grey, and encoders that tune
+    /// their own script stay near that. 16 leaves room for those and keeps the decoding of a picture of the
+    /// largest size allowed to a few milliseconds.
     /// </summary>
     public int MaxScans { get; init; } = 16;
 

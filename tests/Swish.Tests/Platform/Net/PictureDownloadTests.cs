@@ -321,6 +321,22 @@ public sealed class PictureDownloadTests
     }
 
     [Fact]
+    public void Cache_PastItsSize_ForgetsTheOldestPictureFirst()
+    {
+        using var server = new LoopbackServer();
+        var paths = Enumerable.Range(0, PictureDownloader.CachedPictures + 1).Select(i => $"/p{i}.png").ToList();
+        foreach (var path in paths) server.Serve(path, TestPictures.Png(2, 2));
+        using var f = Fixture();
+        var row = ShownRow(f);
+        foreach (var path in paths) Download(f, row, server.Url(path));
+
+        Download(f, row, server.Url(paths[^1])); // the newest is still kept
+        Download(f, row, server.Url(paths[0]));  // the oldest was forgotten when the last came in
+
+        Assert.Equal([.. paths, paths[0]], server.Requests);
+    }
+
+    [Fact]
     public void Board_ShownAgain_DownloadsNothingAgain_AndKeepsThePictures()
     {
         using var server = new LoopbackServer();
