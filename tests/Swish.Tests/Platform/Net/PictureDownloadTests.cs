@@ -247,7 +247,7 @@ public sealed class PictureDownloadTests
 
         var request = Download(f, row, server.Url("/ball.png"));
 
-        Assert.Equal($"{server.Url("/ball.png")}: 127.0.0.1 is at 127.0.0.1, on this machine or the local network, where pictures are not fetched from", request.Error);
+        Assert.Equal($"{server.Url("/ball.png")}: 127.0.0.1 is on this machine or the local network, where pictures are not fetched from", request.Error);
         Assert.Empty(server.Requests);
     }
 
