@@ -93,6 +93,10 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
             {
                 return; // the engine is shutting down; nobody waits for the picture
             }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                error = $"{url} could not be shown: {e.GetType().Name}: {e.Message}"; // a fault of ours, still an answer to the row
+            }
             _queue.Post(() => request.Complete(texture, error));
         });
         Started?.Invoke(request);
@@ -255,8 +259,8 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
     {
         if (png)
         {
-            // Signature (8), chunk length (4), "IHDR", then width and height, big-endian.
-            if (bytes.Length < 24 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;
+            // Signature (8), chunk length (4), "IHDR", then width and height, big-endian; the whole chunk is 25 bytes.
+            if (bytes.Length < 33 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;
             return ((int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(bytes[16..]), int.MaxValue),
                 (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(bytes[20..]), int.MaxValue));
         }

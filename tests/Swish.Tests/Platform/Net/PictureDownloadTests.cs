@@ -103,6 +103,7 @@ public sealed class PictureDownloadTests
         { "PNG header of 100000 x 100000", "is 100000 x 100000 pixels, larger than 1024 x 1024" },
         { "JPEG header of 30000 x 20000", "is 30000 x 20000 pixels, larger than 1024 x 1024" },
         { "damaged PNG", "the PNG picture cannot be decoded" },
+        { "PNG cut in its header", "the PNG header cannot be read" },
         { "PNG of 1.9 MB inflating to 2000 MB", "the PNG's pixel data inflates past the 4001000 bytes a 1000 x 1000 picture needs" },
         { "JPEG of 165000 scans", "is a JPEG of more than 16 scans" },
         { "redirect loop", "more than 3 redirects" },
@@ -123,6 +124,7 @@ public sealed class PictureDownloadTests
         server.Serve("/page.png", Encoding.UTF8.GetBytes("<html><body>not a picture</body></html>"));
         server.Serve("/bomb.png", TestPictures.PngClaiming(100_000, 100_000));
         server.Serve("/cut.png", good[..45]);
+        server.Serve("/stub.png", good[..26]);
         server.Serve("/big.jpg", TestPictures.JpegClaiming(30_000, 20_000));
         server.Serve("/inflating.png", TestPictures.InflatingPng);
         server.Serve("/scans.jpg", TestPictures.ProgressiveJpeg(1024, 165_000), "image/jpeg");
@@ -145,6 +147,7 @@ public sealed class PictureDownloadTests
             "PNG header of 100000 x 100000" => server.Url("/bomb.png"),
             "JPEG header of 30000 x 20000" => server.Url("/big.jpg"),
             "damaged PNG" => server.Url("/cut.png"),
+            "PNG cut in its header" => server.Url("/stub.png"),
             "PNG of 1.9 MB inflating to 2000 MB" => server.Url("/inflating.png"),
             "JPEG of 165000 scans" => server.Url("/scans.jpg"),
             "redirect loop" => server.Url("/loop"),
