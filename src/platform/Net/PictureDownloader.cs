@@ -335,7 +335,7 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
     /// <summary>The bytes of a PNG's inflated pixel data: each row's pixels and its filter byte, for each pass when interlaced.</summary>
     internal static long PngDataBytes(int width, int height, int bitsPerPixel, bool interlaced)
     {
-        static long Rows(long w, long h, int bits) => w == 0 || h == 0 ? 0 : h * (1 + (w * bits + 7) / 8);
+        static long Rows(long w, long h, int bits) => w <= 0 || h <= 0 ? 0 : h * (1 + (w * bits + 7) / 8);
         if (!interlaced) return Rows(width, height, bitsPerPixel);
         // Adam7: the passes' first column and row, and their steps.
         ReadOnlySpan<int> x0 = [0, 4, 0, 2, 0, 1, 0], y0 = [0, 0, 4, 0, 2, 0, 1], dx = [8, 8, 4, 4, 2, 2, 1], dy = [8, 8, 8, 4, 4, 2, 2];

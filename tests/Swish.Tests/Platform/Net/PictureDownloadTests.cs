@@ -51,7 +51,7 @@ public sealed class PictureDownloadTests
 
     public static TheoryData<string, string> GoodDownloads => new()
     {
-        { "/ball.png", "PNG" }, { "/hop3", "PNG" }, { "/photo.jpg", "JPEG" }, { "/steps.jpg", "progressive JPEG" },
+        { "/ball.png", "PNG" }, { "/hop3", "PNG" }, { "/woven.png", "PNG" }, { "/photo.jpg", "JPEG" }, { "/steps.jpg", "progressive JPEG" },
     };
 
     [Theory]
@@ -60,6 +60,7 @@ public sealed class PictureDownloadTests
     {
         using var server = new LoopbackServer();
         server.Serve("/ball.png", TestPictures.Png(6, 3));
+        server.Serve("/woven.png", TestPictures.Png(6, 3, interlaced: true)); // its pixel data has a filter byte per row of each pass
         server.Serve("/photo.jpg", TestPictures.Jpeg, "application/octet-stream"); // judged by its bytes, not its type
         server.Serve("/steps.jpg", TestPictures.ProgressiveJpeg(16, PictureLimits.Default.MaxScans), "image/jpeg"); // as many scans as allowed
         server.Redirect("/hop3", "/hop2");

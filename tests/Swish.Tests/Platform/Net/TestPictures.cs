@@ -21,26 +21,31 @@ internal static class TestPictures
         return bytes;
     }
 
-    /// <summary>A PNG of <paramref name="width"/> x <paramref name="height"/> RGBA pixels, pixel (x, y) = (x * 40, y * 40, 200, 255).</summary>
-    public static byte[] Png(int width, int height)
+    /// <summary>
+    /// A PNG of <paramref name="width"/> x <paramref name="height"/> RGBA pixels, pixel (x, y) = (x * 40, y * 40, 200, 255),
+    /// its rows in order or, <paramref name="interlaced"/>, in the seven passes of Adam7 (each row with its own filter byte).
+    /// </summary>
+    public static byte[] Png(int width, int height, bool interlaced = false)
     {
-        var raw = new byte[height * (1 + width * 4)];
-        for (var y = 0; y < height; y++)
+        // Each pass: first column and row, and their steps; one pass of every pixel when not interlaced.
+        int[][] passes = interlaced
+            ? [[0, 0, 8, 8], [4, 0, 8, 8], [0, 4, 4, 8], [2, 0, 4, 4], [0, 2, 2, 4], [1, 0, 2, 2], [0, 1, 1, 2]]
+            : [[0, 0, 1, 1]];
+        using var raw = new MemoryStream();
+        foreach (var p in passes)
         {
-            var row = y * (1 + width * 4);
-            raw[row] = 0; // no filter
-            for (var x = 0; x < width; x++)
+            for (var y = p[1]; y < height; y += p[3])
             {
-                var i = row + 1 + x * 4;
-                raw[i] = (byte)(x * 40);
-                raw[i + 1] = (byte)(y * 40);
-                raw[i + 2] = 200;
-                raw[i + 3] = 255;
+                if (p[0] >= width) break; // an empty pass has no rows
+                raw.WriteByte(0); // no filter
+                for (var x = p[0]; x < width; x += p[2]) raw.Write([(byte)(x * 40), (byte)(y * 40), 200, 255]);
             }
         }
         using var zipped = new MemoryStream();
-        using (var z = new ZLibStream(zipped, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
-        return PngFile(Ihdr(width, height), zipped.ToArray());
+        using (var z = new ZLibStream(zipped, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw.ToArray());
+        var ihdr = Ihdr(width, height);
+        ihdr[12] = interlaced ? (byte)1 : (byte)0;
+        return PngFile(ihdr, zipped.ToArray());
     }
 
     /// <summary>A PNG whose header claims a size it does not have: a picture bomb if decoded.</summary>
