@@ -9,8 +9,9 @@ namespace Swish.Social;
 /// <summary>
 /// The ranking layer opened from the friends panel. Each time it is shown it fills its rows with the player's
 /// best games, best first: the place and medal, the day of the game, the score, and the picture of the ball
-/// played (or the picture at the row's own address, when it names one). Rows beyond the list are hidden; with
-/// no game yet a note says so.
+/// played (or the picture at the row's own address, when it names one; the downloader keeps those for the run,
+/// so showing the board again downloads nothing again). Rows beyond the list are hidden; with no game yet a
+/// note says so.
 /// </summary>
 public sealed class BestGamesBoard : Behaviour
 {
@@ -42,6 +43,7 @@ public sealed class BestGamesBoard : Behaviour
             row.SetRanking(i);
             row.SetName(TimeZoneInfo.ConvertTime(game.Date, timeZone).ToString(DateFormat, CultureInfo.InvariantCulture));
             row.SetScore(game.Score);
+            if (!string.IsNullOrEmpty(game.Picture) && row.ShowsPicture(game.Picture)) continue; // already there: no flash of the ball, no download
             if (row.headImage is { } head) head.Sprite = BallPicture(game.Ball) ?? head.Sprite;
             if (!string.IsNullOrEmpty(game.Picture)) row.downloadPicture(game.Picture);
         }

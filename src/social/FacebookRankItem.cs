@@ -48,6 +48,14 @@ public sealed class FacebookRankItem : Behaviour
 
     public void SetName(string name) => nameText!.Value = name;
 
+    // The address of the downloaded picture on the head image, and that picture, so a list shown again can
+    // leave a row that already shows its picture as it is.
+    private string? _shownUrl;
+    private Sprite? _shownSprite;
+
+    /// <summary>True while the head image shows the picture downloaded from <paramref name="url"/>.</summary>
+    public bool ShowsPicture(string url) => _shownUrl == url && _shownSprite is not null && headImage?.Sprite == _shownSprite;
+
     /// <summary>Starts downloading the picture at <paramref name="url"/> and returns at once.</summary>
     public void downloadPicture(string url) => StartRoutine(GETTexture(url));
 
@@ -62,6 +70,7 @@ public sealed class FacebookRankItem : Behaviour
             yield break;
         }
         var texture = request.Texture!;
-        headImage!.Sprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height));
+        headImage!.Sprite = _shownSprite = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height));
+        _shownUrl = picURL;
     }
 }

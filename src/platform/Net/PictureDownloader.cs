@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using StbImageSharp;
 
 namespace Swish.Platform.Net;
@@ -13,29 +15,45 @@ using Swish.Platform.Threading;
 /// <summary>
 /// Downloads pictures over HTTP for the game's rows and avatars, refusing anything that could hurt the
 /// player's machine: only http and https addresses (a redirect to anything else is refused too), a few
-/// redirects, one timeout for the whole download, a cap on the bytes read, PNG and JPEG only (judged by the
-/// first bytes, not by what the server says), and a cap on the width and height read from the picture's
-/// header before a single pixel is decoded. Fetching and decoding run on a worker thread; the outcome is
-/// handed to the main thread through <see cref="MainThreadQueue"/>.
+/// redirects, no connection to this machine or the local network (checked on the address actually connected
+/// to), one time budget for the whole download and its decoding, a cap on the bytes read, PNG and JPEG only
+/// (judged by the first bytes, not by what the server says), a cap on the width and height read from the
+/// picture's header, and a bound on what the pixels may cost before a single one is decoded: a PNG's
+/// compressed data may not inflate past what its size needs, a JPEG may not have more than a few scans.
+/// Fetching and decoding run on a worker thread; the outcome is handed to the main thread through
+/// <see cref="MainThreadQueue"/>. Pictures are kept by address for the run, so a list shown again does
+/// not download them again.
 /// </summary>
 public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
 {
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
 
+    /// <summary>Pictures kept for the run, the oldest forgotten first beyond this (at most 4 MB each).</summary>
+    public const int CachedPictures = 32;
+
     // One client for the whole program, so connections are pooled; timeouts are per download (see Fetch).
-    private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
+    // The two never share a pool: a connection made without the address check is never reused with it.
+    private static readonly Lazy<HttpClient> CheckedClient = new(() => CreateClient(checkAddresses: true));
+    private static readonly Lazy<HttpClient> OpenClient = new(() => CreateClient(checkAddresses: false));
+    private static readonly HttpRequestOptionsKey<IPEndPoint> TrustedServerKey = new("Swish.TrustedServer");
 
     private readonly MainThreadQueue _queue;
-    private readonly HttpClient _client;
+    private readonly HttpClient? _client;
     private readonly CancellationTokenSource _stop = new();
     private readonly ProductInfoHeaderValue? _userAgent;
 
+    // Every picture asked for in this run, by address and limits, finished or still on its way. A refusal of
+    // the picture itself is kept too (it would only be refused again); a failure that may pass is forgotten.
+    private readonly Dictionary<(string Url, PictureLimits Limits), (Task<Texture> Picture, LinkedListNode<(string, PictureLimits)> Age)> _cache = [];
+    private readonly LinkedList<(string Url, PictureLimits Limits)> _cacheAge = new(); // oldest first
+
     /// <param name="product">The game's name, sent as the user agent of every request; none when null.</param>
+    /// <param name="client">Used as it is, instead of the game's own (which checks the addresses it connects to).</param>
     public PictureDownloader(MainThreadQueue queue, string? product = null, HttpClient? client = null)
     {
         _queue = queue;
-        _client = client ?? SharedClient.Value;
+        _client = client;
         if (!string.IsNullOrWhiteSpace(product)) _userAgent = new ProductInfoHeaderValue(string.Concat(product.Where(static c => !char.IsWhiteSpace(c))), "1.0");
     }
 
@@ -50,20 +68,22 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
 
     /// <summary>
     /// Starts downloading a picture and returns at once. Callable on the main thread; the request is done
-    /// (on the main thread) in a later frame, never during this call, whatever the outcome.
+    /// (on the main thread) in a later frame, never during this call, whatever the outcome. An address asked
+    /// for before in this run gets the picture already downloaded (or on its way), with no second download.
     /// </summary>
     public PictureRequest Get(string? url)
     {
         var request = new PictureRequest(url);
         var limits = Limits;
         var stop = _stop.Token;
+        var picture = Picture(url, limits, stop);
         request.Posted = Task.Run(async () =>
         {
             Texture? texture = null;
             string? error = null;
             try
             {
-                texture = await Fetch(url, limits, stop).ConfigureAwait(false);
+                texture = await picture.ConfigureAwait(false);
             }
             catch (PictureRefusedException e)
             {
@@ -73,10 +93,42 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
             {
                 return; // the engine is shutting down; nobody waits for the picture
             }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                error = $"{url} could not be shown: {e.GetType().Name}: {e.Message}"; // a fault of ours, still an answer to the row
+            }
             _queue.Post(() => request.Complete(texture, error));
         });
         Started?.Invoke(request);
         return request;
+    }
+
+    // The cached download of an address, started when there is none.
+    private Task<Texture> Picture(string? url, PictureLimits limits, CancellationToken stop)
+    {
+        var key = (url ?? "", limits);
+        Task<Texture> picture;
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(key, out var known)) return known.Picture;
+            picture = Task.Run(() => Fetch(url, limits, stop), CancellationToken.None);
+            _cache[key] = (picture, _cacheAge.AddLast(key));
+            if (_cacheAge.Count > CachedPictures) Forget(_cacheAge.First!.Value, null);
+        }
+        picture.ContinueWith(done =>
+        {
+            if (done.IsCompletedSuccessfully || done.Exception?.InnerException is PictureRefusedException { MayPass: false }) return;
+            lock (_cache) Forget(key, done);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return picture;
+    }
+
+    // Drops an address from the cache (only if it still holds that download, when one is named); under the lock.
+    private void Forget((string, PictureLimits) key, Task<Texture>? picture)
+    {
+        if (!_cache.TryGetValue(key, out var kept) || picture is not null && kept.Picture != picture) return;
+        _cache.Remove(key);
+        _cacheAge.Remove(kept.Age);
     }
 
     /// <summary>Downloads and decodes one picture, or throws <see cref="PictureRefusedException"/> saying why not.</summary>
@@ -85,6 +137,7 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
         if (!Application.IsWebAddress(url, out var uri))
             throw new PictureRefusedException($"\"{url}\" is not an http or https address");
 
+        var client = _client ?? (limits.RefuseLocalAddresses ? CheckedClient : OpenClient).Value;
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(stop);
         deadline.CancelAfter(limits.Timeout);
         try
@@ -95,7 +148,8 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
                 message.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("image/png"));
                 message.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("image/jpeg"));
                 if (_userAgent is not null) message.Headers.UserAgent.Add(_userAgent);
-                using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                if (limits.TrustedServer is { } trusted) message.Options.Set(TrustedServerKey, trusted);
+                using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
 
                 if (IsRedirect(response.StatusCode))
                 {
@@ -105,35 +159,65 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
                     continue;
                 }
                 if (!response.IsSuccessStatusCode)
-                    throw new PictureRefusedException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase} from {uri}");
+                    throw new PictureRefusedException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase} from {uri}",
+                        mayPass: (int)response.StatusCode >= 500 || response.StatusCode is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests);
                 if (response.Content.Headers.ContentLength is { } declared && declared > limits.MaxBytes)
                     throw new PictureRefusedException($"{uri} is {declared} bytes, more than the {limits.MaxBytes} allowed");
 
                 var bytes = await ReadCapped(response.Content, limits.MaxBytes, deadline.Token).ConfigureAwait(false)
                     ?? throw new PictureRefusedException($"{uri} sent more than the {limits.MaxBytes} bytes allowed");
-                return Decode(uri, bytes, limits.MaxSide);
+                return await DecodeInTime(uri, bytes, limits, deadline.Token, stop).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException) when (!stop.IsCancellationRequested)
         {
-            throw new PictureRefusedException($"no answer from {uri} within {limits.Timeout.TotalSeconds:0.###} s");
+            throw new PictureRefusedException($"no answer from {uri} within {limits.Timeout.TotalSeconds:0.###} s", mayPass: true);
+        }
+        catch (HttpRequestException e) when (Refusal(e) is { } refused)
+        {
+            throw new PictureRefusedException($"{uri}: {refused.Message}");
         }
         catch (HttpRequestException e)
         {
-            throw new PictureRefusedException($"cannot download {uri}: {e.Message}");
+            throw new PictureRefusedException($"cannot download {uri}: {e.Message}", mayPass: true);
         }
         catch (IOException e)
         {
-            throw new PictureRefusedException($"the download from {uri} broke off: {e.Message}");
+            throw new PictureRefusedException($"the download from {uri} broke off: {e.Message}", mayPass: true);
         }
     }
 
-    /// <summary>
-    /// Checks a downloaded file and decodes it: PNG or JPEG by its first bytes, the header's size within
-    /// <paramref name="maxSide"/>, then the pixels, in managed code.
-    /// </summary>
-    internal static Texture Decode(Uri uri, byte[] bytes, int maxSide)
+    // Decodes on a worker of its own, waited for only until the download's time is up: past that the picture
+    // is refused and the worker is left to end by itself, its result dropped.
+    private static async Task<Texture> DecodeInTime(Uri uri, byte[] bytes, PictureLimits limits, CancellationToken deadline, CancellationToken stop)
     {
+        var decoding = Task.Run(() => Decode(uri, bytes, limits), CancellationToken.None);
+        try
+        {
+            return await decoding.WaitAsync(deadline).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+        {
+            _ = decoding.ContinueWith(static abandoned => abandoned.Exception, TaskScheduler.Default); // its failure is nobody's now
+            throw new PictureRefusedException($"{uri} could not be decoded within the {limits.Timeout.TotalSeconds:0.###} s allowed for the download");
+        }
+    }
+
+    // The address check's refusal, when that is why the connection was not made.
+    private static PictureRefusedException? Refusal(Exception e)
+    {
+        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+            if (inner is PictureRefusedException refused) return refused;
+        return null;
+    }
+
+    /// <summary>
+    /// Checks a downloaded file and decodes it: PNG or JPEG by its first bytes, the header's size within the
+    /// limits, what the pixels would cost (a PNG's inflated data, a JPEG's scans), then the pixels, in managed code.
+    /// </summary>
+    internal static Texture Decode(Uri uri, byte[] bytes, PictureLimits limits)
+    {
+        var maxSide = limits.MaxSide;
         var kind = bytes.AsSpan().StartsWith(PngSignature) ? "PNG"
             : bytes.AsSpan().StartsWith(JpegSignature) ? "JPEG"
             : throw new PictureRefusedException($"{uri} is not a PNG or JPEG picture");
@@ -142,6 +226,9 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
             throw new PictureRefusedException($"{uri}: the {kind} header cannot be read");
         if (size.Width > maxSide || size.Height > maxSide)
             throw new PictureRefusedException($"{uri} is {size.Width} x {size.Height} pixels, larger than {maxSide} x {maxSide}");
+        if (kind == "PNG") CheckPngData(uri, bytes, size.Width, size.Height);
+        else if (CountScans(bytes, limits.MaxScans) > limits.MaxScans)
+            throw new PictureRefusedException($"{uri} is a JPEG of more than {limits.MaxScans} scans, more than a picture needs");
 
         ImageResult image;
         try
@@ -172,8 +259,8 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
     {
         if (png)
         {
-            // Signature (8), chunk length (4), "IHDR", then width and height, big-endian.
-            if (bytes.Length < 24 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;
+            // Signature (8), chunk length (4), "IHDR", then width and height, big-endian; the whole chunk is 25 bytes.
+            if (bytes.Length < 33 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;
             return ((int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(bytes[16..]), int.MaxValue),
                 (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(bytes[20..]), int.MaxValue));
         }
@@ -197,6 +284,140 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
             at += 2 + length;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Inflates a PNG's pixel data (its IDAT chunks, one zlib stream) and counts the bytes, refusing the picture
+    /// as soon as they pass what its header's size and pixel format need: a row of pixels plus one filter byte
+    /// per row (per row of each pass, when interlaced). The decoder then never meets more data than that.
+    /// </summary>
+    internal static void CheckPngData(Uri uri, byte[] bytes, int width, int height)
+    {
+        var depth = bytes[24];
+        var colour = bytes[25];
+        var interlaced = bytes[28] != 0;
+        int channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        if (channels == 0 || depth is not (1 or 2 or 4 or 8 or 16))
+            throw new PictureRefusedException($"{uri}: the PNG picture cannot be decoded (colour type {colour} at {depth} bits)");
+        var needed = PngDataBytes(width, height, channels * depth, interlaced);
+
+        using var data = new MemoryStream();
+        for (var at = 8; at + 8 <= bytes.Length;)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at));
+            var type = bytes.AsSpan(at + 4, 4);
+            var available = (int)Math.Min(length, (uint)(bytes.Length - at - 8));
+            if (type.SequenceEqual("IDAT"u8)) data.Write(bytes, at + 8, available);
+            if (type.SequenceEqual("IEND"u8) || available < length) break;
+            at += 12 + (int)length;
+        }
+        data.Position = 0;
+
+        long inflated = 0;
+        var chunk = new byte[64 * 1024];
+        try
+        {
+            using var pixels = new ZLibStream(data, CompressionMode.Decompress);
+            int read;
+            while ((read = pixels.Read(chunk)) > 0)
+            {
+                inflated += read;
+                if (inflated > needed)
+                    throw new PictureRefusedException($"{uri}: the PNG's pixel data inflates past the {needed} bytes a {width} x {height} picture needs");
+            }
+        }
+        catch (InvalidDataException)
+        {
+            throw new PictureRefusedException($"{uri}: the PNG picture cannot be decoded (its compressed data is damaged)");
+        }
+    }
+
+    /// <summary>The bytes of a PNG's inflated pixel data: each row's pixels and its filter byte, for each pass when interlaced.</summary>
+    internal static long PngDataBytes(int width, int height, int bitsPerPixel, bool interlaced)
+    {
+        static long Rows(long w, long h, int bits) => w <= 0 || h <= 0 ? 0 : h * (1 + (w * bits + 7) / 8);
+        if (!interlaced) return Rows(width, height, bitsPerPixel);
+        // Adam7: the passes' first column and row, and their steps.
+        ReadOnlySpan<int> x0 = [0, 4, 0, 2, 0, 1, 0], y0 = [0, 0, 4, 0, 2, 0, 1], dx = [8, 8, 4, 4, 2, 2, 1], dy = [8, 8, 8, 4, 4, 2, 2];
+        long total = 0;
+        for (var pass = 0; pass < 7; pass++)
+            total += Rows((width - x0[pass] + dx[pass] - 1) / dx[pass], (height - y0[pass] + dy[pass] - 1) / dy[pass], bitsPerPixel);
+        return total;
+    }
+
+    /// <summary>
+    /// Counts a JPEG's scans (its start-of-scan markers), walking the segments and the coded data between them
+    /// as a decoder does; stops counting once past <paramref name="max"/>.
+    /// </summary>
+    internal static int CountScans(ReadOnlySpan<byte> bytes, int max)
+    {
+        var scans = 0;
+        var at = 2; // after the start-of-image marker
+        while (at + 1 < bytes.Length && scans <= max)
+        {
+            if (bytes[at] != 0xFF) { at++; continue; }                         // stray bytes: a decoder skips them to the next marker
+            var marker = bytes[at + 1];
+            if (marker == 0xFF) { at++; continue; }                             // fill byte
+            if (marker == 0xD9) break;                                          // end of image
+            if (marker is 0x00 or 0x01 or >= 0xD0 and <= 0xD7) { at += 2; continue; }
+            if (at + 4 > bytes.Length) break;
+            at += 2 + BinaryPrimitives.ReadUInt16BigEndian(bytes[(at + 2)..]);
+            if (marker != 0xDA) continue;
+            scans++;
+            // The scan's coded data runs to the next marker; 0xFF 0x00 is a coded 0xFF, and restart markers belong to it.
+            while (at + 1 < bytes.Length && !(bytes[at] == 0xFF && bytes[at + 1] is not (0x00 or 0xFF or >= 0xD0 and <= 0xD7))) at++;
+        }
+        return scans;
+    }
+
+    /// <summary>
+    /// True for an address no picture is fetched from: this machine, the local network, multicast. IPv4:
+    /// 0/8, 10/8, 100.64/10 (the provider's shared network), 127/8, 169.254/16, 172.16/12, 192.168/16 and
+    /// 224/3 (multicast, reserved, broadcast). IPv6: unspecified, loopback, link-local, site-local,
+    /// unique-local, multicast, and an IPv4 address inside IPv6 (mapped, compatible or NAT64) by its IPv4 rule.
+    /// </summary>
+    public static bool IsLocalAddress(IPAddress address)
+    {
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        Span<byte> b = stackalloc byte[16];
+        if (!address.TryWriteBytes(b, out var length)) return true;
+        if (address.AddressFamily == AddressFamily.InterNetwork && length == 4)
+            return b[0] is 0 or 10 or 127 or >= 224
+                || b[0] == 100 && (b[1] & 0xC0) == 64
+                || b[0] == 169 && b[1] == 254
+                || b[0] == 172 && (b[1] & 0xF0) == 16
+                || b[0] == 192 && b[1] == 168;
+        if (address.AddressFamily != AddressFamily.InterNetworkV6 || length != 16) return true;
+        if (address.IsIPv6LinkLocal || address.IsIPv6SiteLocal || address.IsIPv6UniqueLocal || address.IsIPv6Multicast) return true;
+        var compatible = b[..12].IndexOfAnyExcept((byte)0) < 0;                          // ::a.b.c.d, and :: and ::1
+        var nat64 = b[..12].SequenceEqual((ReadOnlySpan<byte>)[0, 0x64, 0xFF, 0x9B, 0, 0, 0, 0, 0, 0, 0, 0]); // 64:ff9b::a.b.c.d
+        return (compatible || nat64) && IsLocalAddress(new IPAddress(b[12..16]));
+    }
+
+    // Connects to the first address of the name that is not local, so the check holds for the address the
+    // request really goes to (a name that resolves elsewhere the next time cannot slip past it).
+    private static async ValueTask<Stream> ConnectChecked(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        var host = context.DnsEndPoint.Host.Trim('[', ']');
+        var port = context.DnsEndPoint.Port;
+        var addresses = IPAddress.TryParse(host, out var literal) ? [literal] : await Dns.GetHostAddressesAsync(host, token).ConfigureAwait(false);
+        context.InitialRequestMessage.Options.TryGetValue(TrustedServerKey, out var trusted);
+        var allowed = addresses.Where(a => !IsLocalAddress(a) || trusted is not null && trusted.Equals(new IPEndPoint(a, port))).ToArray();
+        if (allowed.Length == 0)
+            throw new PictureRefusedException(literal is not null
+                ? $"{host} is on this machine or the local network, where pictures are not fetched from"
+                : $"{host} is at {string.Join(", ", addresses.Select(a => a.ToString()))}, on this machine or the local network, where pictures are not fetched from");
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(allowed, port, token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
@@ -226,10 +447,14 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
         return body.ToArray();
     }
 
-    private static HttpClient CreateClient()
+    private static HttpClient CreateClient(bool checkAddresses)
     {
         var handler = new SocketsHttpHandler
         {
+            // With the check, connections go straight to the picture's server: through a proxy, the address
+            // connected to would be the proxy's, and the check would say nothing about the picture's.
+            UseProxy = !checkAddresses,
+            ConnectCallback = checkAddresses ? ConnectChecked : null,
             // Redirects are followed by hand so that every hop's address is checked and counted.
             AllowAutoRedirect = false,
             // No transparent decompression: the byte cap then holds for what is decoded, with no zip bombs.
@@ -244,4 +469,8 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
 }
 
 /// <summary>A picture download that was refused or failed; the message says which address and why.</summary>
-public sealed class PictureRefusedException(string reason) : Exception(reason);
+/// <param name="mayPass">The failure is the network's, not the picture's, and asking again later may succeed.</param>
+public sealed class PictureRefusedException(string reason, bool mayPass = false) : Exception(reason)
+{
+    public bool MayPass { get; } = mayPass;
+}

@@ -1,12 +1,15 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Swish.Platform.Net;
 
 namespace Swish.Tests.Platform.Net;
 
 /// <summary>
 /// A tiny HTTP/1.1 server of our own on 127.0.0.1 (a free port): one request per connection, answered by the
-/// route for its path, then the connection is closed. A route may also never answer.
+/// route for its path, then the connection is closed. A route may also never answer. Being on this machine, it
+/// is reached only with the downloader's refusal of local addresses turned off (<see cref="Limits"/>) or with
+/// this one server trusted (<see cref="TrustedLimits"/>).
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -24,6 +27,12 @@ internal sealed class LoopbackServer : IDisposable
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    /// <summary>The downloader's limits with local addresses allowed, so loopback servers can be reached.</summary>
+    public static PictureLimits Limits { get; } = PictureLimits.Default with { RefuseLocalAddresses = false };
+
+    /// <summary>The downloader's limits as in the game, local addresses refused, except this server.</summary>
+    public PictureLimits TrustedLimits => PictureLimits.Default with { TrustedServer = new IPEndPoint(IPAddress.Loopback, Port) };
 
     /// <summary>Requests seen, by path.</summary>
     public List<string> Requests { get; } = [];

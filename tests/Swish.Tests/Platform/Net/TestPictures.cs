@@ -21,26 +21,31 @@ internal static class TestPictures
         return bytes;
     }
 
-    /// <summary>A PNG of <paramref name="width"/> x <paramref name="height"/> RGBA pixels, pixel (x, y) = (x * 40, y * 40, 200, 255).</summary>
-    public static byte[] Png(int width, int height)
+    /// <summary>
+    /// A PNG of <paramref name="width"/> x <paramref name="height"/> RGBA pixels, pixel (x, y) = (x * 40, y * 40, 200, 255),
+    /// its rows in order or, <paramref name="interlaced"/>, in the seven passes of Adam7 (each row with its own filter byte).
+    /// </summary>
+    public static byte[] Png(int width, int height, bool interlaced = false)
     {
-        var raw = new byte[height * (1 + width * 4)];
-        for (var y = 0; y < height; y++)
+        // Each pass: first column and row, and their steps; one pass of every pixel when not interlaced.
+        int[][] passes = interlaced
+            ? [[0, 0, 8, 8], [4, 0, 8, 8], [0, 4, 4, 8], [2, 0, 4, 4], [0, 2, 2, 4], [1, 0, 2, 2], [0, 1, 1, 2]]
+            : [[0, 0, 1, 1]];
+        using var raw = new MemoryStream();
+        foreach (var p in passes)
         {
-            var row = y * (1 + width * 4);
-            raw[row] = 0; // no filter
-            for (var x = 0; x < width; x++)
+            for (var y = p[1]; y < height; y += p[3])
             {
-                var i = row + 1 + x * 4;
-                raw[i] = (byte)(x * 40);
-                raw[i + 1] = (byte)(y * 40);
-                raw[i + 2] = 200;
-                raw[i + 3] = 255;
+                if (p[0] >= width) break; // an empty pass has no rows
+                raw.WriteByte(0); // no filter
+                for (var x = p[0]; x < width; x += p[2]) raw.Write([(byte)(x * 40), (byte)(y * 40), 200, 255]);
             }
         }
         using var zipped = new MemoryStream();
-        using (var z = new ZLibStream(zipped, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
-        return PngFile(Ihdr(width, height), zipped.ToArray());
+        using (var z = new ZLibStream(zipped, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw.ToArray());
+        var ihdr = Ihdr(width, height);
+        ihdr[12] = interlaced ? (byte)1 : (byte)0;
+        return PngFile(ihdr, zipped.ToArray());
     }
 
     /// <summary>A PNG whose header claims a size it does not have: a picture bomb if decoded.</summary>
@@ -49,6 +54,55 @@ internal static class TestPictures
         using var zipped = new MemoryStream();
         using (var z = new ZLibStream(zipped, CompressionLevel.Optimal, leaveOpen: true)) z.Write(new byte[4096]);
         return PngFile(Ihdr(width, height), zipped.ToArray());
+    }
+
+    /// <summary>
+    /// A 1000 x 1000 RGBA PNG (4 MB of pixel data, filter bytes included) whose compressed data is 2000 MB of
+    /// zeros: a file of 1.9 MB, under the download cap, that inflates to a thousand times what its size needs.
+    /// </summary>
+    public static byte[] InflatingPng => LazyInflatingPng.Value;
+
+    private static readonly Lazy<byte[]> LazyInflatingPng = new(() =>
+    {
+        using var zipped = new MemoryStream();
+        using (var z = new ZLibStream(zipped, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (var mb = 0; mb < 2000; mb++) z.Write(zeros);
+        }
+        return PngFile(Ihdr(1000, 1000), zipped.ToArray());
+    });
+
+    /// <summary>
+    /// A grey progressive JPEG of <paramref name="side"/> x <paramref name="side"/> pixels in
+    /// <paramref name="scans"/> scans: one scan of the blocks' mean values (all mid-grey), then scans of
+    /// their detail that each say "nothing here" for every block at once, in two bytes. Every one of those
+    /// scans still makes a decoder walk all the blocks, so a file of many is cheap to send and dear to decode.
+    /// </summary>
+    public static byte[] ProgressiveJpeg(int side, int scans)
+    {
+        using var jpeg = new MemoryStream();
+        jpeg.Write([0xFF, 0xD8]);
+        Segment(jpeg, 0xDB, [0x00, .. Enumerable.Repeat((byte)1, 64)]);             // one quantisation table of ones
+        Segment(jpeg, 0xC2, [8, (byte)(side >> 8), (byte)side, (byte)(side >> 8), (byte)side, 1, 1, 0x11, 0]); // progressive frame, one component
+        Segment(jpeg, 0xC4, [0x00, 1, .. new byte[15], 0x00]);                    // DC codes: "0" is a difference of 0
+        Segment(jpeg, 0xC4, [0x10, 1, .. new byte[15], 0xE0]);                    // AC codes: "0" is a run of 2^14 + n empty blocks
+        var blocks = (side + 7) / 8 * ((side + 7) / 8);
+        Segment(jpeg, 0xDA, [1, 1, 0x00, 0, 0, 0x00]);                              // the blocks' mean values: one 0 bit each
+        jpeg.Write(new byte[(blocks + 7) / 8]);
+        for (var scan = 1; scan < scans; scan++)
+        {
+            Segment(jpeg, 0xDA, [1, 1, 0x00, 1, 63, 0x00]);                         // all their detail: empty for the next 16384 blocks
+            jpeg.Write([0x00, 0x01]);                                               // "0", fourteen 0 bits, then padding
+        }
+        jpeg.Write([0xFF, 0xD9]);
+        return jpeg.ToArray();
+    }
+
+    private static void Segment(Stream jpeg, byte marker, byte[] data)
+    {
+        jpeg.Write([0xFF, marker, (byte)((data.Length + 2) >> 8), (byte)(data.Length + 2)]);
+        jpeg.Write(data);
     }
 
     private static byte[] Ihdr(int width, int height)
