@@ -6,8 +6,12 @@ namespace Swish.Platform.Ui;
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along the
 /// slider from left to right. With <see cref="WholeNumbers"/> the value snaps to integers (a 0-1 switch).
 /// <see cref="OnValueChanged"/> is raised once per change of the value, never when it stays the same.
+/// <para>
+/// A <see cref="ClickFlips"/> slider is an on/off switch: a click anywhere on it, the knob included, flips it
+/// from one end to the other, and dragging the knob past the middle sets it on the side it ends on.
+/// </para>
 /// </summary>
-public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
+public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler, IPointerClickHandler
 {
     private float _min, _max = 1, _value;
     private bool _wholeNumbers;
@@ -23,6 +27,12 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     public float MinValue { get => _min; set { _min = value; Set(_value, true); UpdateVisuals(); } }
     public float MaxValue { get => _max; set { _max = value; Set(_value, true); UpdateVisuals(); } }
     public bool WholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, true); UpdateVisuals(); } }
+
+    /// <summary>
+    /// A switch: a press no longer jumps the value to the pointer (which left a press on the knob, or on the
+    /// half the knob sits in, doing nothing); a click flips the value between its two ends instead.
+    /// </summary>
+    public bool ClickFlips { get; set; }
 
     public float Value
     {
@@ -44,8 +54,17 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        if (Interactable) FollowPointer(e.Position);
+        if (Interactable && !ClickFlips) FollowPointer(e.Position);
     }
+
+    /// <summary>A switch flips; the event system sends no click after a drag, so a drag never flips it back.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (Interactable && ClickFlips) Flip();
+    }
+
+    /// <summary>Sends the value to the end it is further from (what a click on a switch does).</summary>
+    public void Flip() => NormalizedValue = NormalizedValue >= 0.5f ? 0 : 1;
 
     public void OnInitializePotentialDrag(PointerEventData e) { }
 
