@@ -26,7 +26,7 @@ public static class ToastView
         var pill = UiBuilder.Rect(root.Object, "Pill", Width, 84);
         var background = pill.Object.Add(new Image
         {
-            Color = new Color(0.04f, 0.05f, 0.16f, 0.9f), CornerRadius = 34, OutlineWidth = 2, OutlineColor = new Color(1, 1, 1, 0.16f), RaycastTarget = false,
+            Color = new Color(0.04f, 0.05f, 0.16f, 0.96f), CornerRadius = 34, OutlineWidth = 2, OutlineColor = new Color(1, 1, 1, 0.16f), RaycastTarget = false,
         });
         var message = UiBuilder.Label(pill.Object, "Message", "", MessageSize, width: Width - 40);
         var detail = UiBuilder.Label(pill.Object, "Detail", "", DetailSize, new Vector2(0, -24), width: Width - 40, color: UiPalette.TextMuted, bold: false);
