@@ -1,4 +1,5 @@
 using System.Globalization;
+using Swish.Audio;
 using Swish.Config;
 using Swish.Platform.Core;
 using Swish.Platform.Ui;
@@ -8,7 +9,8 @@ namespace Swish.Ui;
 /// <summary>
 /// The settings' volume sliders (master, music, effects; 0 to 100 %). Each time the panel opens they show the
 /// saved volumes without saving anything; a change is saved and applied to the mixer at once, and its
-/// percentage label follows the slider while it is dragged.
+/// percentage label follows the slider while it is dragged. Letting go of the master or effects slider plays
+/// the button cue at the new level.
 /// </summary>
 public sealed class VolumeSliders : Behaviour
 {
@@ -36,6 +38,10 @@ public sealed class VolumeSliders : Behaviour
                 if (BSKGameConfig.s_Instance is { } live && Engine.IsAlive(live)) VolumeSetting.Set(live, row.Key, (int)MathF.Round(v));
                 Show(row);
             };
+        // Letting go of the master or effects slider sounds the button cue at the new level, so the player
+        // hears what was chosen (the music is heard already, and the sound switch still silences the cue).
+        foreach (var row in rows)
+            if (row.Key != VolumeSetting.MusicKey) row.Slider.OnReleased += () => BSKSoundController.data?.playButton();
     }
 
     private static void Show(Row row) =>

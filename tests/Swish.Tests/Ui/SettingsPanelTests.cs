@@ -106,7 +106,10 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(full > 0.01, $"the menu music plays (RMS {full})");
 
         var slider = Widget(name);
+        var cues = _f.Played("button_click");
         _f.ClickPoint(Centre(slider.HandleRect!.ParentRect!.ScreenRect));   // the middle of the knob's travel
+        // Letting go sounds the button cue at the new level, but for the music, which is heard already.
+        Assert.Equal(cues + (key == VolumeSetting.MusicKey ? 0 : 1), _f.Played("button_click"));
 
         Assert.Equal(50, slider.Value);
         Assert.Equal(50, Saved(key));
