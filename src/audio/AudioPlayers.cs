@@ -6,7 +6,8 @@ namespace Swish.Audio;
 /// <summary>
 /// Puts the game-wide players on the object that carries the game's services, dressed with the game's own
 /// sounds. Each player gets a child object with a source of its own, so silencing the effects (the cue
-/// source's volume at 0) never silences the music, and stopping the music never cuts a cue.
+/// source's volume at 0) never silences the music, and stopping the music never cuts a cue. The music's
+/// source plays in the mixer's music group, so the music volume reaches it alone.
 /// </summary>
 public static class AudioPlayers
 {
@@ -52,7 +53,7 @@ public static class AudioPlayers
         });
 
         var musicObject = new SceneObject(MusicName, carrier);
-        musicObject.Add(new AudioSource());
+        musicObject.Add(new AudioSource { Group = AudioGroup.Music });   // under the music volume; every other source is an effect
         var music = musicObject.Add(new BSKBmgController { bmgClips = [musicTracks[0], musicTracks[1]] });
         return (cues, music);
     }

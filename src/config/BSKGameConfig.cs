@@ -175,4 +175,8 @@ public sealed class BSKGameConfig : Behaviour
     /// <summary>The saved shooting mode (see <see cref="ShootModeSetting"/>); swipe when none is saved.</summary>
     public int GetShootMode() => Store.GetInt(ShootModeSetting.Key, ShootModeSetting.Swipe);
     public void SetShootMode(int mode) => Store.SetInt(ShootModeSetting.Key, mode);
+
+    /// <summary>A saved volume percentage (see <see cref="VolumeSetting"/>), or <paramref name="fallback"/> when none is saved.</summary>
+    public int GetVolume(string key, int fallback) => Store.GetInt(key, fallback);
+    public void SetVolume(string key, int percent) => Store.SetInt(key, percent);
 }

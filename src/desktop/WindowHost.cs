@@ -81,6 +81,7 @@ internal static class WindowHost
         var options = game.Engine;
         var seconds = options.Seconds ?? (options.Screenshot is not null ? 2.0 : (double?)null);
         var app = engine.System<Application>();
+        DesktopClipboard.Install(app);
         var drawer = new SceneDrawer();
         var pointer = new PointerBridge();
         using var renderer = new RaylibRenderer();

@@ -10,15 +10,33 @@ namespace Swish.Scenes;
 
 /// <summary>
 /// The settings panel, shared by the menu and the game's pause overlay: a dimmed backdrop, a panel with the
-/// music and sound switches (each saved and applied the moment it flips) and a close control; on the menu
-/// also the control that quits the game. It starts hidden and has no animation: it shows and hides at once.
+/// music and sound switches, the master, music and effects volumes under them (each saved and applied the
+/// moment it changes), the shooting-mode switch and a close control; on the menu also the control that quits
+/// the game. Rows are laid out from the panel's top edge down and the panel is as tall as its rows, so a row
+/// added below the others makes room for itself. It starts hidden and has no animation: it shows and hides at once.
 /// </summary>
 public static class SettingsPanel
 {
-    // Reference pixels of the 720 x 1280 canvas.
-    private static readonly Vector2 PanelSize = new(600, 680);
-    private const float RowGap = 120;
+    // Reference pixels of the 720 x 1280 canvas, measured down from the panel's top edge.
+    private const float PanelWidth = 600;
+    private const float FirstRow = 150;          // the first row's centre, clear of the header ribbon
+    private const float RowGap = 106;            // between two switch rows' centres
     private const float LabelSize = 44;
+    private const float BottomMargin = 100;      // from the last row's centre to the panel's bottom edge
+    private const float QuitGap = 140;           // from the last row's centre to the quit button's centre
+    private const float QuitBottom = 95;         // from the quit button's centre to the panel's bottom edge
+    private const float SheenDepth = 100;        // the panel's lit top band, ending above the first row
+    private const float Raised = 40;             // the panel sits this far above the canvas's centre...
+    private const float TopClear = 140;          // ...unless that puts its top under the ad banner and the header ribbon
+
+    // The volume box: an inset under the two audio switches with one slider row per volume.
+    private const float VolumeWidth = 520;
+    private const float VolumeTopGap = 58;       // from the sound row's centre to the box's top edge
+    private const float VolumeFirst = 48;        // from the box's top edge to its first row's centre
+    private const float VolumeGap = 76;
+    private const float VolumeBottom = 46;       // from the last slider's centre to the box's bottom edge
+    private const float AfterVolume = 66;        // from the box's bottom edge to the next row's centre
+    private static readonly Vector2 VolumeSliderSize = new(250, 40);
 
     public const string Name = "SettingLayer";
 
@@ -27,20 +45,25 @@ public static class SettingsPanel
     {
         var layer = UiBuilder.Rect(parent, Name, 720, 1280);
         UiBuilder.Backdrop(layer.Object);
-        var height = withQuit ? PanelSize.Y : PanelSize.Y - 180;
-        var panel = UiBuilder.Panel(layer.Object, "Panel", PanelSize.X, height, new Vector2(0, 40));
+        var panel = UiBuilder.Panel(layer.Object, "Panel", PanelWidth, 600);
         UiBuilder.Header(panel, "SETTINGS", ButtonStyle.Purple);
+        // Rows hang from the panel's top edge: a point at y is this far down from it.
+        var rows = UiBuilder.Rect(panel.Object, "Rows", PanelWidth, 0);
+        rows.Place(new Vector2(0.5f, 1), Vector2.Zero, pivot: new Vector2(0.5f, 1));
 
-        var top = height / 2 - 150;
-        var music = Row(panel.Object, "Music", "Music", Icon.Music, top);
-        var sound = Row(panel.Object, "Sound", "Sound", Icon.Speaker, top - RowGap);
+        var y = FirstRow;
+        var music = Row(rows.Object, "Music", "Music", Icon.Music, y);
+        y += RowGap;
+        var sound = Row(rows.Object, "Sound", "Sound", Icon.Speaker, y);
         music.OnValueChanged += ui.MusicSetting;
         sound.OnValueChanged += ui.EffectSetting;
         layer.Object.Add(new BSKSettingController { musicBar = music, audioBar = sound });
 
+        y = Volumes(rows.Object, layer.Object, y + VolumeTopGap) + AfterVolume;
+
         // Our own switch beside the two audio ones: throw with a swipe (off) or hold the shoot button (on).
         // A change applies from the next game.
-        var hold = Row(panel.Object, "HoldMode", "Hold to shoot", Icon.Play, top - 2 * RowGap, labelSize: 34);
+        var hold = Row(rows.Object, "HoldMode", "Hold to shoot", Icon.Play, y, labelSize: 34);
         hold.OnValueChanged += v =>
         {
             ui.ButtonClick();
@@ -52,25 +75,55 @@ public static class SettingsPanel
         close.Object.Get<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-8, 8), pivot: new Vector2(0.5f, 0.5f));
         close.OnClick += () => ui.closeDialog(layer.Object);
 
+        var height = y + BottomMargin;
         if (withQuit)
         {
-            var quit = UiBuilder.Button(panel.Object, "Quit", "QUIT GAME", 360, 100, new Vector2(0, -height / 2 + 95), ButtonStyle.Red, Icon.Back);
+            height = y + QuitGap + QuitBottom;
+            var quit = UiBuilder.Button(panel.Object, "Quit", "QUIT GAME", 360, 100, default, ButtonStyle.Red, Icon.Back);
+            quit.Object.Get<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, QuitBottom), pivot: new Vector2(0.5f, 0.5f));
             quit.OnClick += ui.ButtonClick;
             quit.OnClick += ui.CloseGame;
         }
+        panel.SizeDelta = new Vector2(PanelWidth, height);
+        panel.AnchoredPosition = new Vector2(0, MathF.Min(Raised, 1280 / 2f - TopClear - height / 2));
+        // The lit band across the top stays the header's depth however tall the rows make the panel.
+        if (panel.Object.FindChild("Sheen")?.Get<RectTransform>() is { } sheen) sheen.AnchorMin = sheen.AnchorMin with { Y = 1 - SheenDepth / height };
 
         layer.Object.SetActive(false);
         return layer.Object;
     }
 
-    private static Slider Row(SceneObject panel, string name, string text, Icon icon, float y, float labelSize = LabelSize)
+    /// <summary>The volume box with its top edge at <paramref name="top"/>; returns its bottom edge.</summary>
+    private static float Volumes(SceneObject rows, SceneObject layer, float top)
     {
-        var tile = UiBuilder.Rect(panel, name + "Icon", 84, 84, new Vector2(-210, y));
+        var count = VolumeSetting.Sliders.Length;
+        var height = VolumeFirst + (count - 1) * VolumeGap + VolumeBottom;
+        var box = UiBuilder.Rect(rows, "Volumes", VolumeWidth, height, new Vector2(0, -top - height / 2));
+        box.Object.Add(new Image { Color = new Color(0, 0, 0, 0.16f), CornerRadius = 28, OutlineWidth = 2, OutlineColor = new Color(1, 1, 1, 0.07f), RaycastTarget = false });
+
+        var volumes = new VolumeSliders.Row[count];
+        for (var i = 0; i < count; i++)
+        {
+            var (key, label) = VolumeSetting.Sliders[i];
+            var at = height / 2 - VolumeFirst - i * VolumeGap;   // from the box's centre
+            UiBuilder.Label(box.Object, label + "VolumeLabel", label, 32, new Vector2(-VolumeWidth / 2 + 24 + 70, at), width: 140, align: TextAlign.MiddleLeft);
+            var slider = UiBuilder.Slider(box.Object, label + "Volume", VolumeSliderSize.X, VolumeSliderSize.Y, new Vector2(40, at), ButtonStyle.Green, 0, 100, wholeNumbers: true);
+            var percent = UiBuilder.Label(box.Object, label + "VolumePercent", "100%", 28, new Vector2(VolumeWidth / 2 - 20 - 42, at), width: 84,
+                color: UiPalette.TextMuted, align: TextAlign.MiddleRight);
+            volumes[i] = new VolumeSliders.Row(key, slider, percent);
+        }
+        layer.Add(new VolumeSliders { rows = volumes });
+        return top + height;
+    }
+
+    private static Slider Row(SceneObject rows, string name, string text, Icon icon, float y, float labelSize = LabelSize)
+    {
+        var tile = UiBuilder.Rect(rows, name + "Icon", 84, 84, new Vector2(-210, -y));
         tile.Object.Add(new Image { Color = new Color(1, 1, 1, 0.12f), CornerRadius = 24, RaycastTarget = false });
         UiBuilder.Picture(tile.Object, "Glyph", icon, 60);
         // The label runs from just right of its icon tile to just left of the switch.
-        UiBuilder.Label(panel, name + "Label", text, labelSize, new Vector2(-30, y), width: 260, align: TextAlign.MiddleLeft);
-        return UiBuilder.Switch(panel, name + "Switch", 150, 66, new Vector2(185, y));
+        UiBuilder.Label(rows, name + "Label", text, labelSize, new Vector2(-30, -y), width: 260, align: TextAlign.MiddleLeft);
+        return UiBuilder.Switch(rows, name + "Switch", 150, 66, new Vector2(185, -y));
     }
 
     /// <summary>Shows the saved shooting mode each time the panel opens, without saving or sounding anything.</summary>

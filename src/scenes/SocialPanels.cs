@@ -51,6 +51,7 @@ public static class SocialPanels
         // Built last, so it is drawn over both panels.
         var ranking = BuildRanking(canvasRoot);
         friends.facebookRankingLayer = ranking;
+        games.rankingLayer = ranking;
         return new Roots(facebook, google, ranking);
     }
 

@@ -8,6 +8,7 @@ using Swish.Platform.Rendering;
 using Swish.Platform.Scenes;
 using Swish.Platform.Ui;
 using Swish.Services;
+using Swish.Social;
 using Swish.Ui;
 using static Swish.Art.Ui.Sdf;
 
@@ -31,6 +32,7 @@ public static partial class StartScene
     private const float BallsY = -275;
     private const float SocialY = -420;
     private const float LinksY = -555;
+    private const float ToastY = -330;          // over the balls button's lower edge, clear of the social row
     private const float SocialSize = 104;
     private const float LinkSize = 84;
 
@@ -71,6 +73,14 @@ public static partial class StartScene
         var social = SocialPanels.Build(root);
         menu.facebookLayer = social.Facebook;
         menu.googleLayer = social.Google;
+        menu.rankingLayer = social.Ranking;
+
+        // The notices of the share and link controls, over every panel.
+        var toast = ToastView.Build(root, new Vector2(0, ToastY));
+        menu.toast = toast;
+        ui.toast = toast;
+        social.Facebook.Get<FacebookDialog>()!.toast = toast;
+        social.Google.Get<GoogleDialog>()!.toast = toast;
     }
 
     private static void BuildTopBar(SceneObject root, StartUIController menu, BSKUIManager ui, Engine engine)
@@ -104,8 +114,7 @@ public static partial class StartScene
         var share = UiBuilder.IconButton(root, "Share", Icon.Share, SocialSize, new Vector2(0, SocialY), ButtonStyle.Green);
         share.OnClick += menu.shareBtnCallback;
         var rank = UiBuilder.IconButton(root, "Rank", Icon.Trophy, SocialSize, new Vector2(150, SocialY), ButtonStyle.Blue);
-        rank.OnClick += menu.rankBtnCallback;
-        rank.OnClick += menu.ShowGoogleDialog;
+        rank.OnClick += menu.rankBtnCallback;   // opens the best games
     }
 
     private static void BuildLinks(SceneObject root, StartUIController menu, BSKUIManager ui)

@@ -66,6 +66,12 @@ public sealed class GameServices : Behaviour
         MusicBank.Deliver(Engine.System<MainThreadQueue>(), Music.TrackArrived);
     }
 
+    // The saved volumes reach the mixer before anything the first scene plays is rendered.
+    protected override void Start()
+    {
+        if (Engine.Preferences is not null) VolumeSetting.Apply(Config);
+    }
+
     protected override void OnDestroy()
     {
         if (BSKBmgController.IsGameSceneLive == IsGameLive) BSKBmgController.IsGameSceneLive = BSKBmgController.NoGameScene;

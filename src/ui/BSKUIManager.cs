@@ -18,6 +18,9 @@ public sealed class BSKUIManager : Behaviour
     /// <summary>The five outbound addresses; configuration, not code.</summary>
     public LinkSettings links = LinkSettings.Default;
 
+    /// <summary>Where a link says whether the browser opened it (set on the menu; elsewhere links say nothing).</summary>
+    public Toast? toast;
+
     public void ButtonClick() => BSKSoundController.data?.playButton();
 
     /// <summary>Loads the scene on screen again; the time scale is set first, so a replay from a frozen game is not frozen.</summary>
@@ -78,7 +81,7 @@ public sealed class BSKUIManager : Behaviour
         else BSKSoundController.data?.Pause();
     }
 
-    // ---- links: no cue; only http and https addresses reach the browser ----
+    // ---- links: no cue; only http and https addresses reach the browser, and the notice says what came of it ----
 
     public void RateUs() => Open(links.rateUsLink);
     public void MoreGames() => Open(links.moreGamesLink);
@@ -86,7 +89,7 @@ public sealed class BSKUIManager : Behaviour
     public void FacebookPage() => Open(links.facebookPageLink);
     public void InstaPage() => Open(links.instagramPageLink);
 
-    private void Open(string link) => Engine.System<Application>().OpenUrl(link);
+    private void Open(string link) => LinkFeedback.Open(Engine, link, toast);
 
     private static BSKGameConfig Config =>
         BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The screens need the configuration service (BSKGameConfig.s_Instance).");

@@ -2,11 +2,13 @@ using Swish.Audio;
 using Swish.Config;
 using Swish.Platform.Core;
 using Swish.Platform.Hosting;
+using Swish.Social;
 namespace Swish.Ui;
 
 /// <summary>
 /// The main menu, "StartScene": sets the game's time scale, asks for the menu track, quits on the back key,
-/// and holds the menu's button handlers (play, balls, settings, and the social controls).
+/// and holds the menu's button handlers (play, balls, settings, and the social controls: like opens the friends
+/// panel, share copies the share line to the clipboard, rank opens the best games).
 /// </summary>
 public sealed class StartUIController : Behaviour
 {
@@ -24,6 +26,12 @@ public sealed class StartUIController : Behaviour
 
     /// <summary>The second social panel, hidden until opened.</summary>
     public SceneObject? facebookLayer;
+
+    /// <summary>The best-games board the rank button opens, hidden until opened.</summary>
+    public SceneObject? rankingLayer;
+
+    /// <summary>Where share says it copied the line.</summary>
+    public Toast? toast;
 
     protected override void Awake() => s_instance = this;
 
@@ -66,9 +74,23 @@ public sealed class StartUIController : Behaviour
     public void moreGameBtnCallback() => Cue();
     // Kept for the game's design: nothing uses it yet.
     public void spinBtnCallback() => Cue();
-    public void shareBtnCallback() => Cue();
+
+    /// <summary>Copies the share line (the best score and the game's page) to the clipboard and says so.</summary>
+    public void shareBtnCallback()
+    {
+        Cue();
+        SocialShare.Share(Engine, toast);
+    }
+
     public void likeBtnCallback() => Cue();
-    public void rankBtnCallback() => Cue();
+
+    /// <summary>Opens the best-games board.</summary>
+    public void rankBtnCallback()
+    {
+        Cue();
+        rankingLayer?.SetActive(true);
+    }
+
     // Kept for the game's design: nothing uses it yet.
     public void GoogleLoginBtnCallback() => Cue();
     // Kept for the game's design: nothing uses it yet.

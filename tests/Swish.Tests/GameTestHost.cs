@@ -14,7 +14,7 @@ namespace Swish.Tests;
 /// <summary>
 /// The game set up as the program sets it up, headless: a fresh data folder and preference store, the game's
 /// resources (or a copy with tables of the test's), an engine with every scene, the ad panels and the local ads
-/// installed by the game itself, and a browser that records links instead of starting. Tests choose only what
+/// installed by the game itself, and a browser and a clipboard that record what they get instead. Tests choose only what
 /// a player's machine would differ in: the saved progress, the tables, the seed, the ads SDK, the frame length.
 /// Disposing it shuts the engine down and clears the game's static access points for the next test.
 /// </summary>
@@ -45,6 +45,7 @@ public sealed class GameTestHost : IDisposable
 
         Engine = new Engine(SwishGame.EngineOptions(seed) with { RethrowErrors = rethrow, ResourceFolder = resources }) { Preferences = Store };
         Engine.System<Application>().Browser = OpenedLinks.Add;
+        Engine.System<Application>().Clipboard = Clipboard.Add;
         SwishGame.Install(Engine);
         if (ads is not null) GoolgeAdmob.Use(ads);
         Host = new HeadlessHost(Engine, frameSeconds);
@@ -58,6 +59,9 @@ public sealed class GameTestHost : IDisposable
 
     /// <summary>Every address the game asked the browser to open.</summary>
     public List<string> OpenedLinks { get; } = [];
+
+    /// <summary>Every text the game put on the clipboard, oldest first.</summary>
+    public List<string> Clipboard { get; } = [];
 
     /// <summary>The game-wide services, made as any scene makes them when no scene has yet.</summary>
     public GameServices Services => GameServices.Ensure(Engine);

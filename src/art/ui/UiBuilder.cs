@@ -150,9 +150,13 @@ public static class UiBuilder
         return fill;
     }
 
-    /// <summary>A slider styled as an on/off switch (0 or 1), as the settings panel uses.</summary>
+    /// <summary>A slider styled as an on/off switch (0 or 1), as the settings panel uses: a click anywhere on it flips it.</summary>
     public static Slider Switch(SceneObject parent, string name, float width = 150, float height = 64, Vector2 at = default, ButtonStyle style = ButtonStyle.Green)
-        => Slider(parent, name, width, height, at, style, 0, 1, wholeNumbers: true);
+    {
+        var slider = Slider(parent, name, width, height, at, style, 0, 1, wholeNumbers: true);
+        slider.ClickFlips = true;
+        return slider;
+    }
 
     public static Slider Slider(SceneObject parent, string name, float width, float height, Vector2 at = default, ButtonStyle style = ButtonStyle.Blue,
         float min = 0, float max = 1, bool wholeNumbers = false)

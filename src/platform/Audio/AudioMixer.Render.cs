@@ -1,6 +1,6 @@
 namespace Swish.Platform.Audio;
 
-// Turning voices into samples: resampling, the master volume and the limiter.
+// Turning voices into samples: resampling, the group and master volumes and the limiter.
 public sealed partial class AudioMixer
 {
     /// <summary>The limiter holds the mix's peaks at this level (about -1 dBFS), leaving the device's converter headroom.</summary>
@@ -29,26 +29,40 @@ public sealed partial class AudioMixer
     private double _boxSum = LatencyFrames;
     private float _gain = 1f;
 
+    // The group and master volumes the last block ended on; each block glides from these to the volumes set.
+    private readonly float[] _groupApplied = [1f, 1f];
+    private float _masterApplied = 1f;
+
     private void Render(Span<float> stereo)
     {
         stereo.Clear();
         var frames = stereo.Length / 2;
         foreach (var v in _voices)
-            if (v.Active && !v.Paused) MixVoice(v, stereo, frames);
+            if (v.Active && !v.Paused)
+            {
+                var g = (int)(v.Source?.Group ?? AudioGroup.Effects);
+                MixVoice(v, stereo, frames, _groupApplied[g], _groupVolume[g]);
+            }
+        Array.Copy(_groupVolume, _groupApplied, _groupApplied.Length);
 
         Limit(stereo, frames);
         _rendered += frames;
         for (var i = 0; i < Sinks.Count; i++) Sinks[i].Write(stereo);
     }
 
-    /// <summary>Adds a voice to the mix with linear interpolation; pitch and the clip's own rate set the step.</summary>
-    private void MixVoice(AudioVoice v, Span<float> stereo, int frames)
+    /// <summary>
+    /// Adds a voice to the mix with linear interpolation; pitch and the clip's own rate set the step. Its group's
+    /// volume glides from <paramref name="groupFrom"/> to <paramref name="groupTo"/> across the block.
+    /// </summary>
+    private void MixVoice(AudioVoice v, Span<float> stereo, int frames, float groupFrom, float groupTo)
     {
         var clip = v.Clip!;
         var samples = clip.Samples;
         var length = clip.Frames;
         var stereoClip = clip.Channels == 2;
-        var gain = v.Gain;
+        var voiceGain = v.Gain;
+        var gain = voiceGain * groupFrom;
+        var gainStep = frames > 0 ? voiceGain * (groupTo - groupFrom) / frames : 0f;
         var step = clip.SampleRate / (double)OutputRate * (v.Source?.Pitch ?? 1f);
         var loops = v.Loops;
         var position = v.Position;
@@ -70,6 +84,7 @@ public sealed partial class AudioMixer
                 }
                 position %= length;
             }
+            gain += gainStep;
             var i0 = (int)position;
             var t = (float)(position - i0);
             var i1 = i0 + 1;
@@ -114,9 +129,12 @@ public sealed partial class AudioMixer
     /// </summary>
     private void Limit(Span<float> stereo, int frames)
     {
-        var master = _masterVolume;
+        var master = _masterApplied;
+        var masterStep = frames > 0 ? (_masterVolume - _masterApplied) / frames : 0f;
+        _masterApplied = _masterVolume;
         for (var f = 0; f < frames; f++)
         {
+            master += masterStep;
             var l = stereo[f * 2] * master;
             var r = stereo[f * 2 + 1] * master;
             if (!float.IsFinite(l)) l = 0;

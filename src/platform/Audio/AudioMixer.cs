@@ -41,6 +41,7 @@ public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSample
     private long _rendered;   // frames rendered since the mixer began
     private long _serial;
     private float _masterVolume = 1f;
+    private readonly float[] _groupVolume = [1f, 1f];   // by AudioGroup
 
     public AudioMixer(Engine? engine = null, int maxVoices = DefaultMaxVoices)
     {
@@ -63,6 +64,19 @@ public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSample
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The loudness of one group of sources (<see cref="AudioSource.Group"/>), 0 to 1, under the master volume.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolume[GroupIndex(group)];
+
+    /// <summary>
+    /// Sets a group's loudness, 0 to 1. Like the master volume it applies from the next rendered block, glided
+    /// across that block so a slider dragged while sound plays does not crackle.
+    /// </summary>
+    public void SetGroupVolume(AudioGroup group, float volume) =>
+        _groupVolume[GroupIndex(group)] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
+    private static int GroupIndex(AudioGroup group) =>
+        group is AudioGroup.Effects or AudioGroup.Music ? (int)group : throw new ArgumentOutOfRangeException(nameof(group), group, "Not a volume group.");
 
     public int ActiveVoices
     {

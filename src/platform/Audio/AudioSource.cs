@@ -40,6 +40,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the current clip starts over when it ends; read live, so turning it off lets a loop finish.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>The mixer's volume group the source plays in (effects unless set); read live, like the volume.</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>Plays the clip as soon as the source is shown.</summary>
     public bool PlayOnAwake { get; set; }
 

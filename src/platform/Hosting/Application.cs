@@ -1,18 +1,32 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Swish.Platform.Hosting;
 
 using Swish.Platform.Core;
 using Swish.Platform.Logging;
+using Swish.Platform.Threading;
 
 /// <summary>
-/// The game's handle on the program around it: asking to quit, and opening a link in the system's
-/// browser. One per engine; the host reads <see cref="QuitRequested"/> at the end of every frame.
+/// The game's handle on the program around it: asking to quit, opening a link in the system's browser and
+/// putting text on the clipboard. One per engine; the host reads <see cref="QuitRequested"/> at the end of
+/// every frame.
 /// </summary>
 public sealed class Application : IEngineSystem<Application>
 {
+    /// <summary>An opener that gives up later than this after starting is taken as a browser that came and went, not a failure.</summary>
+    public static readonly TimeSpan OpenerGrace = TimeSpan.FromSeconds(15);
+
+    private readonly Engine? _engine;
+
+    public Application(Engine? engine = null)
+    {
+        _engine = engine;
+        Browser = StartSystemBrowser;
+    }
+
     /// <summary>The engine's application, made on first use.</summary>
-    static Application IEngineSystem<Application>.Create(Engine engine) => new Application();
+    static Application IEngineSystem<Application>.Create(Engine engine) => new Application(engine);
 
     /// <summary>True once the game asked to quit; the host stops after the frame in progress.</summary>
     public bool QuitRequested { get; private set; }
@@ -21,7 +35,40 @@ public sealed class Application : IEngineSystem<Application>
     /// What actually starts the browser. The default runs the platform's opener with the address as a
     /// single argument; tests put a recorder here.
     /// </summary>
-    public Action<string> Browser { get; set; } = StartSystemBrowser;
+    public Action<string> Browser { get; set; }
+
+    /// <summary>
+    /// Raised on the main thread with the address when the platform's opener, started without an error,
+    /// then reports that no browser could be started (it exits with a failure soon after).
+    /// </summary>
+    public event Action<string>? BrowserFailed;
+
+    /// <summary>
+    /// What puts text on the system clipboard: the window host sets it; headless there is none, and tests put
+    /// a recorder here.
+    /// </summary>
+    public Action<string>? Clipboard { get; set; }
+
+    /// <summary>Puts <paramref name="text"/> on the clipboard; false (with a log line) when there is no clipboard or it refused.</summary>
+    public bool SetClipboard(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (Clipboard is not { } clipboard)
+        {
+            Log.Write("No clipboard to copy to.");
+            return false;
+        }
+        try
+        {
+            clipboard(text);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ExternalException or PlatformNotSupportedException or DllNotFoundException)
+        {
+            Log.Write($"Could not copy to the clipboard: {e.Message}");
+            return false;
+        }
+    }
 
     public void Quit() => QuitRequested = true;
 
@@ -69,10 +116,29 @@ public sealed class Application : IEngineSystem<Application>
         return true;
     }
 
-    private static void StartSystemBrowser(string url)
+    /// <summary>
+    /// Starts the platform's opener without waiting for it. It cannot be started at all: the exception tells
+    /// <see cref="OpenUrl"/>. It starts but soon exits with a failure (xdg-open with no browser installed):
+    /// <see cref="BrowserFailed"/> tells the game on its main thread.
+    /// </summary>
+    private void StartSystemBrowser(string url)
     {
-        using var process = Process.Start(BrowserCommand(url));
+        var process = Process.Start(BrowserCommand(url)) ?? throw new InvalidOperationException("The opener did not start.");
+        var started = DateTime.UtcNow;
+        var queue = _engine?.System<MainThreadQueue>();   // taken here: the exit is heard on another thread
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) =>
+        {
+            var failed = process.ExitCode != 0 && DateTime.UtcNow - started < OpenerGrace;
+            process.Dispose();
+            if (!failed) return;
+            Log.Write($"The browser opener gave up on {url}.");
+            queue?.Post(() => BrowserFailed?.Invoke(url));
+        };
     }
+
+    /// <summary>Tells the game that the browser did not open <paramref name="url"/> after all (what a failing opener reports).</summary>
+    public void ReportBrowserFailed(string url) => BrowserFailed?.Invoke(url);
 
     /// <summary>
     /// The platform's opener for an address: no shell in between, the address as one argument of its own,

@@ -5,14 +5,22 @@ namespace Swish.Platform.Ui;
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along the
 /// slider from left to right. With <see cref="WholeNumbers"/> the value snaps to integers (a 0-1 switch).
-/// <see cref="OnValueChanged"/> is raised once per change of the value, never when it stays the same.
+/// <see cref="OnValueChanged"/> is raised once per change of the value, never when it stays the same. The
+/// fill is hidden while the value is at the minimum.
+/// <para>
+/// A <see cref="ClickFlips"/> slider is an on/off switch: a click anywhere on it, the knob included, flips it
+/// from one end to the other, and dragging the knob past the middle sets it on the side it ends on.
+/// </para>
 /// </summary>
-public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
+public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler, IPointerClickHandler
 {
     private float _min, _max = 1, _value;
     private bool _wholeNumbers;
 
     public event Action<float>? OnValueChanged;
+
+    /// <summary>Raised when the player lets go of the slider after pressing it (a click or the end of a drag).</summary>
+    public event Action? OnReleased;
 
     /// <summary>Stretched from the left edge to the value (anchor max x follows the value).</summary>
     public RectTransform? FillRect { get; set; }
@@ -23,6 +31,12 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     public float MinValue { get => _min; set { _min = value; Set(_value, true); UpdateVisuals(); } }
     public float MaxValue { get => _max; set { _max = value; Set(_value, true); UpdateVisuals(); } }
     public bool WholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, true); UpdateVisuals(); } }
+
+    /// <summary>
+    /// A switch: a press no longer jumps the value to the pointer (which left a press on the knob, or on the
+    /// half the knob sits in, doing nothing); a click flips the value between its two ends instead.
+    /// </summary>
+    public bool ClickFlips { get; set; }
 
     public float Value
     {
@@ -44,7 +58,23 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        if (Interactable) FollowPointer(e.Position);
+        if (Interactable && !ClickFlips) FollowPointer(e.Position);
+    }
+
+    /// <summary>A switch flips; the event system sends no click after a drag, so a drag never flips it back.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (Interactable && ClickFlips) Flip();
+    }
+
+    /// <summary>Sends the value to the end it is further from (what a click on a switch does).</summary>
+    public void Flip() => NormalizedValue = NormalizedValue >= 0.5f ? 0 : 1;
+
+    public override void OnPointerUp(PointerEventData e)
+    {
+        var wasDown = IsPointerDown;
+        base.OnPointerUp(e);
+        if (wasDown) OnReleased?.Invoke();
     }
 
     public void OnInitializePotentialDrag(PointerEventData e) { }
@@ -84,6 +114,8 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         {
             fill.AnchorMin = fill.AnchorMin with { X = 0 };
             fill.AnchorMax = fill.AnchorMax with { X = t };
+            // At the minimum there is nothing to fill: the fill's rounded end would peek out round the handle.
+            fill.Object.SetActive(t > 0);
         }
         if (HandleRect is { } handle)
         {

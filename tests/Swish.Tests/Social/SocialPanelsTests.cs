@@ -11,7 +11,7 @@ public sealed class SocialPanelsTests
         { "Facebook", "CloseButton", false, false, false },
         { "Google", "LikeButton", false, true, false },
         { "Google", "ShareButton", false, true, false },
-        { "Google", "RankButton", false, true, false },
+        { "Google", "RankButton", false, false, true },
         { "Google", "CloseButton", false, false, false },
         { "Ranking", "CloseButton", false, false, false },
     };

@@ -38,6 +38,7 @@ internal sealed class ScreensFixture : IDisposable
     public ScriptedAdsProvider Ads { get; }
     public Application App => Engine.System<Application>();
     public List<string> Opened => _game.OpenedLinks;
+    public List<string> Clipboard => _game.Clipboard;
 
     public string? Scene => Engine.Scenes.ActiveScene;
     public BSKGameController Game => BSKGameController.data!;
@@ -91,14 +92,22 @@ internal sealed class ScreensFixture : IDisposable
     }
 
     /// <summary>Presses and releases the pointer on the centre of the named widget, a frame apart.</summary>
-    public void Click(string name)
+    public void Click(string name) => ClickAt(name, 0.5f);
+
+    /// <summary>Presses and releases the pointer on the named widget, <paramref name="across"/> of its width from its left edge, mid-height.</summary>
+    public void ClickAt(string name, float across)
     {
         var target = Require(name, includeInactive: false);
         var r = target.Get<RectTransform>()!.ScreenRect;
-        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        Engine.Input.Press(centre);
+        ClickPoint(new Vector2(r.X + r.Width * across, r.Y + r.Height / 2));
+    }
+
+    /// <summary>Presses and releases the pointer on a window point, a frame apart.</summary>
+    public void ClickPoint(Vector2 point)
+    {
+        Engine.Input.Press(point);
         Host.Frame();
-        Engine.Input.Release(centre);
+        Engine.Input.Release(point);
         Host.Frame();
     }
 

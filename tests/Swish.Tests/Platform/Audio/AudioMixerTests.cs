@@ -134,4 +134,31 @@ public sealed class AudioMixerTests
 
         Assert.Equal(0.3f, f.Left(800), 4);
     }
+
+    [Fact]
+    public void GroupVolume_ScalesOnlyItsOwnSources_UnderTheMaster_AndGlidesInsteadOfStepping()
+    {
+        using var f = new AudioFixture();
+        var music = f.Source("music");
+        music.Group = AudioGroup.Music;
+        music.Clip = AudioFixture.Seconds("track", 0.4f, 5);
+        music.Loop = true;
+        music.Play();
+        f.Source("cues").PlayOneShot(AudioFixture.Seconds("cue", 0.2f, 5));
+        f.Host.Frames(3);
+        Assert.Equal(0.6f, f.Left(2 * AudioFixture.FramesPerTick + 300), 4);
+
+        f.Mixer.SetGroupVolume(AudioGroup.Music, 0.25f);
+        f.Host.Frames(2);
+        // The block after the change glides from the old volume to the new one; the one after holds it.
+        var glide = 3 * AudioFixture.FramesPerTick + AudioMixer.LatencyFrames;
+        Assert.InRange(f.Left(glide + AudioFixture.FramesPerTick / 2), 0.36f, 0.5f);
+        Assert.Equal(0.4f * 0.25f + 0.2f, f.Left(4 * AudioFixture.FramesPerTick + 300), 4);
+
+        f.Mixer.MasterVolume = 0.5f;
+        f.Mixer.SetGroupVolume(AudioGroup.Effects, 0f);
+        f.Host.Frames(2);
+        Assert.Equal(0.4f * 0.25f * 0.5f, f.Left(6 * AudioFixture.FramesPerTick + 300), 4);
+        Assert.Equal(0.25f, f.Mixer.GroupVolume(AudioGroup.Music));
+    }
 }

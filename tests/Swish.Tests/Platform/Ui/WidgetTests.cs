@@ -18,6 +18,53 @@ public class WidgetTests
         return slider;
     }
 
+    /// <summary>A 0–1 switch with a fill and a handle, as the settings build them.</summary>
+    private static Slider MakeSwitch(UiFixture ui, out List<string> seen)
+    {
+        var track = ui.Box("Switch", 0, 0, 160, 60);
+        var fill = RectTransform.Create("Fill", track.Object, 0, 0);
+        fill.Stretch();
+        var handleArea = RectTransform.Create("Handle Area", track.Object, 0, 0);
+        handleArea.Stretch(30, 0, 30, 0);
+        var handle = RectTransform.Create("Handle", handleArea.Object, 54, 54);
+        var slider = track.Object.Add(new Slider { WholeNumbers = true, ClickFlips = true, FillRect = fill, HandleRect = handle });
+        var events = new List<string>();
+        slider.OnValueChanged += v => events.Add($"value {v}");
+        slider.OnReleased += () => events.Add("released");
+        seen = events;
+        ui.Frame();
+        return slider;
+    }
+
+    [Fact]
+    public void Switch_FlipsOnAClickAnywhere_ButADragSetsTheSideItEndsOn()
+    {
+        var ui = new UiFixture();
+        var slider = MakeSwitch(ui, out var seen);
+        var r = slider.Object.Get<RectTransform>()!.ScreenRect;
+        var y = r.Y + r.Height / 2;
+        var fill = slider.FillRect!.Object;
+        Assert.False(fill.ActiveSelf);   // off: nothing filled
+
+        ui.Press(new Vector2(r.X + 10, y));          // on the knob, at the far left, where a jump-to-pointer slider stays at 0
+        Assert.Equal(0, slider.Value);                // a press alone changes nothing
+        ui.Release(new Vector2(r.X + 10, y));
+        Assert.Equal(1, slider.Value);
+        Assert.True(fill.ActiveSelf);
+
+        ui.Press(new Vector2(r.X + r.Width - 10, y)); // on the knob, now at the far right
+        ui.Release(new Vector2(r.X + r.Width - 12, y));   // a wobble under the drag threshold is still a click
+        Assert.Equal(0, slider.Value);
+
+        ui.Drag(new Vector2(r.X + 10, y), new Vector2(r.X + r.Width * 0.8f, y));
+        Assert.Equal(1, slider.Value);                // dragged across: on, and the release does not flip it back
+        ui.Drag(new Vector2(r.X + r.Width - 10, y), new Vector2(r.X + r.Width * 0.6f, y));
+        Assert.Equal(1, slider.Value);                // let go short of the middle: stays on
+
+        // The release comes before the click that flips a switch; a drag changes the value while it moves.
+        Assert.Equal(["released", "value 1", "released", "value 0", "value 1", "released", "released"], seen);
+    }
+
     [Fact]
     public void Slider_WithWholeNumbers_SnapsAndNotifiesOncePerChange()
     {
