@@ -51,7 +51,7 @@ public sealed class ContentLoader(string root)
         problem = null;
         if (_textures.TryGetValue(path, out var cached)) return cached;
         if (_failed.TryGetValue(path, out problem)) return null;
-        string? file;
+        string? file = null;
         try
         {
             file = Locate(path, ".png");
@@ -65,7 +65,7 @@ public sealed class ContentLoader(string root)
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or UnauthorizedAccessException or NotSupportedException)
         {
-            problem = $"cannot be read: {e.Message.TrimEnd('.')}";
+            problem = file is null ? e.Message.TrimEnd('.') : $"the file {file} cannot be read: {e.Message.TrimEnd('.')}";
         }
         _failed[path] = problem;
         return null;
