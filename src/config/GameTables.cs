@@ -88,36 +88,24 @@ public static class GameTables
         return balls;
     }
 
-    /// <summary>The rows the game reads: the first row of each id; later rows with the same id are never read.</summary>
-    public static IEnumerable<T> FirstOfEachId<T>(IEnumerable<T> rows, Func<T, int> id)
-    {
-        var seen = new HashSet<int>();
-        foreach (var row in rows)
-            if (seen.Add(id(row))) yield return row;
-    }
-
     /// <summary>
-    /// Every ball the game can show has its picture: for the first row of each id, "Ball/" + its image is a
-    /// picture in the resources folder that decodes. A missing or broken one is refused naming the row.
+    /// Every ball the game can show has its picture: for the first row of each id (the row the game reads),
+    /// "Ball/" + its image is a picture in the resources folder that decodes. A missing or broken one is refused
+    /// naming the row.
     /// </summary>
     public static void CheckPictures(IReadOnlyList<BallConfig> balls, ContentLoader content, string file)
     {
-        foreach (var ball in FirstOfEachId(balls, b => b.id))
+        var seen = new HashSet<int>();
+        for (var i = 0; i < balls.Count; i++)
         {
-            if (content.LoadTexture(BallPicturePath(ball), out var problem) is null)
-                throw new GameTableException(file, $"{file}, row {RowOf(balls, ball)}: image \"{ball.image}\" of ball {ball.id}: {problem}.");
+            var ball = balls[i];
+            if (seen.Add(ball.id) && content.LoadTexture(BallPicturePath(ball), out var problem) is null)
+                throw new GameTableException(file, $"{file}, row {i + 1}: image \"{ball.image}\" of ball {ball.id}: {problem}.");
         }
     }
 
     /// <summary>Where a ball's picture is, under the resources folder.</summary>
     public static string BallPicturePath(BallConfig ball) => "Ball/" + ball.image;
-
-    private static int RowOf<T>(IReadOnlyList<T> rows, T row) where T : class
-    {
-        for (var i = 0; i < rows.Count; i++)
-            if (ReferenceEquals(rows[i], row)) return i + 1;
-        return 0;
-    }
 
     private static readonly string StageTimeRule = $"a stage lasts 1 to {MaxStageSeconds} s";
 
@@ -299,7 +287,7 @@ public static class GameTables
         {
             var name = Text(index, field);
             var fault = name.Trim().Length == 0 ? "is empty; it must name a picture in the ball folder"
-                : Path.IsPathRooted(name) || name.StartsWith('/') ? "is an absolute path; it must name a picture inside the resources folder"
+                : Path.IsPathRooted(name) ? "is an absolute path; it must name a picture inside the resources folder"
                 : name.Contains('\\') || name.Contains('\0') || name.Split('/').Any(p => p is "" or "." or "..")
                     ? "leaves the ball folder or is not a plain name; it must name a picture inside the resources folder"
                 : null;
