@@ -39,10 +39,9 @@ public sealed class BSKGameConfig : Behaviour
     {
         s_Instance = this;
         var content = Engine.Content;
-        stageFileData = content.LoadText(GameTables.StagePath);
-        stageConfigs = GameTables.ReadStages(stageFileData, content.Locate(GameTables.StagePath, ".json") ?? GameTables.StagePath);
-        ballFileData = content.LoadText(GameTables.BallPath);
-        var ballFile = content.Locate(GameTables.BallPath, ".json") ?? GameTables.BallPath;
+        (stageFileData, var stageFile) = GameTables.ReadTable(content, GameTables.StagePath);
+        stageConfigs = GameTables.ReadStages(stageFileData, stageFile);
+        (ballFileData, var ballFile) = GameTables.ReadTable(content, GameTables.BallPath);
         ballsConfig = GameTables.ReadBalls(ballFileData, ballFile);
         if (ballSkins is not null) ballMaterials = GameTables.BallMaterials(ballsConfig, ballSkins, ballFile);
         AddBall(1);
@@ -79,23 +78,29 @@ public sealed class BSKGameConfig : Behaviour
     ];
 
     /// <summary>The row of a stage: from the table for stages 1 to 70 when it has one, otherwise generated from its band's base.</summary>
-    public StageConfig? GetStageConfigById(int id)
+    public StageConfig? GetStageConfigById(int id) => StageRow(stageConfigs, id);
+
+    /// <summary>The stage a generated stage is made from (its band's base); the stage itself for 1 to 5.</summary>
+    internal static int BaseOf(int id) => Bands.FirstOrDefault(b => id >= b.First && id <= b.Last) is { Base: > 0 } band ? band.Base : id;
+
+    /// <summary>The row of a stage on the stage table <paramref name="rows"/>, as <see cref="GetStageConfigById"/> gives it.</summary>
+    internal static StageConfig? StageRow(IReadOnlyList<StageConfig> rows, int id)
     {
         if (id < 71)
         {
-            foreach (var row in stageConfigs)
+            foreach (var row in rows)
                 if (row.id == id) return row;
             if (id <= 5) return null;
         }
-        return Generate(id);
+        return Generate(rows, id);
     }
 
-    private StageConfig? Generate(int id)
+    private static StageConfig? Generate(IReadOnlyList<StageConfig> rows, int id)
     {
         foreach (var band in Bands)
         {
             if (id < band.First || id > band.Last) continue;
-            var b = GetStageConfigById(band.Base);
+            var b = StageRow(rows, band.Base);
             if (b is null) return null;
             unchecked
             {
@@ -120,13 +125,22 @@ public sealed class BSKGameConfig : Behaviour
         return null;
     }
 
-    /// <summary>The skin of the ball in use. A saved ball with no skin (an edited or older save) wears ball 1's, with a log line.</summary>
+    private int? warnedNoSkin;
+
+    /// <summary>
+    /// The skin of the ball in use. A saved ball with no skin (an edited or older save) wears ball 1's, with one
+    /// log line however many balls are dressed.
+    /// </summary>
     public Material GetBallMaterial()
     {
         var id = GetInUsingBall();
         if (id >= 1 && id <= ballMaterials.Length) return ballMaterials[id - 1];
         if (ballMaterials.Length == 0) throw new InvalidOperationException("The game's configuration has no ball materials.");
-        Log.Write($"Ball {id} in use has no skin; wearing ball 1's.");
+        if (warnedNoSkin != id)
+        {
+            warnedNoSkin = id;
+            Log.Write($"Ball {id} in use has no skin; wearing ball 1's.");
+        }
         return ballMaterials[0];
     }
 

@@ -12,7 +12,8 @@ namespace Swish.Desktop;
 /// <summary>
 /// The game's entry point: reads the command line, opens the data folder (preferences and log), sets
 /// the engine up with the game, and runs it in a window or headless.
-/// Exit codes: 0 done, 1 the game could not run (folder in use, no window, a failed screenshot), 2 a bad command line.
+/// Exit codes: 0 done, 1 the game could not run (folder in use, a broken table or ball picture, no window, a failed
+/// screenshot), 2 a bad command line (also an output file that cannot be written).
 /// </summary>
 public static class Program
 {
@@ -36,6 +37,11 @@ public static class Program
         {
             Console.WriteLine(GameOptions.Usage(SwishGame.Title));
             return ExitOk;
+        }
+        if (StartupChecks.Outputs(options) is { } badOutput)
+        {
+            Console.Error.WriteLine(badOutput);
+            return ExitUsage;
         }
 
         ArtWarmUp.Begin(options.Headless);
@@ -98,6 +104,7 @@ public static class Program
         {
             Preferences = store,
         };
+        if (!StartupChecks.Tables(engine.Content)) return ExitFailed;
         SwishGame.Install(engine);
         if (game.Autoplay) engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, game.Skill, engine.Options.Seed));
 

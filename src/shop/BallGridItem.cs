@@ -44,7 +44,7 @@ public sealed class BallGridItem : Behaviour, IPointerClickHandler
         if (coinText is not null) coinText.Value = data.price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (ballImage is not null)
         {
-            var picture = Engine.Content.LoadTexture("Ball/" + data.image);
+            var picture = Engine.Content.LoadTexture(GameTables.BallPicturePath(data));
             ballImage.OverrideSprite = picture is null ? null : new Sprite(picture);
         }
         CheckStatus();

@@ -72,6 +72,6 @@ public sealed class BestGamesBoard : Behaviour
     private Sprite? BallPicture(int ball)
     {
         if (ball <= 0 || BSKGameConfig.s_Instance is not { } config || !Engine.IsAlive(config)) return null;
-        return config.GetBallDataWithId(ball) is { } row ? Sprite.Of(Engine.Content.LoadTexture("Ball/" + row.image)) : null;
+        return config.GetBallDataWithId(ball) is { } row ? Sprite.Of(Engine.Content.LoadTexture(GameTables.BallPicturePath(row))) : null;
     }
 }

@@ -12,6 +12,8 @@ using Swish.Platform.Rendering;
 public sealed class ContentLoader(string root)
 {
     private readonly Dictionary<string, Texture> _textures = [];
+    private readonly Dictionary<string, string> _failed = [];
+    private readonly HashSet<string> _reported = [];
 
     public string Root { get; } = root;
 
@@ -32,23 +34,41 @@ public sealed class ContentLoader(string root)
         return file is null ? null : File.ReadAllText(file);
     }
 
-    /// <summary>A PNG picture, decoded once and shared; null when it does not exist or cannot be decoded.</summary>
+    /// <summary>
+    /// A PNG picture, decoded once and shared; null when it is missing, outside the resources folder or cannot be
+    /// decoded, and then the reason is logged once.
+    /// </summary>
     public Texture? LoadTexture(string path)
     {
+        var texture = LoadTexture(path, out var problem);
+        if (texture is null && _reported.Add(path)) Log.Write($"Picture {path}: {problem}.");
+        return texture;
+    }
+
+    /// <summary>As <see cref="LoadTexture(string)"/>, without the log line: <paramref name="problem"/> says why there is no picture.</summary>
+    public Texture? LoadTexture(string path, out string? problem)
+    {
+        problem = null;
         if (_textures.TryGetValue(path, out var cached)) return cached;
-        var file = Locate(path, ".png");
-        if (file is null) return null;
+        if (_failed.TryGetValue(path, out problem)) return null;
+        string? file = null;
         try
         {
-            var texture = DecodePng(path, File.ReadAllBytes(file));
-            _textures[path] = texture;
-            return texture;
+            file = Locate(path, ".png");
+            if (file is null) problem = $"there is no file {FullPath(path)}.png";
+            else
+            {
+                var texture = DecodePng(path, File.ReadAllBytes(file));
+                _textures[path] = texture;
+                return texture;
+            }
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Write($"Picture {file} could not be read: {e.Message}");
-            return null;
+            problem = file is null ? e.Message.TrimEnd('.') : $"the file {file} cannot be read: {e.Message.TrimEnd('.')}";
         }
+        _failed[path] = problem;
+        return null;
     }
 
     /// <summary>Decodes a PNG (or JPEG) into RGBA; pictures larger than <paramref name="maxSide"/> on a side are refused.</summary>

@@ -47,4 +47,18 @@ public class BallSkinTableTests
         Assert.EndsWith("BallsData.json", e.File);
         Assert.Contains("ball 7 has the image \"ball_77\"", e.Message);
     }
+
+    [Fact]
+    public void ASavedBallWithNoSkin_WearsBallOnesSkin_AndWarnsOnce()
+    {
+        using var f = new ConfigFixture();
+        var skins = BallSkins.CreateMaterialsByImage();
+        var config = f.Create(skins);
+        config.UsingBall(99);
+        using var log = new LogCapture();
+
+        for (var ball = 0; ball < 3; ball++) Assert.Same(skins["ball_01"], config.GetBallMaterial());
+
+        Assert.Single(log.Lines, l => l.StartsWith("Ball 99 in use has no skin", StringComparison.Ordinal));
+    }
 }

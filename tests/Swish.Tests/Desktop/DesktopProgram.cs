@@ -17,7 +17,10 @@ internal static class DesktopProgram
         }
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => RunAt(Assembly, timeout, args);
+
+    /// <summary>Starts the program at <paramref name="assembly"/> (a copy made by <see cref="CopyTo"/>, say).</summary>
+    public static Result RunAt(string assembly, TimeSpan timeout, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -26,7 +29,7 @@ internal static class DesktopProgram
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        info.ArgumentList.Add(Assembly);
+        info.ArgumentList.Add(assembly);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -38,6 +41,20 @@ internal static class DesktopProgram
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>
+    /// A copy of the built program with its resources in <paramref name="folder"/>, for runs on resources a
+    /// test changes; gives the copy's Swish.dll.
+    /// </summary>
+    public static string CopyTo(string folder)
+    {
+        var from = Path.GetDirectoryName(Assembly)!;
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(folder, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(folder, Path.GetRelativePath(from, file)), overwrite: true);
+        return Path.Combine(folder, "Swish.dll");
     }
 
     /// <summary>A fresh folder under the system's temporary folder, removed by the caller.</summary>

@@ -33,13 +33,22 @@ public class ContentLoaderTests
         Assert.Throws<ArgumentException>(() => content.LoadText("../../etc/passwd"));
     }
 
-    [Fact]
-    public void BrokenPicture_IsLoggedAndGivesNull()
+    [Theory]
+    [InlineData("bad", "bad.png cannot be read: not a picture")]
+    [InlineData("missing", "there is no file")]
+    [InlineData("../outside", "leaves the resources folder")]
+    public void APictureThatCannotBeHad_GivesNull_AndLogsItsReasonOnce(string path, string reason)
     {
         using var dir = new TempFolder();
         using var log = new LogCapture();
         File.WriteAllBytes(dir.File("bad.png"), [1, 2, 3, 4]);
-        Assert.Null(new ContentLoader(dir.Path).LoadTexture("bad"));
-        Assert.True(log.Contains("bad.png"));
+        var content = new ContentLoader(dir.Path);
+
+        Assert.Null(content.LoadTexture(path));
+        Assert.Null(content.LoadTexture(path));
+
+        Assert.Single(log.Lines, l => l.StartsWith($"Picture {path}:", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
+        Assert.Null(content.LoadTexture(path, out var problem));
+        Assert.Contains(reason, problem);
     }
 }

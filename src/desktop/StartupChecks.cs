@@ -1,0 +1,84 @@
+using Swish.Art;
+using Swish.Config;
+using Swish.Platform.Content;
+using Swish.Platform.Hosting;
+using Swish.Platform.Logging;
+
+namespace Swish.Desktop;
+
+/// <summary>
+/// What the program makes sure of before the game starts, so that a fault is one line the player can act on
+/// instead of a game that runs broken: the files the command line asks to write, and the game's tables and
+/// ball pictures.
+/// </summary>
+internal static class StartupChecks
+{
+    /// <summary>
+    /// The files the command line writes: a screenshot must be a .png, and both it and the sound file must be
+    /// files that can be written, not folders. Null when they are fine, else the one line that says what is wrong.
+    /// </summary>
+    public static string? Outputs(LaunchOptions options)
+    {
+        if (options.Screenshot is { } shot)
+        {
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                return $"--screenshot wants a file name ending in .png, not \"{shot}\".";
+            if (Unwritable("--screenshot", shot) is { } fault) return fault;
+        }
+        return options.AudioOut is { } wav ? Unwritable("--audio-out", wav) : null;
+    }
+
+    /// <summary>
+    /// Why <paramref name="path"/> cannot be written, or null when it can. A file that is not there yet is made
+    /// and removed again; one that is there is left as it is, since opening it could block (a pipe that a player
+    /// reads the sound from) and writing it later replaces it anyway.
+    /// </summary>
+    private static string? Unwritable(string option, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return $"{option} {path} is a folder; it wants a file to write.";
+            if (File.Exists(full)) return null;
+            var folder = Path.GetDirectoryName(full);
+            if (folder is not null && !Directory.Exists(folder)) return $"{option} {path} cannot be written: there is no folder {folder}.";
+            using (new FileStream(full, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"{option} {path} cannot be written: {e.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Reads and checks both tables, that every ball's row names a skin and that every ball's picture is there
+    /// and decodes, with the readers the game itself uses. A fault is printed as one line (file, row, field,
+    /// what is wrong) to the error stream and the log, and the answer is false. When all is well, the notes
+    /// about rows that are never read are logged, once each, and the answer is true. The pictures decoded here
+    /// stay in <paramref name="content"/> for the shop.
+    /// </summary>
+    public static bool Tables(ContentLoader content)
+    {
+        var notes = new List<string>();
+        try
+        {
+            var (_, balls) = GameTables.Load(content, notes);
+            var ballFile = GameTables.Describe(content, GameTables.BallPath);
+            GameTables.BallMaterials(balls, BallSkins.CreateMaterialsByImage(), ballFile);
+            GameTables.CheckPictures(balls, content, ballFile);
+        }
+        catch (GameTableException e)
+        {
+            var console = Log.ToConsole;
+            Log.ToConsole = false;
+            Log.Write(e.Message);
+            Log.ToConsole = console;
+            Console.Error.WriteLine(e.Message);
+            return false;
+        }
+        foreach (var note in notes) GameTables.LogNote(note);
+        return true;
+    }
+}
