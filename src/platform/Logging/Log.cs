@@ -1,25 +1,67 @@
+using System.Globalization;
+
 namespace Swish.Platform.Logging;
 
 /// <summary>
-/// The game's text log: plain lines to the console, to the log file in the data folder, and to any
-/// sink a test adds. Safe to call from any thread; sinks are called under a lock, one line at a time.
+/// The game's text log: lines to the console and to the log file in the data folder, each with the local
+/// time in front, and the bare line to any sink a test adds. Safe to call from any thread; sinks are called
+/// under a lock, one line at a time. Writing the log never fails the caller: a console or file that cannot
+/// take a line (a full disk, a closed terminal) and a sink that throws only lose that line.
 /// </summary>
 public static class Log
 {
+    /// <summary>The time in front of every line of the console and the file.</summary>
+    public const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
     private static readonly object Gate = new();
     private static readonly List<Action<string>> Sinks = [];
     private static StreamWriter? _file;
 
     public static bool ToConsole { get; set; } = true;
 
-    public static void Write(string line)
+    /// <summary>Whether <see cref="Debug"/> lines reach the console too (they always reach the file and the sinks).</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>How many lines a console, file or sink could not take since the start.</summary>
+    public static long Dropped { get; private set; }
+
+    /// <summary>When set, gives the time of each line in place of the clock (for tests).</summary>
+    public static Func<DateTime>? Clock { get; set; }
+
+    public static void Write(string line) => Write(line, console: true);
+
+    /// <summary>A detail for whoever reads the log file: on the console only with <see cref="Verbose"/>.</summary>
+    public static void Debug(string line) => Write(line, console: Verbose);
+
+    private static void Write(string line, bool console)
     {
         lock (Gate)
         {
-            if (ToConsole) Console.WriteLine(line);
-            _file?.WriteLine(line);
-            for (var i = 0; i < Sinks.Count; i++) Sinks[i](line);
+            string? stamped = null;
+            if (console && ToConsole)
+            {
+                stamped = Stamp(line);
+                try { Console.WriteLine(stamped); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { Dropped++; }
+            }
+            if (_file is { } file)
+            {
+                stamped ??= Stamp(line);
+                try { file.WriteLine(stamped); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { Dropped++; }
+            }
+            for (var i = 0; i < Sinks.Count; i++)
+            {
+                try { Sinks[i](line); }
+                catch (Exception) { Dropped++; }
+            }
         }
+    }
+
+    private static string Stamp(string line)
+    {
+        var now = Clock?.Invoke() ?? DateTime.Now;
+        return now.ToString(StampFormat, CultureInfo.InvariantCulture) + "  " + line;
     }
 
     /// <summary>Adds a sink until the returned handle is disposed.</summary>
@@ -29,7 +71,11 @@ public static class Log
         return new Unsubscriber(sink);
     }
 
-    /// <summary>Starts writing to a log file (replacing any earlier one); a file that cannot be opened is reported and skipped.</summary>
+    /// <summary>
+    /// Starts writing to a log file (replacing any earlier one). The log of the previous run is kept beside it
+    /// as <c>name.1</c>, so what it said about the saves survives a restart. A file that cannot be opened is
+    /// reported on the console and skipped.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -38,11 +84,20 @@ public static class Log
             _file = null;
             try
             {
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"The log file {path} could not be opened: {e.Message}");
+                // The old log stays where it is and is appended to; nothing of it is lost.
+                TryConsoleError($"The previous log {path} could not be kept as {path}.1: {e.Message}");
+            }
+            try
+            {
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryConsoleError($"The log file {path} could not be opened: {e.Message}");
             }
         }
     }
@@ -51,9 +106,17 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            var file = _file;
             _file = null;
+            try { file?.Dispose(); }
+            catch (IOException) { Dropped++; }   // the last buffered bytes did not fit on the disk
         }
+    }
+
+    private static void TryConsoleError(string line)
+    {
+        try { Console.Error.WriteLine(Stamp(line)); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { Dropped++; }
     }
 
     private sealed class Unsubscriber(Action<string> sink) : IDisposable
