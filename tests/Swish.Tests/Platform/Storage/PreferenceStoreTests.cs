@@ -55,6 +55,33 @@ public class PreferenceStoreTests
         Assert.True(log.Contains(aside[0]), $"the log names the file set aside ({what})");
     }
 
+    public static TheoryData<string> PlantedCases => [.. PlantedSaves.Cases.Select(c => c.Name)];
+
+    [Theory]
+    [MemberData(nameof(PlantedCases))]
+    public void PlantedCopies_TheNewestValidWins_AndNothingIsRefusedWithoutALogLine(string name)
+    {
+        var c = PlantedSaves.Cases.Single(x => x.Name == name);
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var planted = new PlantedSaves(dir.Path, PreferenceStore.FileName,
+            (generation, coins) => PreferenceStore.Serialize(Game, generation, new Dictionary<string, int> { ["Coin"] = coins }));
+        c.Plant(planted);
+
+        int? loaded;
+        using (var store = PreferenceStore.Open(dir.Path, Game))
+        {
+            loaded = store.HasKey("Coin") ? store.GetInt("Coin") : null;
+            planted.Check(c, loaded, log, () =>
+            {
+                Assert.True(store.SetInt("Coin", 777), store.Problem?.Detail);
+                store.Dispose();
+                using var again = PreferenceStore.Open(dir.Path, Game);
+                return again.GetInt("Coin");
+            });
+        }
+    }
+
     [Fact]
     public void BothFilesDamaged_StartsFromDefaults_WithoutLosingTheDamagedFiles()
     {
