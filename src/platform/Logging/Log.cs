@@ -84,7 +84,8 @@ public static class Log
             _file = null;
             try
             {
-                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+                // Only a log file of ours moves; a link or a device given as the log is written as it is.
+                if (Storage.PosixFiles.KindOf(path) == Storage.PathKind.File) File.Move(path, path + ".1", overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
