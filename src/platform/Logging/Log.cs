@@ -82,6 +82,7 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
+            string? notKept = null;
             try
             {
                 // Only a log file of ours moves; a link or a device given as the log is written as it is.
@@ -89,12 +90,13 @@ public static class Log
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // The old log stays where it is and is appended to; nothing of it is lost.
-                TryConsoleError($"The previous log {path} could not be kept as {path}.1: {e.Message}");
+                // The old log stays where it is and this run's lines follow it; nothing of it is lost.
+                notKept = e.Message;
             }
             try
             {
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                if (notKept is not null) TryConsoleError($"The previous log could not be moved to {path}.1 ({notKept}); this run's lines follow it in {path}.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

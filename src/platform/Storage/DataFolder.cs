@@ -12,7 +12,16 @@ public static class DataFolder
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(product);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-            return OnLinux(product, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        {
+            // Without HOME, .NET asks the user database, and answers "/" for a user it has no entry for.
+            var home = Environment.GetEnvironmentVariable("HOME");
+            if (string.IsNullOrEmpty(home))
+            {
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                if (home == "/") home = null;
+            }
+            return OnLinux(product, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
+        }
         var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         if (!Path.IsPathRooted(appData)) throw new DataFolderException(product, "the system names no application-data folder");
         return Path.Combine(appData, product);
