@@ -18,9 +18,9 @@ public sealed class SaveNotice : Behaviour
     public const int SortOrder = 900;
 
     // Reference pixels of the 720 × 1280 canvas.
-    private static readonly Vector2 Size = new(600, 46);
-    private const float FromBottom = 14;
-    private const float FontSize = 22;
+    private static readonly Vector2 Size = new(540, 32);
+    private const float FromBottom = 6;
+    private const float FontSize = 18;
 
     private static readonly Color Back = Color.FromHex(0x3A0D0D);
     private static readonly Color Edge = Color.FromHex(0xFF6B5A);
