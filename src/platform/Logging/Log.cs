@@ -82,11 +82,18 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
+            var kind = Storage.PosixFiles.KindOf(path);
+            if (kind is Storage.PathKind.Folder or Storage.PathKind.Pipe)
+            {
+                // A pipe would hold the start until something reads it; the game runs without the file.
+                TryConsoleError($"The log file {path} is not opened: a {(kind == Storage.PathKind.Pipe ? "pipe" : "folder")} is in its place.");
+                return;
+            }
             string? notKept = null;
             try
             {
-                // Only a log file of ours moves; a link or a device given as the log is written as it is.
-                if (Storage.PosixFiles.KindOf(path) == Storage.PathKind.File) File.Move(path, path + ".1", overwrite: true);
+                // Only a log file of ours moves; a link given as the log is written through as it is.
+                if (kind == Storage.PathKind.File) File.Move(path, path + ".1", overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

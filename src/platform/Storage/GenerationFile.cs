@@ -148,7 +148,7 @@ public sealed class GenerationFile(string folder, string fileName, string header
                 return null;
             case PathKind.Folder:
                 return new SaveFailure(SaveProblem.InTheWay, $"a folder is at {TempPath}");
-            case PathKind.Link or PathKind.Special:
+            case PathKind.Link or PathKind.Pipe or PathKind.Device:
                 Log.Write($"{what}: removed {TempPath}, which was not a file of the game's (a link or a special file); it was not followed.");
                 break;
         }
@@ -187,7 +187,7 @@ public sealed class GenerationFile(string folder, string fileName, string header
             case PathKind.Folder:
                 SetAside(path, "a folder, not a file");
                 return false;
-            case PathKind.Special:
+            case PathKind.Pipe or PathKind.Device:
                 SetAside(path, "a pipe, socket or device, not a file; not opened");
                 return false;
         }

@@ -3,7 +3,19 @@ using System.Runtime.InteropServices;
 namespace Swish.Platform.Storage;
 
 /// <summary>What is found at a path, without opening it (a pipe opened for reading waits for a writer).</summary>
-public enum PathKind { Missing, File, Folder, Link, Special }
+public enum PathKind
+{
+    Missing,
+    File,
+    Folder,
+    Link,
+
+    /// <summary>A named pipe or a socket: opening one can wait forever.</summary>
+    Pipe,
+
+    /// <summary>A character or block device.</summary>
+    Device,
+}
 
 /// <summary>
 /// The few file-system questions .NET does not answer: the type of what is at a path (so a pipe or a device
@@ -15,7 +27,7 @@ public static partial class PosixFiles
     private const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 1;
     private const int ModeOffset = 28, StatxSize = 256;
-    private const int TypeMask = 0xF000, Regular = 0x8000, Directory = 0x4000, SymbolicLink = 0xA000;
+    private const int TypeMask = 0xF000, Regular = 0x8000, Directory = 0x4000, SymbolicLink = 0xA000, Fifo = 0x1000, Socket = 0xC000;
     private const int WriteOk = 2;
 
     private static bool s_noStatx;
@@ -35,7 +47,8 @@ public static partial class PosixFiles
                     Regular => PathKind.File,
                     Directory => PathKind.Folder,
                     SymbolicLink => PathKind.Link,
-                    _ => PathKind.Special,
+                    Fifo or Socket => PathKind.Pipe,
+                    _ => PathKind.Device,
                 };
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

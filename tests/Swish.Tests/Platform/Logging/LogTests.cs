@@ -76,5 +76,29 @@ public sealed class LogTests : IDisposable
         Assert.True(File.Exists("/dev/full"), "the device is not moved as an old log");
     }
 
+    [Fact]
+    public void APipeAtTheLogsPath_IsNotOpened_AndTheGameLogsOnWithoutTheFile()
+    {
+        using var sink = new LogCapture();
+        var path = _dir.File("swish.log");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+        var errors = new StringWriter();
+        var stderr = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            Log.OpenFile(path);   // opening a pipe for writing would wait for a reader
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+        Log.Write("Swish starting");
+
+        Assert.Contains("a pipe is in its place", errors.ToString());
+        Assert.Equal(["Swish starting"], sink.Lines);
+        Assert.False(File.Exists(path + ".1"));
+    }
+
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }
