@@ -221,8 +221,11 @@ public sealed class GenerationFile(string folder, string fileName, string header
         string text;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes) { problem = $"larger than {MaxFileBytes} bytes"; return false; }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            using var stream = PosixFiles.OpenFileForReading(path);
+            if (stream is null) { problem = "no longer a file (something else was put in its place); not read"; return false; }
+            if (stream.Length > MaxFileBytes) { problem = $"larger than {MaxFileBytes} bytes"; return false; }
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -29,6 +29,8 @@ public static partial class PosixFiles
     private const int ModeOffset = 28, StatxSize = 256;
     private const int TypeMask = 0xF000, Regular = 0x8000, Directory = 0x4000, SymbolicLink = 0xA000, Fifo = 0x1000, Socket = 0xC000;
     private const int WriteOk = 2;
+    // open(2) flags, the same on x86-64 and ARM64 Linux.
+    private const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000, AtEmptyPath = 0x1000;
 
     private static bool s_noStatx;
 
@@ -65,6 +67,33 @@ public static partial class PosixFiles
         if (info.LinkTarget is not null) return PathKind.Link;
         if (System.IO.Directory.Exists(path)) return PathKind.Folder;
         return info.Exists ? PathKind.File : PathKind.Missing;
+    }
+
+    /// <summary>
+    /// Opens a regular file for reading, or returns null when something else is at the path. On Linux the
+    /// file is opened without waiting (a pipe put there since <see cref="KindOf"/> looked is opened and let
+    /// go at once) and its type is checked on the open file itself.
+    /// </summary>
+    public static FileStream? OpenFileForReading(string path)
+    {
+        if (OperatingSystem.IsLinux() && !s_noStatx)
+        {
+            var fd = Open(path, ReadOnly | NonBlocking | CloseOnExec);
+            if (fd < 0)
+            {
+                var error = Marshal.GetLastPInvokeError();
+                throw error == 2 ? new FileNotFoundException($"{path} is gone.", path) : new IOException($"{path} could not be opened (error {error}).", error);
+            }
+            var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+            var buffer = new byte[StatxSize];
+            if (Statx(fd, "", AtEmptyPath, StatxType, buffer) != 0 || (BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask) != Regular)
+            {
+                handle.Dispose();
+                return null;
+            }
+            return new FileStream(handle, FileAccess.Read);
+        }
+        return KindOf(path) is PathKind.File or PathKind.Link ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read) : null;
     }
 
     /// <summary>
