@@ -184,20 +184,20 @@ public sealed class GoolgeAdmob : Behaviour
     // ---- handlers: the rewarded video ----
 
     public static void HandleRewardedAdLoaded(object? sender, EventArgs args) =>
-        Log.Write("HandleRewardedAdLoaded event received");
+        Log.Debug("HandleRewardedAdLoaded event received");
 
     public static void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args) =>
-        Log.Write("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
+        Log.Debug("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
 
     public static void HandleRewardedAdOpening(object? sender, EventArgs args) =>
-        Log.Write("HandleRewardedAdOpening event received");
+        Log.Debug("HandleRewardedAdOpening event received");
 
     public static void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) =>
-        Log.Write("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+        Log.Debug("HandleRewardedAdFailedToShow event received with message: " + args.Message);
 
     /// <summary>Pays 20 coins; the amount and type the SDK sends are not read.</summary>
     public static void HandleUserEarnedReward(object? sender, Reward args) => OnMessageVideoReward("20");
 
     public static void HandleRewardedAdClosed(object? sender, EventArgs args) =>
-        Log.Write("HandleRewardedAdClosed event received");
+        Log.Debug("HandleRewardedAdClosed event received");
 }

@@ -8,6 +8,8 @@ namespace Swish.Config;
 /// The game's configuration and saved progress: the stage and ball tables, stages generated beyond the
 /// table, the time scale, the ball skins, and every value kept in the preference store. It is the only
 /// component that reads or writes the store; nothing is cached, so every read sees the latest write.
+/// A write the disk refuses is kept by the store in memory (what is on screen stays) and shown by the
+/// save notice until a later write succeeds.
 /// </summary>
 public sealed class BSKGameConfig : Behaviour
 {
@@ -158,7 +160,20 @@ public sealed class BSKGameConfig : Behaviour
         return store.GetInt(key) == 1;
     }
 
-    public int GetCoin() => Store.GetInt(CoinKey, 0);
+    private bool _negativeCoinsReported;
+
+    /// <summary>The saved coins; a negative number (an edited save) reads as 0, with a log line the first time.</summary>
+    public int GetCoin()
+    {
+        var coins = Store.GetInt(CoinKey, 0);
+        if (coins >= 0) return coins;
+        if (!_negativeCoinsReported)
+        {
+            _negativeCoinsReported = true;
+            Log.Write($"The saved coins are {coins}; reading them as 0.");
+        }
+        return 0;
+    }
 
     /// <summary>Adds (or with a negative amount takes) coins; the saved coins never go below 0.</summary>
     public void AddCoin(int amount)

@@ -12,8 +12,10 @@ namespace Swish.Desktop;
 /// <summary>
 /// The game's entry point: reads the command line, opens the data folder (preferences and log), sets
 /// the engine up with the game, and runs it in a window or headless.
-/// Exit codes: 0 done, 1 the game could not run (folder in use, a broken table or ball picture, no window, a failed
-/// screenshot), 2 a bad command line (also an output file that cannot be written).
+/// Exit codes: 0 done, 1 the game could not run (folder in use, no folder for the saves, a broken table or ball
+/// picture, no window, a failed screenshot), 2 a bad command line (also an output file that cannot be written).
+/// A data folder that exists but cannot be written is not a failure: the game runs and its save notice says
+/// progress is not being saved.
 /// </summary>
 public static class Program
 {
@@ -46,7 +48,17 @@ public static class Program
 
         ArtWarmUp.Begin(options.Headless);
 
-        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default(SwishGame.Title));
+        Log.Verbose = game.Verbose;
+        string dataFolder;
+        try
+        {
+            dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default(SwishGame.Title));
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitFailed;
+        }
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -92,6 +104,7 @@ public static class Program
         }
         finally
         {
+            // Closing the store tries once more to save what a failed write left unsaved.
             store.Dispose();
             Log.CloseFile();
         }

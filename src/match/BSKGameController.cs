@@ -120,7 +120,7 @@ public sealed class BSKGameController : Behaviour
 
     public void LevelUp()
     {
-        Log.Write("Level Up!!!");
+        Log.Debug("Level Up!!!");
         levelBallCount = 0;
         currentStage += 1;
         ShowStage();
@@ -134,7 +134,7 @@ public sealed class BSKGameController : Behaviour
 
     public void GameOver()
     {
-        Log.Write("Game Over!!!");
+        Log.Debug("Game Over!!!");
         BSKSoundController.data?.playGameOver();
         gameStatus = GameStatus.Status_Over;
         overLayer?.SetActive(true);

@@ -45,7 +45,8 @@ public sealed class BestGames
 
     /// <summary>
     /// Adds a finished game when it makes the top ten (a game of no points never does) and saves the list
-    /// before returning. Returns whether the list changed.
+    /// before returning. Returns whether the list changed; a list that could not be saved is logged and
+    /// stays changed in memory.
     /// </summary>
     public bool Add(BestGame game)
     {
@@ -53,7 +54,8 @@ public sealed class BestGames
         if (_games.Count == Kept && game.Score <= _games[^1].Score) return false;
         _games.Add(game);
         Rank(_games);
-        _file.Write(_games);
+        if (_file.Write(_games) is { } failure)
+            Log.Write($"Best games: the game of {game.Score} points could not be saved in {_file.LivePath}: {failure.Reason} ({failure.Detail}).");
         return true;
     }
 

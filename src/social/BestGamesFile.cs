@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Swish.Platform.Logging;
 using Swish.Platform.Storage;
 namespace Swish.Social;
 
@@ -8,7 +9,8 @@ namespace Swish.Social;
 /// number, the games as one line of JSON and a checksum of both. A write goes to a temporary file that is
 /// flushed and then atomically replaces the live file, keeping the previous one as the backup; on reading,
 /// the newest valid copy of live, backup and temporary wins, and a damaged one is moved aside, never
-/// overwritten, with a log line.
+/// overwritten, with a log line. A row that is not a game (null, or not readable) in an otherwise good file
+/// is dropped with a log line, and the good rows stay.
 /// </summary>
 internal sealed class BestGamesFile(string folder)
 {
@@ -27,7 +29,8 @@ internal sealed class BestGamesFile(string folder)
     public string BackupPath => _file.BackupPath;
     public string TempPath => _file.TempPath;
 
-    public void Write(IReadOnlyList<BestGame> games) => _file.Write(Body(games));
+    /// <summary>Saves the games; null once they are on disk, otherwise why not.</summary>
+    public SaveFailure? Write(IReadOnlyList<BestGame> games) => _file.Write(Body(games));
 
     /// <summary>The games of the newest valid copy; an empty list when there is none.</summary>
     public List<BestGame> LoadNewest() => _file.TryLoadNewest<List<BestGame>>(ParseBody, out var games) ? games : [];
@@ -37,23 +40,46 @@ internal sealed class BestGamesFile(string folder)
     private static string Body(IReadOnlyList<BestGame> games) =>
         JsonSerializer.Serialize(games.Select(g => new Row(g.Score, g.Date, g.Ball, g.Picture)), Json);
 
-    private static bool ParseBody(string body, out List<BestGame> games, out string problem)
+    private bool ParseBody(string body, out List<BestGame> games, out string problem)
     {
         problem = "";
         games = null!;
+        JsonElement[]? rows;
         try
         {
-            var rows = JsonSerializer.Deserialize<List<Row>>(body, Json);
-            if (rows is null) { problem = "no games"; return false; }
-            games = rows.Select(r => new BestGame(r.Score, r.Date, r.Ball, r.Picture)).ToList();
-            return true;
+            rows = JsonSerializer.Deserialize<JsonElement[]>(body, Json);
         }
         catch (JsonException e)
         {
             problem = $"games are not readable: {e.Message}";
             return false;
         }
+        if (rows is null) { problem = "no games"; return false; }
+        games = new List<BestGame>(rows.Length);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            if (ReadRow(rows[i], out var why) is { } row) games.Add(new BestGame(row.Score, row.Date, row.Ball, row.Picture));
+            else Log.Write($"Best games: row {i + 1} of {LivePath} is dropped ({why}: {Shorten(rows[i].GetRawText())}); the other rows stay.");
+        }
+        return true;
     }
+
+    private static Row? ReadRow(JsonElement element, out string why)
+    {
+        why = "";
+        if (element.ValueKind != JsonValueKind.Object) { why = $"a {element.ValueKind.ToString().ToLowerInvariant()}, not a game"; return null; }
+        try
+        {
+            return element.Deserialize<Row>(Json);
+        }
+        catch (JsonException e)
+        {
+            why = e.Message;
+            return null;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..77] + "...";
 
     private sealed record Row(int Score, DateTimeOffset Date, int Ball, string? Picture);
 }

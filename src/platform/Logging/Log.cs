@@ -1,27 +1,69 @@
+using System.Globalization;
+
 namespace Swish.Platform.Logging;
 
 /// <summary>
-/// The game's text log: plain lines to the console, to the log file in the data folder, and to any
-/// sink a test adds. Safe to call from any thread. A sink hears the lines written on the thread that added
-/// it (the engine's thread, where the game logs), so tests that run side by side each hear their own.
+/// The game's text log: lines to the console and to the log file in the data folder, each with the local
+/// time in front, and the bare line to any sink a test adds. Safe to call from any thread. A sink hears the
+/// lines written on the thread that added it (the engine's thread, where the game logs), so tests that run side
+/// by side each hear their own. Writing the log never fails the caller: a console or file that cannot take a
+/// line (a full disk, a closed terminal) and a sink that throws only lose that line.
 /// </summary>
 public static class Log
 {
+    /// <summary>The time in front of every line of the console and the file.</summary>
+    public const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
     private static readonly object Gate = new();
     [ThreadStatic] private static List<Action<string>>? t_sinks;
     private static StreamWriter? _file;
 
     public static bool ToConsole { get; set; } = true;
 
-    public static void Write(string line)
+    /// <summary>Whether <see cref="Debug"/> lines reach the console too (they always reach the file and the sinks).</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>How many lines a console, file or sink could not take since the start.</summary>
+    public static long Dropped { get; private set; }
+
+    /// <summary>When set, gives the time of each line in place of the clock (for tests).</summary>
+    public static Func<DateTime>? Clock { get; set; }
+
+    public static void Write(string line) => Write(line, console: true);
+
+    /// <summary>A detail for whoever reads the log file: on the console only with <see cref="Verbose"/>.</summary>
+    public static void Debug(string line) => Write(line, console: Verbose);
+
+    private static void Write(string line, bool console)
     {
         lock (Gate)
         {
-            if (ToConsole) Console.WriteLine(line);
-            _file?.WriteLine(line);
+            string? stamped = null;
+            if (console && ToConsole)
+            {
+                stamped = Stamp(line);
+                try { Console.WriteLine(stamped); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { Dropped++; }
+            }
+            if (_file is { } file)
+            {
+                stamped ??= Stamp(line);
+                try { file.WriteLine(stamped); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { Dropped++; }
+            }
             if (t_sinks is { } sinks)
-                for (var i = 0; i < sinks.Count; i++) sinks[i](line);
+                for (var i = 0; i < sinks.Count; i++)
+                {
+                    try { sinks[i](line); }
+                    catch (Exception) { Dropped++; }
+                }
         }
+    }
+
+    private static string Stamp(string line)
+    {
+        var now = Clock?.Invoke() ?? DateTime.Now;
+        return now.ToString(StampFormat, CultureInfo.InvariantCulture) + "  " + line;
     }
 
     /// <summary>Adds a sink until the returned handle is disposed.</summary>
@@ -32,20 +74,43 @@ public static class Log
         return new Unsubscriber(sinks, sink);
     }
 
-    /// <summary>Starts writing to a log file (replacing any earlier one); a file that cannot be opened is reported and skipped.</summary>
+    /// <summary>
+    /// Starts writing to a log file (replacing any earlier one). The log of the previous run is kept beside it
+    /// as <c>name.1</c>, so what it said about the saves survives a restart. A file that cannot be opened is
+    /// reported on the console and skipped.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
             _file?.Dispose();
             _file = null;
+            var kind = Storage.PosixFiles.KindOf(path);
+            if (kind is Storage.PathKind.Folder or Storage.PathKind.Pipe)
+            {
+                // A pipe would hold the start until something reads it; the game runs without the file.
+                TryConsoleError($"The log file {path} is not opened: a {(kind == Storage.PathKind.Pipe ? "pipe" : "folder")} is in its place.");
+                return;
+            }
+            string? notKept = null;
             try
             {
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                // Only a log file of ours moves; a link given as the log is written through as it is.
+                if (kind == Storage.PathKind.File) File.Move(path, path + ".1", overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"The log file {path} could not be opened: {e.Message}");
+                // The old log stays where it is and this run's lines follow it; nothing of it is lost.
+                notKept = e.Message;
+            }
+            try
+            {
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                if (notKept is not null) TryConsoleError($"The previous log could not be moved to {path}.1 ({notKept}); this run's lines follow it in {path}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryConsoleError($"The log file {path} could not be opened: {e.Message}");
             }
         }
     }
@@ -54,9 +119,17 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            var file = _file;
             _file = null;
+            try { file?.Dispose(); }
+            catch (IOException) { Dropped++; }   // the last buffered bytes did not fit on the disk
         }
+    }
+
+    private static void TryConsoleError(string line)
+    {
+        try { Console.Error.WriteLine(Stamp(line)); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { Dropped++; }
     }
 
     private sealed class Unsubscriber(List<Action<string>> sinks, Action<string> sink) : IDisposable

@@ -33,6 +33,20 @@ public class SavedProgressTests
         Assert.Equal(expected, config.GetCoin());
     }
 
+    [Fact]
+    public void EditedNegativeCoins_ReadAsZero_WithOneLogLine_AndARewardCountsFromZero()
+    {
+        using var f = new ConfigFixture();
+        using var log = new LogCapture();
+        var config = f.Create();
+        f.Store.SetInt("Coin", -500);
+        Assert.Equal(0, config.GetCoin());
+        Assert.Equal(0, config.GetCoin());
+        Assert.Single(log.Lines, l => l.Contains("-500"));
+        config.AddCoin(20);
+        Assert.Equal(20, f.Store.GetInt("Coin"));
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]

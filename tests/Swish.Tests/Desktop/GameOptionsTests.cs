@@ -9,9 +9,9 @@ public class GameOptionsTests
     [Fact]
     public void Parse_ReadsTheGameOptionsAmongTheEngineOnes()
     {
-        var o = GameOptions.Parse(["--headless", "--autoplay", "--seed", "1", "--skill", "0.25", "--seconds", "600"]);
+        var o = GameOptions.Parse(["--headless", "--autoplay", "--seed", "1", "--skill", "0.25", "--verbose", "--seconds", "600"]);
 
-        Assert.Equal(new GameOptions { Autoplay = true, Skill = 0.25, Engine = new LaunchOptions { Headless = true, Seed = 1, Seconds = 600 } }, o);
+        Assert.Equal(new GameOptions { Autoplay = true, Skill = 0.25, Verbose = true, Engine = new LaunchOptions { Headless = true, Seed = 1, Seconds = 600 } }, o);
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public class GameOptionsTests
         var usage = GameOptions.Usage("Swish");
 
         Assert.StartsWith("Usage: Swish [options]", usage);
-        foreach (var option in new[] { "--data-dir", "--headless", "--audio-out", "--help", "--autoplay", "--skill" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--audio-out", "--help", "--autoplay", "--skill", "--verbose" })
             Assert.Contains(option, usage);
     }
 }

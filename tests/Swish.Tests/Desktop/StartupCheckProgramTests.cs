@@ -1,3 +1,4 @@
+using Swish.Platform.Logging;
 namespace Swish.Tests.Desktop;
 
 /// <summary>A copy of the built program whose resources a test may change; every test starts from the shipped ones.</summary>
@@ -107,7 +108,8 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.Equal("", run.Errors);
-        var log = File.ReadAllLines(Path.Combine(_data, "swish.log"));
+        // Each line of the file starts with its time stamp and two spaces.
+        var log = File.ReadAllLines(Path.Combine(_data, "swish.log")).Select(l => l[(Log.StampFormat.Length + 2)..]).ToList();
         var stages = Path.Combine(_program.Resources, Stages);
         var balls = Path.Combine(_program.Resources, Balls);
         Assert.Single(log, $"{stages}, row 11: stage id 3 again; row 3 has it first and is the one used, this row is ignored.");

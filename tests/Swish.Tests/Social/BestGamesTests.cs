@@ -1,5 +1,8 @@
+using Swish.Platform.Storage;
 using Swish.Social;
 using Swish.Tests.Config;
+using Swish.Tests.Platform.Storage;
+using static Swish.Tests.Platform.Storage.PlantedSaves;
 
 namespace Swish.Tests.Social;
 
@@ -52,6 +55,42 @@ public sealed class BestGamesTests
         Assert.True(log.Contains(aside[0]), $"the log names the copy set aside ({what})");
         Assert.True(reopened.Add(new(30, Day)));
         Assert.Equal([30, 10], BestGames.Load(dir.Path).Games.Select(g => g.Score)); // and it goes on writing
+    }
+
+    private const string Header = "swish-best-games 1";
+    private const string Row20 = """{"score":20,"date":"2026-12-22T20:00:00+00:00","ball":2}""";
+    private const string Row10 = """{"score":10,"date":"2026-12-21T20:00:00+00:00"}""";
+
+    /// <summary>The planted copies every save file is tried over, and rows of this file's own that a good copy may hold.</summary>
+    private static readonly Case[] Planted =
+    [
+        .. Cases,
+        new("a null row among good ones", p => p.Text(Role.Live, GenerationFile.Serialize(Header, 3, $"[{Row20},null,{Row10}]")), 20, [], "row 2"),
+        new("a row of the wrong shape", p => p.Text(Role.Live, GenerationFile.Serialize(Header, 3, $$"""[{{Row10}},{"score":"many"},7,{{Row20}}]""")), 20, [], "row 3"),
+        new("rows that are not a list", p => { p.Text(Role.Live, GenerationFile.Serialize(Header, 3, "{\"score\":5}")); p.Copy(Role.Backup, 2, 15); }, 15, [Role.Live], "not readable"),
+    ];
+
+    public static TheoryData<string> PlantedCases => [.. Planted.Select(c => c.Name)];
+
+    [Theory]
+    [MemberData(nameof(PlantedCases))]
+    public void PlantedCopies_TheNewestValidWins_AndNothingIsRefusedWithoutALogLine(string name)
+    {
+        var c = Planted.Single(x => x.Name == name);
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var planted = new PlantedSaves(dir.Path, BestGamesFile.FileName, (generation, score) => BestGamesFile.Serialize(generation, [new(score, Day)]));
+        c.Plant(planted);
+
+        var games = BestGames.Load(dir.Path);
+        planted.Check(c, games.Games.Count > 0 ? games.Games[0].Score : null, log, () =>
+        {
+            Assert.True(games.Add(new(777, Day)));
+            Assert.False(log.Contains("could not be saved"), string.Join('\n', log.Lines));
+            return BestGames.Load(dir.Path).Games[0].Score;
+        });
+        if (name.Contains("row", StringComparison.Ordinal) && c.Refused.Length == 0)
+            Assert.Equal([777, 20, 10], BestGames.Load(dir.Path).Games.Select(g => g.Score));   // the good rows stay
     }
 
     [Fact]

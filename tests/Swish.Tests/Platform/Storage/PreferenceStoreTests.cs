@@ -55,6 +55,113 @@ public class PreferenceStoreTests
         Assert.True(log.Contains(aside[0]), $"the log names the file set aside ({what})");
     }
 
+    public static TheoryData<string> PlantedCases => [.. PlantedSaves.Cases.Select(c => c.Name)];
+
+    [Theory]
+    [MemberData(nameof(PlantedCases))]
+    public void PlantedCopies_TheNewestValidWins_AndNothingIsRefusedWithoutALogLine(string name)
+    {
+        var c = PlantedSaves.Cases.Single(x => x.Name == name);
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var planted = new PlantedSaves(dir.Path, PreferenceStore.FileName,
+            (generation, coins) => PreferenceStore.Serialize(Game, generation, new Dictionary<string, int> { ["Coin"] = coins }));
+        c.Plant(planted);
+
+        int? loaded;
+        using (var store = PreferenceStore.Open(dir.Path, Game))
+        {
+            loaded = store.HasKey("Coin") ? store.GetInt("Coin") : null;
+            planted.Check(c, loaded, log, () =>
+            {
+                Assert.True(store.SetInt("Coin", 777), store.Problem?.Detail);
+                store.Dispose();
+                using var again = PreferenceStore.Open(dir.Path, Game);
+                return again.GetInt("Coin");
+            });
+        }
+    }
+
+    [Fact]
+    public void AWriteThatFails_KeepsTheValues_SaysWhyOnce_AndTheNextChangeSavesThemAll()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        using var store = PreferenceStore.Open(dir.Path, Game);
+        Assert.True(store.SetInt("Coin", 5));
+        Directory.CreateDirectory(store.TempPath);   // in the way of every save from now on
+
+        Assert.False(store.SetInt("Coin", 30));
+        Assert.False(store.SetInts([new("Ball_2", 1), new("Coin", 10)]));
+        Assert.False(store.SetInt("Coin", 10));      // unchanged, but still unsaved: tried again
+        Assert.Equal(10, store.GetInt("Coin"));
+        Assert.Equal(1, store.GetInt("Ball_2"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(SaveProblem.InTheWay, store.Problem?.Problem);
+        Assert.Contains(store.TempPath, store.Problem!.Detail);
+        Assert.Single(log.Lines, l => l.Contains("not being saved"));
+        Assert.Contains("\"Coin\":5", File.ReadAllText(store.LivePath));   // the last good save is untouched
+
+        Directory.Delete(store.TempPath);
+        Assert.True(store.SetInt("Best_Score", 3));
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Null(store.Problem);
+        store.Dispose();
+        using var again = PreferenceStore.Open(dir.Path, Game);
+        Assert.Equal((10, 1, 3), (again.GetInt("Coin"), again.GetInt("Ball_2"), again.GetInt("Best_Score")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_WithUnsavedProgress_TriesOnceMore_AndLogsWhatIsLost(bool cleared)
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var store = PreferenceStore.Open(dir.Path, Game);
+        Directory.CreateDirectory(store.TempPath);
+        Assert.False(store.SetInt("Coin", 42));
+        if (cleared) Directory.Delete(store.TempPath);
+        store.Dispose();
+
+        Assert.Equal(!cleared, log.Contains("quitting with progress that could not be saved"));
+        if (!cleared) Directory.Delete(store.TempPath);
+        using var again = PreferenceStore.Open(dir.Path, Game);
+        Assert.Equal(cleared ? 42 : 0, again.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void AtTheLastGeneration_TheStoreRefusesToCountPastIt()
+    {
+        using var dir = new TempFolder();
+        var live = Path.Combine(dir.Path, PreferenceStore.FileName);
+        var planted = PreferenceStore.Serialize(Game, GenerationFile.MaxGeneration, new Dictionary<string, int> { ["Coin"] = 8 });
+        File.WriteAllText(live, planted);
+        using var store = PreferenceStore.Open(dir.Path, Game);
+        Assert.Equal(8, store.GetInt("Coin"));
+        Assert.False(store.SetInt("Coin", 9));
+        Assert.Equal(SaveProblem.TooManyGenerations, store.Problem?.Problem);
+        Assert.Equal(planted, File.ReadAllText(live));
+    }
+
+    public static TheoryData<Exception, SaveProblem, string> WriteErrors => new()
+    {
+        { new IOException("No space left on device", 28), SaveProblem.DiskFull, "Progress is not being saved: disk full" },
+        { new IOException("Disk quota exceeded", 122), SaveProblem.DiskFull, "Progress is not being saved: disk full" },
+        { new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), SaveProblem.DiskFull, "Progress is not being saved: disk full" },
+        { new UnauthorizedAccessException("Access to the path is denied."), SaveProblem.ReadOnly, "Progress is not being saved: folder is read-only" },
+        { new IOException("Read-only file system", 30), SaveProblem.ReadOnly, "Progress is not being saved: folder is read-only" },
+        { new IOException("Input/output error", 5), SaveProblem.Failed, "Progress is not being saved: the disk refused it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteErrors))]
+    public void TheSystemsErrors_NameWhatThePlayerSees(Exception error, SaveProblem problem, string notice)
+    {
+        var failure = SaveFailure.From(error);
+        Assert.Equal((problem, notice, error.Message), (failure.Problem, failure.Notice, failure.Detail));
+    }
+
     [Fact]
     public void BothFilesDamaged_StartsFromDefaults_WithoutLosingTheDamagedFiles()
     {
