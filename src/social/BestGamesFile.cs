@@ -17,11 +17,8 @@ internal sealed class BestGamesFile(string folder)
     public const string FileName = "best-games.json";
     private const string Header = "swish-best-games 1";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
+    // The rows' JSON, made by the source generator (no reflection, so a trimmed build reads and writes it).
+    private static readonly BestGamesJson Json = BestGamesJson.Default;
 
     private readonly GenerationFile _file = new(folder, FileName, Header, "Best games");
 
@@ -38,7 +35,7 @@ internal sealed class BestGamesFile(string folder)
     internal static string Serialize(long generation, IReadOnlyList<BestGame> games) => GenerationFile.Serialize(Header, generation, Body(games));
 
     private static string Body(IReadOnlyList<BestGame> games) =>
-        JsonSerializer.Serialize(games.Select(g => new Row(g.Score, g.Date, g.Ball, g.Picture)), Json);
+        JsonSerializer.Serialize(games.Select(g => new Row(g.Score, g.Date, g.Ball, g.Picture)).ToArray(), Json.RowArray);
 
     private bool ParseBody(string body, out List<BestGame> games, out string problem)
     {
@@ -47,7 +44,7 @@ internal sealed class BestGamesFile(string folder)
         JsonElement[]? rows;
         try
         {
-            rows = JsonSerializer.Deserialize<JsonElement[]>(body, Json);
+            rows = JsonSerializer.Deserialize(body, Json.JsonElementArray);
         }
         catch (JsonException e)
         {
@@ -70,7 +67,7 @@ internal sealed class BestGamesFile(string folder)
         if (element.ValueKind != JsonValueKind.Object) { why = $"a {element.ValueKind.ToString().ToLowerInvariant()}, not a game"; return null; }
         try
         {
-            return element.Deserialize<Row>(Json);
+            return element.Deserialize(Json.Row);
         }
         catch (JsonException e)
         {
@@ -81,5 +78,11 @@ internal sealed class BestGamesFile(string folder)
 
     private static string Shorten(string text) => text.Length <= 80 ? text : text[..77] + "...";
 
-    private sealed record Row(int Score, DateTimeOffset Date, int Ball, string? Picture);
+    internal sealed record Row(int Score, DateTimeOffset Date, int Ball, string? Picture);
 }
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(BestGamesFile.Row))]
+[JsonSerializable(typeof(BestGamesFile.Row[]))]
+[JsonSerializable(typeof(JsonElement[]))]
+internal sealed partial class BestGamesJson : JsonSerializerContext;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json;
 using Swish.Platform.Logging;
 
@@ -143,7 +144,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     private static string Body(IReadOnlyDictionary<string, int> values) =>
-        JsonSerializer.Serialize(new SortedDictionary<string, int>(values.ToDictionary(), StringComparer.Ordinal));
+        JsonSerializer.Serialize(new SortedDictionary<string, int>(values.ToDictionary(), StringComparer.Ordinal), StoreJson.Default.SortedDictionaryStringInt32);
 
     /// <summary>A whole file as the store writes it, for tests that plant one.</summary>
     internal static string Serialize(string product, long generation, IReadOnlyDictionary<string, int> values) =>
@@ -155,7 +156,7 @@ public sealed class PreferenceStore : IDisposable
         values = null!;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(body);
+            var read = JsonSerializer.Deserialize(body, StoreJson.Default.DictionaryStringInt32);
             if (read is null) { problem = "no values"; return false; }
             values = new Dictionary<string, int>(read, StringComparer.Ordinal);
             return true;
@@ -203,3 +204,8 @@ public sealed class PreferenceStoreLockedException(string product, string folder
 {
     public string Folder { get; } = folder;
 }
+
+/// <summary>The store's JSON, made by the source generator (no reflection, so a trimmed build reads and writes it).</summary>
+[JsonSerializable(typeof(Dictionary<string, int>))]
+[JsonSerializable(typeof(SortedDictionary<string, int>))]
+internal sealed partial class StoreJson : JsonSerializerContext;
