@@ -38,6 +38,12 @@ public static class Program
             return ExitOk;
         }
 
+        if (!options.Headless && WindowHost.MissingDisplay(Environment.GetEnvironmentVariable, WindowHost.CanConnectX11) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitFailed;
+        }
+
         ArtWarmUp.Begin(options.Headless);
 
         var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default(SwishGame.Title));
