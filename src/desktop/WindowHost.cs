@@ -175,7 +175,9 @@ internal static partial class WindowHost
         if (app.IsFullscreen == IsBorderless) return false;
         if (!IsBorderless) _windowed = CurrentWindow();
         Raylib.ToggleBorderlessWindowed();
-        Log.Write(app.IsFullscreen ? $"Full screen at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}." : $"Windowed at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
+        var monitor = Raylib.GetCurrentMonitor();
+        Log.Write(app.IsFullscreen ? $"Full screen on the {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} monitor."
+            : $"Windowed at {_windowed.Width} x {_windowed.Height}.");
         return true;
     }
 
@@ -212,6 +214,7 @@ internal static partial class WindowHost
         var overlays = engine.System<RenderRegistry>().Overlays;
         overlays.Add(notice);
         var cursor = MouseCursor.Default;
+        var scene = engine.Scenes.ActiveScene;
 
         var finalShotSaved = false;
         var clock = Stopwatch.StartNew();
@@ -245,6 +248,7 @@ internal static partial class WindowHost
             engine.Tick(dt);
             audio.Frame(dt);
             notice.Tick(now);
+            if (engine.Scenes.ActiveScene != scene) Log.Write($"Scene: {scene = engine.Scenes.ActiveScene}.");
             var wanted = !game.Autoplay && OverClickable(engine) ? MouseCursor.PointingHand : MouseCursor.Default;
             if (wanted != cursor) Raylib.SetMouseCursor(cursor = wanted);
             clockSeconds += dt;
