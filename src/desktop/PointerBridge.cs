@@ -24,9 +24,10 @@ internal sealed class PointerBridge
 
     private readonly List<MouseButtonEvent> _events = [];
     private bool _held;
-    private Vector2 _pressedAt;
+    private Vector2 _pressedAt, _lastHandedOver;
     private long _stepsAtPress;
-    private int _framesHeld;
+    private int _framesHeld, _framesSinceHandOver = MostFramesHeld;
+    private long _stepsAtHandOver = -1;
 
     /// <summary>Feeds this frame's input and says what the window keys asked for. In attract mode the computer player owns the pointer.</summary>
     public HostKeys Read(PointerInput input, GameTime time, bool mouseDrivesPointer = true)
@@ -82,10 +83,19 @@ internal sealed class PointerBridge
             }
             position = at;
         }
-        var waiting = used < events.Count;
         events.RemoveRange(0, used);
-        // While events wait, the pointer stays where the last handed-over one was.
-        input.SetPosition(waiting ? position : pointer, inWindow);
+        if (used > 0)
+        {
+            _lastHandedOver = position;
+            _stepsAtHandOver = fixedSteps;
+            _framesSinceHandOver = 0;
+        }
+        else _framesSinceHandOver++;
+        // The pointer stays where the last press or release handed over happened while others wait and until
+        // a physics step has seen it (a few frames at most): it may have moved on since, but the engine must
+        // judge a click, and both ends of a flick, where they were.
+        var stay = used > 0 || events.Count > 0 || (fixedSteps == _stepsAtHandOver && _framesSinceHandOver < MostFramesHeld);
+        input.SetPosition(stay ? _lastHandedOver : pointer, inWindow);
     }
 
     // The engine counts pixels from the bottom-left of the framebuffer; raylib gives window

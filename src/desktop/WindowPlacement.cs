@@ -45,9 +45,11 @@ internal readonly record struct WindowPlacement(bool Fullscreen, int X, int Y, i
         var y = Y;
         var marginX = Math.Min(VisibleMargin, width);
         var marginY = Math.Min(VisibleMargin, height);
-        if (x + width < monitorX + marginX || x > monitorX + monitorWidth - marginX) x = Math.Clamp(x, monitorX, monitorX + monitorWidth - width);
+        // A window that had to shrink had no room where it was: it goes wholly onto the monitor.
+        var shrunk = width != Width || height != Height;
+        if (shrunk || x + width < monitorX + marginX || x > monitorX + monitorWidth - marginX) x = Math.Clamp(x, monitorX, monitorX + monitorWidth - width);
         // The title bar is what a player drags the window by: it must never be above the monitor's top.
-        if (y < monitorY || y > monitorY + monitorHeight - marginY) y = Math.Clamp(y, monitorY, monitorY + monitorHeight - height);
+        if (shrunk || y < monitorY || y > monitorY + monitorHeight - marginY) y = Math.Clamp(y, monitorY, monitorY + monitorHeight - height);
         return this with { X = x, Y = y, Width = width, Height = height };
     }
 }
