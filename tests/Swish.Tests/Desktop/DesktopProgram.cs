@@ -17,7 +17,10 @@ internal static class DesktopProgram
         }
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, static _ => { }, args);
+
+    /// <summary>Runs the program with its start changed first (its environment, say).</summary>
+    public static Result Run(TimeSpan timeout, Action<ProcessStartInfo> setUp, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -28,6 +31,7 @@ internal static class DesktopProgram
         };
         info.ArgumentList.Add(Assembly);
         foreach (var a in args) info.ArgumentList.Add(a);
+        setUp(info);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
