@@ -133,13 +133,15 @@ internal sealed class PointerBridge
     {
         // The queue holds every key of the frame, even a tap too quick for IsKeyPressed.
         var asked = HostKeys.None;
+        // Alt may have gone down and up again within the frame, around the Enter: the queue shows it.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key == KeyboardKey.Escape) input.PressBack();
             else if (key == KeyboardKey.F12) asked |= HostKeys.Screenshot;
             else if (key == KeyboardKey.F11) asked |= HostKeys.ToggleFullscreen;
-            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
-                asked |= HostKeys.ToggleFullscreen;
+            else if (key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
+            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter && alt) asked |= HostKeys.ToggleFullscreen;
         }
 
         // raylib saves its own screenshot000.png into the working directory whenever it sees F12 go
