@@ -4,8 +4,9 @@ using Swish.Platform.Rendering;
 namespace Swish.Desktop;
 
 /// <summary>
-/// A short line at the top of the window after F12: "Screenshot saved: NAME" (or that it could not be
-/// written). It is drawn over everything, fades out at the end, and goes away on its own.
+/// A short line near the bottom of the window after F12, "Screenshot saved: NAME" (or that it could not
+/// be written), clear of the score and clock at the top. It is drawn over everything, fades out at the
+/// end, and goes away on its own.
 /// </summary>
 internal sealed class ScreenshotNotice : IOverlay
 {
@@ -13,7 +14,7 @@ internal sealed class ScreenshotNotice : IOverlay
     public const double ShowSeconds = 2.5, FadeSeconds = 0.4;
 
     /// <summary>Text height and margins as shares of the window's shorter side.</summary>
-    private const float TextShare = 0.026f, PadShare = 0.014f, TopShare = 0.03f;
+    private const float TextShare = 0.026f, PadShare = 0.014f, BottomShare = 0.05f;
 
     private static readonly Color Panel = new(0.05f, 0.06f, 0.10f, 0.86f);
     private static readonly Color Ink = new(1, 1, 1, 1);
@@ -50,7 +51,8 @@ internal sealed class ScreenshotNotice : IOverlay
         var size = MathF.Max(12, side * TextShare);
         var pad = side * PadShare;
         var extent = renderer.MeasureText(_line, size);
-        var box = new RectF((screen.Width - extent.X) / 2 - 2 * pad, side * TopShare, extent.X + 4 * pad, extent.Y + 2 * pad);
+        var height = extent.Y + 2 * pad;
+        var box = new RectF((screen.Width - extent.X) / 2 - 2 * pad, screen.Height - side * BottomShare - height, extent.X + 4 * pad, height);
         renderer.FillRoundedRect(box, box.Height / 2, Panel with { A = Panel.A * alpha });
         renderer.DrawText(_line, new Vector2(box.X + 2 * pad, box.Y + pad), size, Ink with { A = alpha });
     }

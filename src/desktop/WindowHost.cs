@@ -189,7 +189,7 @@ internal static partial class WindowHost
     }
 
     /// <summary>True when the pointer is over something that takes a click or a press: a button, a switch.</summary>
-    private static bool OverClickable(Engine engine)
+    internal static bool OverClickable(Engine engine)
     {
         if (!engine.Input.InWindow || engine.System<EventSystem>().Hovered is not { } hovered) return false;
         var target = EventSystem.FindHandler<IPointerDownHandler>(hovered, PointerEventKind.Down)

@@ -37,7 +37,7 @@ public sealed class WindowProgramTests : IDisposable
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    /// <summary>PLAY's centre in a first-run window (720 x 1280 reference pixels at scale 1), from the window's top-left.</summary>
+    /// <summary>PLAY's centre in the menu's 720 x 1280 reference pixels, from the top-left.</summary>
     private const int PlayX = 360, PlayY = 760;
 
     [SkippableFact]
@@ -55,11 +55,14 @@ public sealed class WindowProgramTests : IDisposable
                 using var game = WindowSession.Start("--windowed", "--seconds", "60", "--data-dir", data);
                 Assert.True(game.WaitFor("Scene: StartScene.", Patience), game.Output);
                 var window = game.Window(Patience);
-                Assert.Equal((720, 1280), (WindowSession.Geometry(window).Width, WindowSession.Geometry(window).Height));
+                var (_, _, width, height) = WindowSession.Geometry(window);
+                var scale = Math.Min(width / 720.0, height / 1280.0);
+                var x = (int)(width / 2.0 + (PlayX - 360) * scale);
+                var y = (int)(height / 2.0 + (PlayY - 640) * scale);
                 // The menu's first frames are on screen before the player can aim at PLAY.
                 Thread.Sleep(500);
                 // Move, press and release at once: all three reach the game between two of its frames.
-                WindowSession.Tool("xdotool", "mousemove", "--window", window, PlayX.ToString(), PlayY.ToString(), "mousedown", "1", "mouseup", "1");
+                WindowSession.Tool("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
                 if (game.WaitFor("Scene: LoadingScene.", TimeSpan.FromSeconds(10))) started++;
                 else failures.Add(game.Output);
             }
