@@ -72,8 +72,7 @@ internal static partial class WindowHost
     public static int Run(Engine engine, GameOptions game, string dataFolder, string title)
     {
         var options = game.Engine;
-        // raylib's own warnings about a display that failed would come before our line; the line says it.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // 4x multisampling smooths the net's strings and the ring's edge; it is nearly free on a graphics card
         // but halves the frame rate of a software renderer, so it is asked for with --msaa.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
@@ -85,7 +84,6 @@ internal static partial class WindowHost
             Console.Error.WriteLine(NoWindowLine("the display refused a window (is the display running?)"));
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         try
         {
             var app = engine.System<Application>();
