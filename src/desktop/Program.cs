@@ -46,6 +46,12 @@ public static class Program
             return ExitUsage;
         }
 
+        if (!options.Headless && WindowHost.MissingDisplay(Environment.GetEnvironmentVariable, WindowHost.CanConnectX11) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitFailed;
+        }
+
         ArtWarmUp.Begin(options.Headless);
 
         Log.Verbose = game.Verbose;

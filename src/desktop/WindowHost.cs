@@ -7,22 +7,67 @@ using Swish.Platform.Core;
 using Swish.Platform.Hosting;
 using Swish.Platform.Logging;
 using Swish.Platform.Rendering;
+using Swish.Platform.Ui;
 namespace Swish.Desktop;
 
 /// <summary>
 /// Runs the engine in a raylib window: the host is the clock (a stopwatch), reads the mouse and keys,
 /// ticks the engine, feeds the sound device and draws. Every raylib call happens on this thread.
 /// </summary>
-internal static class WindowHost
+internal static partial class WindowHost
 {
     /// <summary>The portrait size the game is laid out for, in pixels.</summary>
     private const int ReferenceWidth = 720, ReferenceHeight = 1280;
 
-    /// <summary>A window taller than this share of the monitor is shrunk to it.</summary>
+    /// <summary>A first window taller than this share of the monitor is shrunk to it.</summary>
     private const float MonitorShare = 0.9f;
 
     /// <summary>A frame longer than this (a dragged window, a debugger stop) counts as this long, in seconds.</summary>
     private const double LongestFrame = 0.25;
+
+    /// <summary>
+    /// Null when a window can be tried; otherwise the one line that says why not and how to play without
+    /// one. On Linux raylib's window goes through X11, and it crashes outright when there is no X display
+    /// to open it on, so the display is looked for, and knocked on, first.
+    /// </summary>
+    public static string? MissingDisplay(Func<string, string?> environment, Func<string, bool> canConnect)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return NoWindowLine(string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : "it needs an X display (X11 or XWayland) and DISPLAY is not set");
+        return canConnect(display) ? null : NoWindowLine($"the display {display} cannot be reached");
+    }
+
+    /// <summary>Whether an X display answers: opens a connection to it and closes it again.</summary>
+    public static bool CanConnectX11(string display)
+    {
+        try
+        {
+            var connection = X11.XOpenDisplay(display);
+            if (connection == 0) return false;
+            X11.XCloseDisplay(connection);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true; // no X library to ask: let raylib try
+        }
+    }
+
+    private static partial class X11
+    {
+        [System.Runtime.InteropServices.LibraryImport("libX11.so.6", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+        public static partial nint XOpenDisplay(string name);
+
+        [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+        public static partial int XCloseDisplay(nint display);
+    }
+
+    private static string NoWindowLine(string why) =>
+        $"Swish cannot open its window: {why}. To run without a window, start it with --headless.";
 
     public static int Run(Engine engine, GameOptions game, string dataFolder, string title)
     {
@@ -36,13 +81,18 @@ internal static class WindowHost
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Swish could not open a window (is there a display?). Run it with --headless to play without one.");
+            Console.Error.WriteLine(NoWindowLine("the display refused a window (is the display running?)"));
             return 1;
         }
         try
         {
-            FitToMonitor(options.Fullscreen);
+            var app = engine.System<Application>();
+            var saved = engine.Preferences is { } store ? WindowPlacement.Load(store) : default;
+            Place(saved);
+            app.RequestFullscreen(options.Fullscreen || (!options.Windowed && saved.Fullscreen));
+            FollowWindowMode(app);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+            GlfwMouseEvents.Install();
             return Loop(engine, game, dataFolder);
         }
         finally
@@ -51,7 +101,40 @@ internal static class WindowHost
         }
     }
 
-    private static void FitToMonitor(bool fullscreen)
+    /// <summary>Puts the hidden window where it was last time, brought onto a monitor, or on a first run centred at the reference shape, then shows it.</summary>
+    private static void Place(WindowPlacement saved)
+    {
+        Raylib.SetWindowMinSize(WindowPlacement.SmallestWidth, WindowPlacement.SmallestHeight);
+        if (saved.HasPlace)
+        {
+            var (x, y, w, h) = MonitorOf(saved);
+            var placed = saved.OnMonitor(x, y, w, h);
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+            Raylib.SetWindowPosition(placed.X, placed.Y);
+        }
+        else FitToMonitor();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowed = CurrentWindow();
+    }
+
+    /// <summary>The monitor the saved window's centre lies on, or the window's present monitor when it lies on none.</summary>
+    private static (int X, int Y, int Width, int Height) MonitorOf(WindowPlacement saved)
+    {
+        var centreX = saved.X + saved.Width / 2;
+        var centreY = saved.Y + saved.Height / 2;
+        var count = Raylib.GetMonitorCount();
+        for (var m = 0; m < count; m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            int x = (int)origin.X, y = (int)origin.Y, w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (centreX >= x && centreX < x + w && centreY >= y && centreY < y + h) return (x, y, w, h);
+        }
+        var current = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(current);
+        return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(current), Raylib.GetMonitorHeight(current));
+    }
+
+    private static void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
@@ -66,14 +149,53 @@ internal static class WindowHost
             Raylib.SetWindowSize((int)MathF.Round(height * ReferenceWidth / ReferenceHeight), (int)height);
         }
         var width = height * ReferenceWidth / ReferenceHeight;
-        Raylib.SetWindowMinSize(180, 320);
         if (monitorWidth > 0 && monitorHeight > 0)
         {
             var origin = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (int)(monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (int)(monitorHeight - height) / 2));
         }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    // The window's last place and size while it was a window: what full screen goes back to and what is saved.
+    private static WindowPlacement _windowed;
+
+    private static bool IsBorderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowPlacement CurrentWindow()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(false, (int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Makes the window follow the mode the game asks for; true when it changed.</summary>
+    private static bool FollowWindowMode(Application app)
+    {
+        if (app.IsFullscreen == IsBorderless) return false;
+        if (!IsBorderless) _windowed = CurrentWindow();
+        Raylib.ToggleBorderlessWindowed();
+        var monitor = Raylib.GetCurrentMonitor();
+        Log.Write(app.IsFullscreen ? $"Full screen on the {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} monitor."
+            : $"Windowed at {_windowed.Width} x {_windowed.Height}.");
+        return true;
+    }
+
+    private static void SavePlacement(Engine engine)
+    {
+        if (!IsBorderless) _windowed = CurrentWindow();
+        var placement = _windowed with { Fullscreen = IsBorderless };
+        if (engine.Preferences is { } store && placement.HasPlace && placement != WindowPlacement.Load(store)) placement.Save(store);
+    }
+
+    /// <summary>True when the pointer is over something that takes a click or a press: a button, a switch.</summary>
+    internal static bool OverClickable(Engine engine)
+    {
+        if (!engine.Input.InWindow || engine.System<EventSystem>().Hovered is not { } hovered) return false;
+        var target = EventSystem.FindHandler<IPointerDownHandler>(hovered, PointerEventKind.Down)
+            ?? EventSystem.FindHandler<IPointerClickHandler>(hovered, PointerEventKind.Click);
+        if (target is null) return false;
+        foreach (var b in target.Behaviours)
+            if (b is Selectable { IsActiveAndEnabled: true } s) return s.Interactable;
+        return true;
     }
 
     private static int Loop(Engine engine, GameOptions game, string dataFolder)
@@ -87,15 +209,22 @@ internal static class WindowHost
         using var renderer = new RaylibRenderer();
         using var audio = AudioOutput.Open(engine, useDevice: true, options.AudioOut);
 
+        var notice = new ScreenshotNotice();
+        var overlays = engine.System<RenderRegistry>().Overlays;
+        overlays.Add(notice);
+        var cursor = MouseCursor.Default;
+        var scene = engine.Scenes.ActiveScene;
+
         var finalShotSaved = false;
+        var clock = Stopwatch.StartNew();
         renderer.ScreenshotSaved += (path, saved) =>
         {
             if (path == options.Screenshot) finalShotSaved = saved;
+            else notice.Show(path, saved, clock.Elapsed.TotalSeconds);
             Log.Write(saved ? $"Screenshot saved to {Path.GetFullPath(path)}" : $"Screenshot could not be written to {Path.GetFullPath(path)}");
         };
 
         var stats = new FrameStats();
-        var clock = Stopwatch.StartNew();
         var last = 0.0;
         var clockSeconds = 0.0;
         long frames = 0;
@@ -106,7 +235,10 @@ internal static class WindowHost
             var dt = Math.Min(now - last, LongestFrame);
             last = now;
 
-            if (pointer.Read(engine.Input, mouseDrivesPointer: !game.Autoplay)) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            var keys = pointer.Read(engine.Input, engine.Time, mouseDrivesPointer: !game.Autoplay);
+            if ((keys & HostKeys.Screenshot) != 0) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if ((keys & HostKeys.ToggleFullscreen) != 0) app.RequestFullscreen(!app.IsFullscreen);
+            if (FollowWindowMode(app)) SavePlacement(engine);
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0) engine.Screen = new ScreenInfo(width, height);
@@ -114,6 +246,10 @@ internal static class WindowHost
 
             engine.Tick(dt);
             audio.Frame(dt);
+            notice.Tick(now);
+            if (engine.Scenes.ActiveScene != scene) Log.Write($"Scene: {scene = engine.Scenes.ActiveScene}.");
+            var wanted = !game.Autoplay && OverClickable(engine) ? MouseCursor.PointingHand : MouseCursor.Default;
+            if (wanted != cursor) Raylib.SetMouseCursor(cursor = wanted);
             clockSeconds += dt;
             frames++;
 
@@ -124,6 +260,8 @@ internal static class WindowHost
             if (ending || app.QuitRequested) break;
         }
 
+        overlays.Remove(notice);
+        SavePlacement(engine);
         var wall = clock.Elapsed.TotalSeconds;
         Log.Write($"Window: {frames} frames in {wall:0.00} s, {frames / Math.Max(wall, 1e-9):0.0} fps, at {engine.Screen.Width} x {engine.Screen.Height}; {stats.Summary()}.");
         engine.Shutdown();

@@ -6,6 +6,7 @@ using Swish.Platform.Core;
 using Swish.Platform.Physics;
 using Swish.Platform.Rendering;
 using Swish.Platform.Scenes;
+using Swish.Platform.Ui;
 namespace Swish.Scenes;
 
 /// <summary>
@@ -49,7 +50,13 @@ public static class CourtScene
         var camera = new SceneObject("Main Camera");
         camera.Transform.LocalPosition = Court.CameraPosition;
         camera.Transform.LocalRotation = Court.CameraRotation;
-        var component = camera.Add(new Camera { FieldOfView = Court.CameraFieldOfView, Background = Color.FromHex(0x090C16), FarClip = 60 });
+        // The court is framed for a portrait screen: a wider window gets the same view with bars at the
+        // sides, so the throws a player sees and aims at are the same on every monitor.
+        var component = camera.Add(new Camera
+        {
+            FieldOfView = Court.CameraFieldOfView, Background = Color.FromHex(0x090C16), FarClip = 60,
+            MaxAspect = Canvas.DefaultReferenceResolution.X / Canvas.DefaultReferenceResolution.Y,
+        });
         scene.Add(camera);
         return component;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swish.Art.Ui;
 using Swish.Config;
 using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 using Swish.Ui;
@@ -71,6 +72,17 @@ public static class SettingsPanel
         };
         layer.Object.Add(new ShootModeSwitch { bar = hold });
 
+        // ---- Full screen: the window mode, kept by the window itself (the host saves it), not a game setting ----
+        y += RowGap;
+        var fullscreen = Row(rows.Object, "Fullscreen", "Full screen", Icon.Plus, y, labelSize: 38);
+        var fullscreenSwitch = layer.Object.Add(new FullscreenSwitch { bar = fullscreen });
+        fullscreen.OnValueChanged += v =>
+        {
+            ui.ButtonClick();
+            fullscreenSwitch.Engine.System<Application>().RequestFullscreen(v >= 0.5f);
+        };
+        // ---- end of full screen ----
+
         var close = UiBuilder.IconButton(panel.Object, "Close", Icon.Close, 92, style: ButtonStyle.Red);
         close.Object.Get<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-8, 8), pivot: new Vector2(0.5f, 0.5f));
         close.OnClick += () => ui.closeDialog(layer.Object);
@@ -124,6 +136,22 @@ public static class SettingsPanel
         // The label runs from just right of its icon tile to just left of the switch.
         UiBuilder.Label(rows, name + "Label", text, labelSize, new Vector2(-30, -y), width: 260, align: TextAlign.MiddleLeft);
         return UiBuilder.Switch(rows, name + "Switch", 150, 66, new Vector2(185, -y));
+    }
+
+    /// <summary>Shows whether the game is full screen while the panel is open, also when F11 changes it.</summary>
+    private sealed class FullscreenSwitch : Behaviour
+    {
+        public Slider? bar;
+
+        protected override void OnEnable() => Show();
+
+        protected override void Update() => Show();
+
+        private void Show()
+        {
+            var on = Engine.System<Application>().IsFullscreen ? 1f : 0f;
+            if (bar is not null && bar.Value != on) bar.SetValueWithoutNotify(on);
+        }
     }
 
     /// <summary>Shows the saved shooting mode each time the panel opens, without saving or sounding anything.</summary>

@@ -79,6 +79,16 @@ public sealed class Application : IEngineSystem<Application>
     public bool HasFocus { get; set; } = true;
 
     /// <summary>
+    /// Whether the game is shown full screen (borderless, over the whole monitor) rather than in a window:
+    /// the mode the player asked for, which a windowed host makes its window follow from the next frame.
+    /// Headless hosts only keep the value.
+    /// </summary>
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>Asks for full screen (true) or a window (false); a settings switch or a key calls this.</summary>
+    public void RequestFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
+    /// <summary>
     /// Opens an http or https address in the system browser. Anything else (a file path, a script
     /// address, a malformed link) is refused with a log line, so a bad link in a table cannot run
     /// something on the player's machine. Returns whether the browser was asked to open it.

@@ -29,7 +29,7 @@ public sealed record LaunchOptions
           --headless          run without a window, at a fixed frame time, as fast as possible
           --seconds N         stop after N seconds of simulated real time (the frames' clock, before the time scale)
           --seed N            fixed randomness, for repeatable runs
-          --windowed          open in a window (the default)
+          --windowed          open in a window (default: as the game was last closed)
           --fullscreen        open full screen
           --screenshot FILE   save a picture of the window after --seconds (default 2) and exit
           --scene NAME        start in the named scene instead of the first

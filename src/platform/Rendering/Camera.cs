@@ -16,6 +16,22 @@ public sealed class Camera : Behaviour
     public float FarClip { get; set; } = 100f;
     public Color Background { get; set; } = new(0.08f, 0.09f, 0.13f);
 
+    /// <summary>
+    /// The widest shape (width / height) the view takes; 0 for no limit. A window wider than this shows
+    /// the view in a centred box of this shape with bars at the sides, so the horizontal field of view
+    /// never grows past this shape's: a game framed for a portrait screen keeps its framing on a monitor.
+    /// </summary>
+    public float MaxAspect { get; set; }
+
+    /// <summary>The part of the window the view covers, in pixels from the bottom-left corner.</summary>
+    public RectF Viewport(ScreenInfo screen)
+    {
+        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+        if (!(MaxAspect > 0) || w / h <= MaxAspect) return new RectF(0, 0, w, h);
+        var width = h * MaxAspect;
+        return new RectF((w - width) / 2, 0, width, h);
+    }
+
     /// <summary>The camera the scene is drawn through: the most recently shown one.</summary>
     public static Camera? Main => Engine.Current?.GetSystem<RenderRegistry>()?.MainCamera;
 
@@ -34,9 +50,14 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public Matrix4x4 ProjectionMatrix(ScreenInfo screen) =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(
-            FieldOfView * MathF.PI / 180f, Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height), NearClip, FarClip);
+    /// <summary>The projection onto the whole window, with the picture squeezed into <see cref="Viewport"/>.</summary>
+    public Matrix4x4 ProjectionMatrix(ScreenInfo screen)
+    {
+        var box = Viewport(screen);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, box.Width / box.Height, NearClip, FarClip);
+        var share = box.Width / Math.Max(1, screen.Width);
+        return share < 1 ? projection * Matrix4x4.CreateScale(share, 1, 1) : projection;
+    }
 
     private ScreenInfo Screen => Object.Engine?.Screen ?? new ScreenInfo(720, 1280);
 
@@ -51,11 +72,11 @@ public sealed class Camera : Behaviour
     /// <summary>The world point under a screen point at a distance <c>z</c> in front of the camera (along its forward).</summary>
     public Vector3 ScreenToWorld(Vector3 screen)
     {
-        var size = Screen;
-        var ndcX = screen.X / size.Width * 2f - 1f;
-        var ndcY = screen.Y / size.Height * 2f - 1f;
+        var box = Viewport(Screen);
+        var ndcX = (screen.X - box.X) / box.Width * 2f - 1f;
+        var ndcY = (screen.Y - box.Y) / box.Height * 2f - 1f;
         var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        var aspect = size.Width / (float)size.Height;
+        var aspect = box.Width / box.Height;
         var local = new Vector3(ndcX * tanHalf * aspect * screen.Z, ndcY * tanHalf * screen.Z, screen.Z);
         return Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position));
     }
@@ -63,12 +84,12 @@ public sealed class Camera : Behaviour
     /// <summary>The screen point (pixels from the bottom-left) and depth of a world point.</summary>
     public Vector3 WorldToScreen(Vector3 world)
     {
-        var size = Screen;
+        var box = Viewport(Screen);
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        var aspect = size.Width / (float)size.Height;
+        var aspect = box.Width / box.Height;
         var ndcX = local.X / (local.Z * tanHalf * aspect);
         var ndcY = local.Y / (local.Z * tanHalf);
-        return new Vector3((ndcX + 1f) * 0.5f * size.Width, (ndcY + 1f) * 0.5f * size.Height, local.Z);
+        return new Vector3(box.X + (ndcX + 1f) * 0.5f * box.Width, box.Y + (ndcY + 1f) * 0.5f * box.Height, local.Z);
     }
 }

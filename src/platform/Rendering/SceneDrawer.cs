@@ -48,6 +48,10 @@ public sealed class SceneDrawer
         var light = registry.Light is { } l
             ? new LightingInfo(l.Direction, l.Color.Scaled(l.Intensity), l.Ambient, eye)
             : LightingInfo.Default(eye);
+        // A view narrower than the window (a portrait framing on a landscape monitor) is kept inside its box.
+        var box = camera.Viewport(engine.Screen);
+        var boxed = box.Width < engine.Screen.Width || box.Height < engine.Screen.Height;
+        if (boxed) renderer.PushClip(new RectF(box.X, engine.Screen.Height - box.Y - box.Height, box.Width, box.Height));
         renderer.Begin3D(view, camera.ProjectionMatrix(engine.Screen), light);
 
         _transparent.Clear();
@@ -64,5 +68,6 @@ public sealed class SceneDrawer
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (r, _) in _transparent) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
         renderer.End3D();
+        if (boxed) renderer.PopClip();
     }
 }

@@ -17,10 +17,15 @@ internal static class DesktopProgram
         }
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args) => RunAt(Assembly, timeout, args);
+    public static Result Run(TimeSpan timeout, params string[] args) => RunAt(Assembly, timeout, static _ => { }, args);
+
+    /// <summary>Runs the program with its start changed first (its environment, say).</summary>
+    public static Result Run(TimeSpan timeout, Action<ProcessStartInfo> setUp, params string[] args) => RunAt(Assembly, timeout, setUp, args);
 
     /// <summary>Starts the program at <paramref name="assembly"/> (a copy made by <see cref="CopyTo"/>, say).</summary>
-    public static Result RunAt(string assembly, TimeSpan timeout, params string[] args)
+    public static Result RunAt(string assembly, TimeSpan timeout, params string[] args) => RunAt(assembly, timeout, static _ => { }, args);
+
+    private static Result RunAt(string assembly, TimeSpan timeout, Action<ProcessStartInfo> setUp, string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -31,6 +36,7 @@ internal static class DesktopProgram
         };
         info.ArgumentList.Add(assembly);
         foreach (var a in args) info.ArgumentList.Add(a);
+        setUp(info);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

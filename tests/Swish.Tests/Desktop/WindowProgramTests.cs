@@ -35,4 +35,82 @@ public sealed class WindowProgramTests : IDisposable
         Assert.True(counts.Count > 500, $"only {counts.Count} distinct colours");
         Assert.True(counts.Values.Max() < pixels * 0.8, "one colour covers most of the picture");
     }
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>PLAY's centre in the menu's 720 x 1280 reference pixels, from the top-left.</summary>
+    private const int PlayX = 360, PlayY = 760;
+
+    [SkippableFact]
+    public void ClickWithNoTimeBetweenPressAndRelease_OnPlay_StartsAGame_TenTimesOutOfTen()
+    {
+        var missing = WindowSession.Missing();
+        Skip.If(missing is not null, missing);
+        var started = 0;
+        var failures = new List<string>();
+        for (var run = 0; run < 10; run++)
+        {
+            var data = DesktopProgram.TempFolder();
+            try
+            {
+                using var game = WindowSession.Start("--windowed", "--seconds", "60", "--data-dir", data);
+                Assert.True(game.WaitFor("Scene: StartScene.", Patience), game.Output);
+                var window = game.Window(Patience);
+                var (_, _, width, height) = WindowSession.Geometry(window);
+                var scale = Math.Min(width / 720.0, height / 1280.0);
+                var x = (int)(width / 2.0 + (PlayX - 360) * scale);
+                var y = (int)(height / 2.0 + (PlayY - 640) * scale);
+                // The menu's first frames are on screen before the player can aim at PLAY.
+                Thread.Sleep(500);
+                // Move, press and release at once: all three reach the game between two of its frames.
+                WindowSession.Tool("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
+                if (game.WaitFor("Scene: LoadingScene.", TimeSpan.FromSeconds(10))) started++;
+                else failures.Add(game.Output);
+            }
+            finally
+            {
+                DesktopProgram.Remove(data);
+            }
+        }
+        Assert.True(started == 10, $"{started} of 10 quick clicks started a game.\n{string.Join("\n----\n", failures)}");
+    }
+
+    [SkippableFact]
+    public void F11AndAltEnter_FillTheScreenAndGoBack_AndTheNextStartIsFullScreenAgain()
+    {
+        var missing = WindowSession.Missing();
+        Skip.If(missing is not null, missing);
+        var (screenWidth, screenHeight) = WindowSession.ScreenSize();
+        var full = (0, 0, screenWidth, screenHeight);
+        string window;
+        (int, int, int, int) windowed;
+        using (var game = WindowSession.Start("--seconds", "20", "--data-dir", _data))
+        {
+            Assert.True(game.WaitFor("Scene: StartScene.", Patience), game.Output);
+            window = game.Window(Patience);
+            windowed = WindowSession.Geometry(window);
+            Assert.NotEqual(full, windowed);
+            WindowSession.Tool("xdotool", "mousemove", "--window", window, "100", "100"); // the keys go to the window under the pointer
+
+            WindowSession.Tool("xdotool", "key", "F11");
+            Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == full, Patience), $"F11: {WindowSession.Geometry(window)}\n{game.Output}");
+            WindowSession.Tool("xdotool", "key", "alt+Return");
+            Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == windowed, Patience), $"Alt+Enter back: {WindowSession.Geometry(window)}\n{game.Output}");
+            WindowSession.Tool("xdotool", "key", "F11");
+            Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == full, Patience), $"F11 again: {WindowSession.Geometry(window)}\n{game.Output}");
+            Assert.Equal(0, game.WaitForExit(Patience));
+        }
+
+        using (var again = WindowSession.Start("--seconds", "6", "--data-dir", _data))
+        {
+            Assert.True(again.WaitFor("Scene: StartScene.", Patience), again.Output);
+            window = again.Window(Patience);
+            Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == full, Patience), $"restored: {WindowSession.Geometry(window)}\n{again.Output}");
+            WindowSession.Tool("xdotool", "mousemove", "--window", window, "100", "100");
+            WindowSession.Tool("xdotool", "key", "F11");
+            // Back from a restored full screen, the window is where it was saved.
+            Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == windowed, Patience), $"windowed: {WindowSession.Geometry(window)}\n{again.Output}");
+            Assert.Equal(0, again.WaitForExit(Patience));
+        }
+    }
 }

@@ -11,6 +11,7 @@ namespace Swish.Tests.Scenes;
 /// hundred bytes now and then, fewer the longer play goes, and outside the game's code. The computer player's own
 /// decisions are the attract mode's, not the game's, and have a test of their own.
 /// </remarks>
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyPlayAllocationTests
 {
     private const int Frames = 600;

@@ -86,3 +86,13 @@ internal sealed class SteadyPlayRig : IDisposable
         public void Dispose() => inner.Dispose();
     }
 }
+
+/// <summary>
+/// The allocation counts run alone: another test's threads contending for the same locks (the log's, a shared
+/// cache's) can make this thread allocate, which says nothing about the game's frames.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Allocation counts";
+}
