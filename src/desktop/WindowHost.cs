@@ -83,6 +83,7 @@ internal static class WindowHost
         var app = engine.System<Application>();
         var drawer = new SceneDrawer();
         var pointer = new PointerBridge();
+        var keys = new KeysAndPad();
         using var renderer = new RaylibRenderer();
         using var audio = AudioOutput.Open(engine, useDevice: true, options.AudioOut);
 
@@ -105,6 +106,7 @@ internal static class WindowHost
             var dt = Math.Min(now - last, LongestFrame);
             last = now;
 
+            keys.Read(engine.Keys);
             if (pointer.Read(engine.Input, mouseDrivesPointer: !game.Autoplay)) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
