@@ -143,11 +143,15 @@ public sealed class PageView : Behaviour, IBeginDragHandler, IEndDragHandler, IN
     /// <summary>The focus ring moved past the page's left or right edge: the page turns that way.</summary>
     public bool OnNavigateEdge(int dx, int dy)
     {
-        if (dx == 0) return false;
-        var before = currentPageIndex;
-        if (dx < 0) PrePage();
-        else NextPage();
-        return currentPageIndex != before;
+        return dx != 0 && TurnPage(dx);
+    }
+
+    // A page that way from the one shown (the first page while none was set yet); false at the last one.
+    private bool TurnPage(int direction)
+    {
+        var before = Math.Max(0, currentPageIndex);
+        SetPage(before + direction);
+        return Math.Max(0, currentPageIndex) != before;
     }
 
     public void SetPageIndex(int index)
@@ -215,8 +219,8 @@ public sealed class PageView : Behaviour, IBeginDragHandler, IEndDragHandler, IN
     protected override void Update()
     {
         // Page Up / Page Down and the pad's shoulder buttons turn the page.
-        if (Keys.WentDown(Swish.Platform.Input.InputAction.PageLeft)) PrePage();
-        if (Keys.WentDown(Swish.Platform.Input.InputAction.PageRight)) NextPage();
+        if (Keys.WentDown(Swish.Platform.Input.InputAction.PageLeft)) TurnPage(-1);
+        if (Keys.WentDown(Swish.Platform.Input.InputAction.PageRight)) TurnPage(1);
         if (Time.Now < startime + delay) return;
         if (isDrag) return;
         if (posList.Count == 0 || rect is null) return;
