@@ -46,10 +46,10 @@ public sealed class BSKPlayerController : Behaviour
     private bool isPressed;
 
     /// <summary>The keys' sideways aim reaches this far either way, metres of flick offset.</summary>
-    public const float KeyAimRange = 1.2f;
+    public const float KeyAimRange = 0.8f;
 
     /// <summary>How fast the keys steer the aim, metres per second (the stick: times its push).</summary>
-    public const float KeyAimSpeed = 1.1f;
+    public const float KeyAimSpeed = 0.5f;
 
     /// <summary>Physics seconds for the keys' charge to go from nothing to full; it then falls back as long.</summary>
     public const float KeyChargeSeconds = 0.9f;
