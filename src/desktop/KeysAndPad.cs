@@ -8,7 +8,8 @@ namespace Swish.Desktop;
 /// <remarks>
 /// Key presses come from raylib's queue, so a tap that goes down and up between two frames still counts
 /// (as a press followed at once by a release). The queue is read empty here and then filled again with the
-/// same keys, in order, so the pointer bridge after us still finds Escape and F12 in it. A gamepad is looked
+/// same keys, in order, so the pointer bridge after us still finds Escape in it. F12 cannot go back (raylib
+/// is kept believing it is held, so its own screenshot never fires), so it is answered from here. A gamepad is looked
 /// for every frame, so one plugged in while the game runs works at once; the left stick is a smooth aim past
 /// its dead zone and, pushed further, four more buttons for the menus, repeating while held.
 /// </remarks>
@@ -54,13 +55,15 @@ internal sealed class KeysAndPad
     private int _pad = -1;
     private bool _hadFocus = true;
 
-    public void Read(KeyInput keys)
+    /// <summary>Feeds this frame's keys and pad; true when F12 asked for a screenshot.</summary>
+    public bool Read(KeyInput keys)
     {
-        ReadKeyboard(keys);
+        var screenshot = ReadKeyboard(keys);
         ReadPad(keys);
+        return screenshot;
     }
 
-    private void ReadKeyboard(KeyInput keys)
+    private bool ReadKeyboard(KeyInput keys)
     {
         var focused = Raylib.IsWindowFocused();
         if (_hadFocus && !focused)
@@ -73,8 +76,10 @@ internal sealed class KeysAndPad
 
         _queue.Clear();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed()) _queue.Add(key);
+        var screenshot = false;
         foreach (var key in _queue)
         {
+            screenshot |= key == KeyboardKey.F12;
             var mapped = Map(key);
             if (mapped == InputKey.None) continue;
             keys.Press(mapped);
@@ -93,6 +98,7 @@ internal sealed class KeysAndPad
             }
             else if (Raylib.IsKeyPressedRepeat(raylib)) keys.Repeat(key);
         }
+        return screenshot;
     }
 
     // Hands the keys back to raylib's queue for the readers after us (the pointer bridge's Escape and F12).

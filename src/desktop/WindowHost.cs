@@ -106,8 +106,8 @@ internal static class WindowHost
             var dt = Math.Min(now - last, LongestFrame);
             last = now;
 
-            keys.Read(engine.Keys);
-            if (pointer.Read(engine.Input, mouseDrivesPointer: !game.Autoplay)) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            var shotKey = keys.Read(engine.Keys);
+            if (pointer.Read(engine.Input, mouseDrivesPointer: !game.Autoplay) | shotKey) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0) engine.Screen = new ScreenInfo(width, height);

@@ -202,26 +202,27 @@ public static class GameOverlays
     /// <summary>The keys, under the pause panel: each row a key in gold and what it does.</summary>
     internal static readonly (string Keys, string Does)[] KeyRows =
     [
-        ("Esc  /  P", "pause and continue, go back"),
+        ("Esc  /  P", "pause, continue, back"),
         ("Arrows  /  Tab", "move between buttons"),
         ("Enter  /  Space", "press the button"),
         ("Left  /  Right", "pick a ball, then aim"),
         ("Hold Space", "charge, let go to throw"),
-        ("Gamepad", "stick, A press, B back, Start"),
+        ("Gamepad", "stick, A, B back, Start"),
     ];
 
     private static void KeyHelp(SceneObject layer)
     {
         const float row = 38, top = 0;
         var height = KeyRows.Length * row + 70;
-        var chip = UiBuilder.Rect(layer, "KeyHelp", 620, height, new Vector2(0, -290 - height / 2 - 24));
-        chip.Object.Add(new Image { Color = new Color(0.05f, 0.07f, 0.2f, 0.72f), CornerRadius = 26, OutlineWidth = 2, OutlineColor = new Color(1, 1, 1, 0.15f), RaycastTarget = false });
+        var chip = UiBuilder.Rect(layer, "KeyHelp", 640, height, new Vector2(0, -290 - height / 2 - 24));
+        chip.Object.Add(new Image { Color = new Color(0.05f, 0.07f, 0.2f, 0.88f), CornerRadius = 26, OutlineWidth = 2, OutlineColor = new Color(1, 1, 1, 0.15f), RaycastTarget = false });
         UiBuilder.Label(chip.Object, "Title", "KEYS", 28, new Vector2(0, height / 2 - 30), width: 560, color: UiPalette.TextMuted);
         for (var i = 0; i < KeyRows.Length; i++)
         {
             var y = height / 2 - 70 - i * row + top;
-            UiBuilder.Label(chip.Object, "Keys" + i, KeyRows[i].Keys, 26, new Vector2(-130, y), width: 250, color: UiPalette.Gold, outline: UiPalette.Ink, align: TextAlign.MiddleRight);
-            UiBuilder.Label(chip.Object, "Does" + i, KeyRows[i].Does, 26, new Vector2(150, y), width: 300, bold: false, align: TextAlign.MiddleLeft);
+            // Two columns either side of x = -40: the keys right-aligned to it, what they do from just after it.
+            UiBuilder.Label(chip.Object, "Keys" + i, KeyRows[i].Keys, 24, new Vector2(-175, y), width: 250, color: UiPalette.Gold, outline: UiPalette.Ink, align: TextAlign.MiddleRight);
+            UiBuilder.Label(chip.Object, "Does" + i, KeyRows[i].Does, 24, new Vector2(128, y), width: 320, bold: false, align: TextAlign.MiddleLeft);
         }
     }
 

@@ -26,7 +26,7 @@ public static class QuitDialogPanel
         warning.Object.SetActive(false);
 
         var dialog = layer.Object.Add(new QuitDialog { warningText = warning, quit = ui.CloseGame });
-        var quit = UiBuilder.Button(panel.Object, "Quit", "QUIT", ButtonSize.X, ButtonSize.Y, new Vector2(-135, -95), ButtonStyle.Red, Icon.Back);
+        var quit = UiBuilder.Button(panel.Object, "Quit", "QUIT", ButtonSize.X, ButtonSize.Y, new Vector2(-135, -95), ButtonStyle.Red);
         quit.OnClick += dialog.QuitBtnCallback;
         quit.IsMain = true;
         var cancel = UiBuilder.Button(panel.Object, "Cancel", "CANCEL", ButtonSize.X, ButtonSize.Y, new Vector2(135, -95), ButtonStyle.Blue);

@@ -4,17 +4,17 @@ using Swish.Platform.Core;
 using Swish.Platform.Rendering;
 
 /// <summary>
-/// The ring the keyboard and gamepad focus wears: a gold rounded outline a little outside the focused control,
+/// The ring the keyboard and gamepad focus wears: a 5-pixel gold rounded outline a little outside the focused control,
 /// breathing gently. It lives on a canvas of its own above every screen and follows the control as it moves or
 /// shrinks when pressed.
 /// </summary>
 public sealed class FocusRing : Graphic
 {
     /// <summary>Reference pixels: the line's width and its gap outside the control's edge.</summary>
-    public const float Width = 4, Gap = 7;
+    public const float Width = 5, Gap = 7;
 
     /// <summary>The ring's alpha swings between these, once every <see cref="PulseSeconds"/> real seconds.</summary>
-    public const float LowAlpha = 0.7f, PulseSeconds = 1.2f;
+    public const float LowAlpha = 0.8f, PulseSeconds = 1.2f;
 
     public static readonly Color Gold = Color.FromHex(0xFFD23F);
 
