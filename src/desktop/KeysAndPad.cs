@@ -49,7 +49,6 @@ internal sealed class KeysAndPad
     private readonly HashSet<KeyboardKey> _keysHeld = [];
     private readonly HashSet<GamepadButton> _padHeld = [];
     private readonly List<KeyboardKey> _queue = [];
-    private readonly double[] _stickSince = new double[4];
     private readonly bool[] _stickHeld = new bool[4];
     private readonly double[] _stickRepeat = new double[4];
     private int _pad = -1;
@@ -161,7 +160,6 @@ internal sealed class KeysAndPad
         {
             if (push < StickPress) return;
             _stickHeld[direction] = true;
-            _stickSince[direction] = now;
             _stickRepeat[direction] = now + RepeatDelay;
             keys.Press(key);
             return;

@@ -73,8 +73,6 @@ public sealed class KeyInput
         return Array.IndexOf(Bindings[(int)action], e.Key) >= 0;
     }
 
-    public static IReadOnlyList<InputKey> KeysOf(InputAction action) => Bindings[(int)action];
-
     private int Count(InputAction action, bool down, bool repeats)
     {
         var events = Events;
@@ -117,13 +115,6 @@ public sealed class KeyInput
     }
 
     public void SetStick(float x) => _nextStick = Math.Clamp(x, -1, 1);
-
-    /// <summary>Every held key comes up (the window lost the keyboard, or a pad was pulled out).</summary>
-    public void ReleaseAll(Func<InputKey, bool>? which = null)
-    {
-        foreach (var key in _nextHeld.ToArray())
-            if (which is null || which(key)) Release(key);
-    }
 
     private bool ShiftHeld => _nextHeld.Contains(InputKey.LeftShift) || _nextHeld.Contains(InputKey.RightShift);
 
