@@ -206,6 +206,7 @@ internal static partial class WindowHost
         DesktopClipboard.Install(app);
         var drawer = new SceneDrawer();
         var pointer = new PointerBridge();
+        var keys = new KeysAndPad();
         using var renderer = new RaylibRenderer();
         using var audio = AudioOutput.Open(engine, useDevice: true, options.AudioOut);
 
@@ -235,9 +236,10 @@ internal static partial class WindowHost
             var dt = Math.Min(now - last, LongestFrame);
             last = now;
 
-            var keys = pointer.Read(engine.Input, engine.Time, mouseDrivesPointer: !game.Autoplay);
-            if ((keys & HostKeys.Screenshot) != 0) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-            if ((keys & HostKeys.ToggleFullscreen) != 0) app.RequestFullscreen(!app.IsFullscreen);
+            var shotKey = keys.Read(engine.Keys);
+            var hostKeys = pointer.Read(engine.Input, engine.Time, mouseDrivesPointer: !game.Autoplay);
+            if ((hostKeys & HostKeys.Screenshot) != 0 || shotKey) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if ((hostKeys & HostKeys.ToggleFullscreen) != 0) app.RequestFullscreen(!app.IsFullscreen);
             if (FollowWindowMode(app)) SavePlacement(engine);
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();

@@ -14,7 +14,7 @@ namespace Swish.Scenes;
 /// itself. They sit on their own canvas above every screen, kept across scene loads, and follow the local ad
 /// provider's state every frame; a full-screen ad's backdrop takes the pointer so nothing under it is pressed.
 /// </summary>
-public sealed class AdPanels : Behaviour
+public sealed class AdPanels : Behaviour, IBackHandler
 {
     /// <summary>Above every screen of the game.</summary>
     public const int SortOrder = 1000;
@@ -92,6 +92,17 @@ public sealed class AdPanels : Behaviour
         BuildFullScreen();
         _banner.SetActive(false);
         _fullScreen.SetActive(false);
+    }
+
+    /// <summary>
+    /// The back key over a full-screen ad closes it once it may be closed and is ignored until then; with no
+    /// full-screen ad up it passes to the screen below.
+    /// </summary>
+    public bool OnBack()
+    {
+        if (!_fullScreen.ActiveSelf) return false;
+        if (_ads.FullScreenCanClose) _ads.CloseFullScreen();
+        return true;
     }
 
     protected override void Update()

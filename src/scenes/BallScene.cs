@@ -98,6 +98,7 @@ public static partial class BallScene
         layer.Object.Add(new Admob { screen = Admob.Screen.Shop });
         _ = store;
         var ui = layer.Object.Add(new BSKUIManager());
+        layer.Object.Add(new BackAction(ui.MenuBtnCallfun));   // the back key goes back to the menu
 
         BuildTopBar(layer.Object, ui);
         var view = BuildGrid(layer.Object);

@@ -52,6 +52,7 @@ public static class GameOverlays
         var settings = SettingsPanel.Build(root, ui, withQuit: false);
         settingsButton.OnClick += () => settings.SetActive(true);
         hud.pauseLayer = pause;
+        hud.settingsLayer = settings;
 
         game.passLayer = pass;
         game.reliveLayer = relive;
@@ -83,8 +84,10 @@ public static class GameOverlays
         var next = UiBuilder.Button(panel.Object, "Continue", "NEXT STAGE", 400, 112, new Vector2(0, -284), ButtonStyle.Green, Icon.Play);
         next.OnClick += ui.ButtonClick;
         next.OnClick += game.LevelUp;
+        next.IsMain = true;
 
         layer.Add(new BSKPassLayer { scoreText = score, rewardText = rewardText, targetText = target, bg = panel.Object.Get<Image>() });
+        layer.Add(BackAction.Ignore());   // the stage is won: only NEXT STAGE goes on
         layer.SetActive(false);
         return layer;
     }
@@ -104,10 +107,12 @@ public static class GameOverlays
         var watch = UiBuilder.Button(panel.Object, "Revive", "WATCH VIDEO", 420, 112, new Vector2(0, -160), ButtonStyle.Green, Icon.Play);
         watch.OnClick += offer.ReliveBtnCallback;
         watch.OnClick += offer.WatchVideo;
+        watch.IsMain = true;
         var close = UiBuilder.Button(panel.Object, "Close", "NO THANKS", 280, 76, new Vector2(0, -252), ButtonStyle.Grey);
         close.OnClick += offer.CloseBtnCallback;
 
         layer.Add(offer);
+        layer.Add(new BackAction(offer.CloseBtnCallback));
         layer.SetActive(false);
         return (layer, offer);
     }
@@ -145,8 +150,10 @@ public static class GameOverlays
 
         var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 270, 110, new Vector2(-145, -288), ButtonStyle.Green, Icon.Replay);
         replay.OnClick += ui.ReplayBtnCallfun;
+        replay.IsMain = true;
         var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 270, 110, new Vector2(145, -288), ButtonStyle.Blue, Icon.Home);
         menu.OnClick += ui.MenuBtnCallfun;
+        layer.Add(new BackAction(ui.MenuBtnCallfun));
 
         var over = new BSKOverLayer
         {
@@ -178,15 +185,45 @@ public static class GameOverlays
         var resume = UiBuilder.Button(panel.Object, "Continue", "CONTINUE", 400, 120, new Vector2(0, 125), ButtonStyle.Green, Icon.Play);
         resume.OnClick += ui.ButtonClick;
         resume.OnClick += pause.ContinueGame;
+        resume.IsMain = true;
+        layer.Object.Add(new BackAction(() => { ui.ButtonClick(); pause.ContinueGame(); }));
         var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 400, 104, new Vector2(0, 0), ButtonStyle.Orange, Icon.Replay);
         replay.OnClick += ui.ReplayBtnCallfun;
         var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 400, 104, new Vector2(0, -115), ButtonStyle.Red, Icon.Home);
         menu.OnClick += ui.MenuBtnCallfun;
         settings = UiBuilder.IconButton(panel.Object, "Settings", Icon.Settings, 84, new Vector2(0, -212), ButtonStyle.Purple);
         settings.OnClick += ui.ButtonClick;
+        KeyHelp(layer.Object);
 
         layer.Object.SetActive(false);
         return layer.Object;
+    }
+
+    /// <summary>The keys, under the pause panel: each row a key in gold and what it does.</summary>
+    internal static readonly (string Keys, string Does)[] KeyRows =
+    [
+        ("Esc  /  P", "pause, continue, back"),
+        ("Arrows  /  Tab", "move between buttons"),
+        ("Enter  /  Space", "press the button"),
+        ("Left  /  Right", "pick a ball, then aim"),
+        ("Hold Space", "charge, let go to throw"),
+        ("Gamepad", "stick, A, B back, Start"),
+    ];
+
+    private static void KeyHelp(SceneObject layer)
+    {
+        const float row = 38, top = 0;
+        var height = KeyRows.Length * row + 70;
+        var chip = UiBuilder.Rect(layer, "KeyHelp", 640, height, new Vector2(0, -290 - height / 2 - 24));
+        chip.Object.Add(new Image { Color = new Color(0.05f, 0.07f, 0.2f, 0.88f), CornerRadius = 26, OutlineWidth = 2, OutlineColor = new Color(1, 1, 1, 0.15f), RaycastTarget = false });
+        UiBuilder.Label(chip.Object, "Title", "KEYS", 28, new Vector2(0, height / 2 - 30), width: 560, color: UiPalette.TextMuted);
+        for (var i = 0; i < KeyRows.Length; i++)
+        {
+            var y = height / 2 - 70 - i * row + top;
+            // Two columns either side of x = -40: the keys right-aligned to it, what they do from just after it.
+            UiBuilder.Label(chip.Object, "Keys" + i, KeyRows[i].Keys, 24, new Vector2(-175, y), width: 250, color: UiPalette.Gold, outline: UiPalette.Ink, align: TextAlign.MiddleRight);
+            UiBuilder.Label(chip.Object, "Does" + i, KeyRows[i].Does, 24, new Vector2(128, y), width: 320, bold: false, align: TextAlign.MiddleLeft);
+        }
     }
 
     // ---- pieces ----

@@ -76,7 +76,8 @@ public static class GameScene
         bar.Object.Get<Image>()!.GradientBottom = new Color(0.05f, 0.07f, 0.2f, 0.0f);
 
         var pause = Box(hud, PauseButtonName, new Vector2(58, HudRow), new Vector2(84, 84), Color.FromHex(0x3A6BF0), radius: 24);
-        var pauseButton = pause.Object.Add(new Button());
+        // The pause keys do its work; the focus ring stays off the HUD in play.
+        var pauseButton = pause.Object.Add(new Button { Focusable = false });
         Box(pause.Object, "bar1", new Vector2(30, 42), new Vector2(13, 40), Color.White, radius: 5);
         Box(pause.Object, "bar2", new Vector2(54, 42), new Vector2(13, 40), Color.White, radius: 5);
 

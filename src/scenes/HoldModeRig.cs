@@ -176,7 +176,7 @@ public static class HoldModeRig
         hint.RaycastTarget = false;
         hint.Color = new Color(1, 1, 1, 0.85f);
 
-        return root.Object.Add(new BSKUIButton { TargetGraphic = face, PressScale = 0.92f });
+        return root.Object.Add(new BSKUIButton { TargetGraphic = face, PressScale = 0.92f, Focusable = false });
     }
 
     private static HoldModeChargeBar PowerBar(SceneObject canvas)

@@ -41,8 +41,11 @@ public static class SettingsPanel
 
     public const string Name = "SettingLayer";
 
-    /// <summary>Builds the hidden panel under <paramref name="parent"/>; its switches and close control go to <paramref name="ui"/>.</summary>
-    public static SceneObject Build(SceneObject parent, BSKUIManager ui, bool withQuit)
+    /// <summary>
+    /// Builds the hidden panel under <paramref name="parent"/>; its switches and close control go to <paramref name="ui"/>.
+    /// The quit control asks through <paramref name="askQuit"/> when given, or quits at once.
+    /// </summary>
+    public static SceneObject Build(SceneObject parent, BSKUIManager ui, bool withQuit, Action? askQuit = null)
     {
         var layer = UiBuilder.Rect(parent, Name, 720, 1280);
         UiBuilder.Backdrop(layer.Object);
@@ -86,6 +89,7 @@ public static class SettingsPanel
         var close = UiBuilder.IconButton(panel.Object, "Close", Icon.Close, 92, style: ButtonStyle.Red);
         close.Object.Get<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-8, 8), pivot: new Vector2(0.5f, 0.5f));
         close.OnClick += () => ui.closeDialog(layer.Object);
+        layer.Object.Add(new BackAction(() => ui.closeDialog(layer.Object)));
 
         var height = y + BottomMargin;
         if (withQuit)
@@ -94,7 +98,7 @@ public static class SettingsPanel
             var quit = UiBuilder.Button(panel.Object, "Quit", "QUIT GAME", 360, 100, default, ButtonStyle.Red, Icon.Back);
             quit.Object.Get<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, QuitBottom), pivot: new Vector2(0.5f, 0.5f));
             quit.OnClick += ui.ButtonClick;
-            quit.OnClick += ui.CloseGame;
+            quit.OnClick += askQuit ?? ui.CloseGame;
         }
         panel.SizeDelta = new Vector2(PanelWidth, height);
         panel.AnchoredPosition = new Vector2(0, MathF.Min(Raised, 1280 / 2f - TopClear - height / 2));

@@ -38,12 +38,14 @@ public static class SocialPanels
     {
         var facebook = Layer(canvasRoot, "FacebookLayer");
         var friends = facebook.Add(new FacebookDialog());
+        facebook.Add(new BackAction(friends.CloseBtnCallback));
         BuildPanel(facebook, "FRIENDS", ButtonStyle.Blue, Icon.Heart,
             "Like Swish, share it with your friends and see your best games.",
             friends.LikeBtnCallback, friends.ShareBtnCallback, friends.RankBtnCallback, friends.CloseBtnCallback);
 
         var google = Layer(canvasRoot, "GoogleLayer");
         var games = google.Add(new GoogleDialog());
+        google.Add(new BackAction(games.CloseBtnCallback));
         BuildPanel(google, "PLAY GAMES", ButtonStyle.Purple, Icon.Star,
             "Like Swish, tell a friend about it and climb the leaderboard.",
             games.LikeBtnCallback, games.ShareBtnCallback, games.RankBtnCallback, games.CloseBtnCallback);
@@ -112,6 +114,7 @@ public static class SocialPanels
 
         var ranking = layer.Add(new BestGamesBoard { rows = rows, emptyNote = empty.Object });
         CloseButton(board).OnClick += ranking.CloseBtnCallback;
+        layer.Add(new BackAction(ranking.CloseBtnCallback));
         return layer;
     }
 

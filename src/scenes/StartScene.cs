@@ -61,6 +61,7 @@ public static partial class StartScene
 
         var play = UiBuilder.Button(root, "Play", "PLAY", 440, 150, new Vector2(0, PlayY), ButtonStyle.Green, Icon.Play);
         play.OnClick += menu.playBtnCallback;
+        play.IsMain = true;
         play.PressScale = 1;   // the pulse owns its scale
         play.Object.Add(new Pulse());
         var balls = UiBuilder.Button(root, "Balls", "BALLS", 340, 112, new Vector2(0, BallsY), ButtonStyle.Orange, Icon.Cart);
@@ -69,7 +70,7 @@ public static partial class StartScene
         BuildSocial(root, menu);
         BuildLinks(root, menu, ui);
 
-        menu.settingLayer = SettingsPanel.Build(root, ui, withQuit: true);
+        menu.settingLayer = SettingsPanel.Build(root, ui, withQuit: true, askQuit: menu.ShowQuitDialog);
         var social = SocialPanels.Build(root);
         menu.facebookLayer = social.Facebook;
         menu.googleLayer = social.Google;
@@ -81,6 +82,9 @@ public static partial class StartScene
         ui.toast = toast;
         social.Facebook.Get<FacebookDialog>()!.toast = toast;
         social.Google.Get<GoogleDialog>()!.toast = toast;
+
+        // Built last: it opens over the settings when their quit control asks.
+        menu.quitDialog = QuitDialogPanel.Build(root, ui);
     }
 
     private static void BuildTopBar(SceneObject root, StartUIController menu, BSKUIManager ui, Engine engine)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swish.Match;
 using Swish.Platform.Core;
+using Swish.Platform.Input;
 using Swish.Platform.Physics;
 using Swish.Platform.Rendering;
 namespace Swish.Shooting;
@@ -12,6 +13,12 @@ namespace Swish.Shooting;
 /// play, and counts every throw with the game controller.
 /// </summary>
 /// <remarks>
+/// The keys and the gamepad play it too: Left / Right (the d-pad, the stick) choose a ball of the rack; holding
+/// Space (the pad's A) lifts it and charges the throw while Left / Right (the stick) steer the aim, and letting
+/// go throws. The charge rises from nothing to full in <see cref="KeyChargeSeconds"/>, then falls back and
+/// rises again, so the moment of letting go sets the height of the throw, as the height of the flick does;
+/// the aim is the flick's sideways offset. <see cref="KeyAimMarker"/> shows the chosen ball and the aim's
+/// direction, never where the ball will land.
 /// Input is read in the physics step: the engine hands each press and each release to exactly one step,
 /// and within a step they are handled in the order press, release, drag, so a press and release inside
 /// one frame pick and throw in the same step.
@@ -37,6 +44,32 @@ public sealed class BSKPlayerController : Behaviour
     public static readonly Vector3 ThrowTorque = new(-60, 0, 0);
 
     private bool isPressed;
+
+    /// <summary>The keys' sideways aim reaches this far either way, metres of flick offset.</summary>
+    public const float KeyAimRange = 0.8f;
+
+    /// <summary>How fast the keys steer the aim, metres per second (the stick: times its push).</summary>
+    public const float KeyAimSpeed = 0.5f;
+
+    /// <summary>Physics seconds for the keys' charge to go from nothing to full; it then falls back as long.</summary>
+    public const float KeyChargeSeconds = 0.9f;
+
+    private SceneObject? _keyBall;
+    private bool _keyCharging;
+    private float _keyAim, _keyCharge, _keyChargeTime;
+    private KeyAimMarker? _marker;
+
+    /// <summary>The ball the keys have chosen, or null before they are used.</summary>
+    public SceneObject? KeyBall => Engine.IsAlive(_keyBall) ? _keyBall : null;
+
+    /// <summary>The shoot key is held with a ball lifted.</summary>
+    public bool KeyCharging => _keyCharging;
+
+    /// <summary>The keys' sideways aim, metres of flick offset (negative left).</summary>
+    public float KeyAim => _keyAim;
+
+    /// <summary>The keys' charge, 0 to 1: the flick's height above the ball.</summary>
+    public float KeyCharge => _keyCharge;
 
     public SceneObject? currentBall;
 
@@ -85,6 +118,9 @@ public sealed class BSKPlayerController : Behaviour
     {
         if (BSKGameController.data is not { gameStatus: GameStatus.Status_Normal }) return;
 
+        if (!isPressed || _keyCharging) KeyStep();
+        if (_keyCharging) return;
+
         if (Input.WentDown && !isPressed) Press();
 
         if (Input.WentUp)
@@ -102,6 +138,114 @@ public sealed class BSKPlayerController : Behaviour
         }
 
         if (isPressed && Engine.IsAlive(currentBall)) Drag(currentBall!);
+    }
+
+    // ---- keys and pad ----
+
+    private void KeyStep()
+    {
+        var keys = Keys;
+        if (!_keyCharging)
+        {
+            var events = keys.Events;
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (!e.Down) continue;
+                if (KeyInput.Means(e, InputAction.NavigateLeft)) ChooseBall(-1);
+                else if (KeyInput.Means(e, InputAction.NavigateRight)) ChooseBall(1);
+            }
+            if (keys.WentDown(InputAction.Shoot)) LiftKeyBall();
+            return;
+        }
+
+        var dt = Time.FixedDelta;
+        _keyAim = Math.Clamp(_keyAim + keys.Aim * KeyAimSpeed * dt, -KeyAimRange, KeyAimRange);
+        _keyChargeTime += dt;
+        var phase = _keyChargeTime / KeyChargeSeconds % 2;
+        _keyCharge = phase <= 1 ? phase : 2 - phase;
+        if (!keys.WentUp(InputAction.Shoot) && keys.IsHeld(InputAction.Shoot)) return;
+
+        _keyCharging = false;
+        isPressed = false;
+        if (!Engine.IsAlive(currentBall)) return;
+        var thrownX = currentBall!.Transform.Position.X;
+        power = powerArg1 + powerArg2 * _keyCharge;
+        force = new Vector3(_keyAim, power, speedZ);
+        shoot();
+        currentBall = null;
+        _keyBall = null;
+        _keyBall = NearestBall(thrownX);
+    }
+
+    /// <summary>Moves the keys' choice to the next ball that way (the one nearest the middle when none is chosen).</summary>
+    private void ChooseBall(int direction)
+    {
+        ShowMarker();
+        if (KeyBall is not { } from || IsThrown(from))
+        {
+            _keyBall = NearestBall(0);
+            return;
+        }
+        var x = from.Transform.Position.X;
+        SceneObject? best = null;
+        foreach (var ball in RackBalls())
+        {
+            var bx = ball.Transform.Position.X;
+            if ((bx - x) * direction <= 0.01f) continue;
+            if (best is null || MathF.Abs(bx - x) < MathF.Abs(best.Transform.Position.X - x)) best = ball;
+        }
+        if (best is not null) _keyBall = best;
+    }
+
+    private void LiftKeyBall()
+    {
+        ShowMarker();
+        if (KeyBall is not { } ball || IsThrown(ball)) ball = NearestBall(0)!;
+        if (ball is null) return;
+        _keyBall = ball;
+        var camera = Camera.Main;
+        if (camera is null) return;
+        // Lifted where a finger on the ball would lift it.
+        var screen = camera.WorldToScreen(ball.Transform.Position);
+        var p = camera.ScreenToWorld(new Vector3(screen.X, screen.Y, depth));
+        var at = new Vector3(Math.Clamp(p.X, LeftX + PickMargin, RightX - PickMargin), selectBallPosY, p.Z);
+        currentBall = ball;
+        isPressed = true;
+        _keyCharging = true;
+        _keyAim = 0;
+        _keyCharge = _keyChargeTime = 0;
+        var body = ball.Get<Rigidbody>();
+        if (body is not null)
+        {
+            body.IsKinematic = true;
+            body.Teleport(at);
+        }
+        else ball.Transform.Position = at;
+    }
+
+    private SceneObject? NearestBall(float x)
+    {
+        SceneObject? best = null;
+        foreach (var ball in RackBalls())
+            if (best is null || MathF.Abs(ball.Transform.Position.X - x) < MathF.Abs(best.Transform.Position.X - x)) best = ball;
+        return best;
+    }
+
+    private static IEnumerable<SceneObject> RackBalls()
+    {
+        if (BSKGameController.data is not { } game) yield break;
+        var balls = game.Balls;
+        for (var i = 0; i < balls.Count; i++)
+            if (Engine.IsAlive(balls[i]) && !IsThrown(balls[i])) yield return balls[i];
+    }
+
+    private static bool IsThrown(SceneObject ball) => ball.Get<BSKBall>() is not { } b || b.IsShooting();
+
+    private void ShowMarker()
+    {
+        if (_marker is not null && Engine.IsAlive(_marker.Object)) return;
+        _marker = KeyAimMarker.Create(Engine, this);
     }
 
     private void Press()

@@ -16,7 +16,7 @@ namespace Swish.Shop;
 /// The content's layout must put the pages side by side, equally wide, in index order, so that the even
 /// spread of the page positions from 0 to 1 matches them.
 /// </remarks>
-public sealed class PageView : Behaviour, IBeginDragHandler, IEndDragHandler
+public sealed class PageView : Behaviour, IBeginDragHandler, IEndDragHandler, INavigateEdgeHandler
 {
     private ScrollRect? rect;
     private int currentPageIndex = -1;
@@ -140,6 +140,20 @@ public sealed class PageView : Behaviour, IBeginDragHandler, IEndDragHandler
         if (currentPageIndex + 1 <= createPage - 1) SetPage(currentPageIndex + 1);
     }
 
+    /// <summary>The focus ring moved past the page's left or right edge: the page turns that way.</summary>
+    public bool OnNavigateEdge(int dx, int dy)
+    {
+        return dx != 0 && TurnPage(dx);
+    }
+
+    // A page that way from the one shown (the first page while none was set yet); false at the last one.
+    private bool TurnPage(int direction)
+    {
+        var before = Math.Max(0, currentPageIndex);
+        SetPage(before + direction);
+        return Math.Max(0, currentPageIndex) != before;
+    }
+
     public void SetPageIndex(int index)
     {
         if (index == currentPageIndex) return;
@@ -204,6 +218,9 @@ public sealed class PageView : Behaviour, IBeginDragHandler, IEndDragHandler
 
     protected override void Update()
     {
+        // Page Up / Page Down and the pad's shoulder buttons turn the page.
+        if (Keys.WentDown(Swish.Platform.Input.InputAction.PageLeft)) TurnPage(-1);
+        if (Keys.WentDown(Swish.Platform.Input.InputAction.PageRight)) TurnPage(1);
         if (Time.Now < startime + delay) return;
         if (isDrag) return;
         if (posList.Count == 0 || rect is null) return;

@@ -1,17 +1,24 @@
+using Swish.Audio;
 using Swish.Config;
 using Swish.Match;
 using Swish.Platform.Core;
 using Swish.Platform.Hosting;
+using Swish.Platform.Input;
+using Swish.Platform.Ui;
 namespace Swish.Ui;
 
 /// <summary>
-/// The HUD of the game scene: its pause button, the resume control, and the desktop's auto-pause, which
-/// opens the pause overlay when the window loses focus during play.
+/// The HUD of the game scene: its pause button, the resume control, the desktop's auto-pause, which opens the
+/// pause overlay when the window loses focus during play, and the pause keys: the back key pauses in the
+/// countdown and in play, and P (or the pad's Start) pauses and continues.
 /// </summary>
-public sealed class GameUIController : Behaviour
+public sealed class GameUIController : Behaviour, IBackHandler
 {
     /// <summary>The pause overlay, hidden until opened.</summary>
     public SceneObject? pauseLayer;
+
+    /// <summary>The settings panel opened from the pause overlay; the pause key leaves it alone.</summary>
+    public SceneObject? settingsLayer;
 
     private Application? _app;
     private bool _hadFocus;
@@ -36,12 +43,30 @@ public sealed class GameUIController : Behaviour
         pauseLayer?.SetActive(false);
     }
 
+    /// <summary>The back key reaches the HUD only when nothing is over play: it pauses then.</summary>
+    public bool OnBack()
+    {
+        if (IsPlaying()) PauseBtnCallback();
+        return true;
+    }
+
     protected override void Update()
     {
+        if (Keys.WentDown(InputAction.Pause)) TogglePause();
         if (_app is null) return;
         var focused = _app.HasFocus;
         if (_hadFocus && !focused && IsPlaying()) PauseBtnCallback();
         _hadFocus = focused;
+    }
+
+    private void TogglePause()
+    {
+        if (IsPlaying()) PauseBtnCallback();
+        else if (pauseLayer is { ActiveSelf: true } && settingsLayer is not { ActiveSelf: true } && pauseLayer.Get<BSKPauseLayer>() is { } pause)
+        {
+            BSKSoundController.data?.playButton();
+            pause.ContinueGame();
+        }
     }
 
     // During the countdown and in play; the stage-clear, revive and game-over overlays have their own rules.

@@ -11,7 +11,7 @@ namespace Swish.Ui;
 /// stays one second of real time (no time at all while the time scale is 0, as on the game-over overlay)
 /// and then removes its whole object. Each notice is independent; several can be on screen at once.
 /// </summary>
-public sealed class MessageDialog : Behaviour
+public sealed class MessageDialog : Behaviour, IBackHandler
 {
     /// <summary>How long the box takes to slide to its place, in real seconds.</summary>
     public const float SlideSeconds = 0.5f;
@@ -41,6 +41,13 @@ public sealed class MessageDialog : Behaviour
         // Covers the window whatever the canvas scale, so the backdrop catches every touch behind it.
         obj.Get<RectTransform>()?.StretchToScreen();
         return dialog;
+    }
+
+    /// <summary>The back key closes the notice at once.</summary>
+    public bool OnBack()
+    {
+        Destroy(Object);
+        return true;
     }
 
     public void SetContent(string content)

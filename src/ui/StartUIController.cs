@@ -2,15 +2,17 @@ using Swish.Audio;
 using Swish.Config;
 using Swish.Platform.Core;
 using Swish.Platform.Hosting;
+using Swish.Platform.Ui;
 using Swish.Social;
 namespace Swish.Ui;
 
 /// <summary>
-/// The main menu, "StartScene": sets the game's time scale, asks for the menu track, quits on the back key,
-/// and holds the menu's button handlers (play, balls, settings, and the social controls: like opens the friends
-/// panel, share copies the share line to the clipboard, rank opens the best games).
+/// The main menu, "StartScene": sets the game's time scale, asks for the menu track, asks "Quit Swish?" on the
+/// back key when nothing is open over the menu, and holds the menu's button handlers (play, balls, settings,
+/// and the social controls: like opens the friends panel, share copies the share line to the clipboard, rank
+/// opens the best games).
 /// </summary>
-public sealed class StartUIController : Behaviour
+public sealed class StartUIController : Behaviour, IBackHandler
 {
     public const string LoadingScene = "LoadingScene";
     public const string BallScene = "BallScene";
@@ -33,6 +35,9 @@ public sealed class StartUIController : Behaviour
     /// <summary>Where share says it copied the line.</summary>
     public Toast? toast;
 
+    /// <summary>"Quit Swish?", hidden until asked.</summary>
+    public QuitDialog? quitDialog;
+
     protected override void Awake() => s_instance = this;
 
     protected override void OnDestroy()
@@ -47,11 +52,15 @@ public sealed class StartUIController : Behaviour
         if (config.IsBMGOn()) BSKBmgController.s_Instance?.PlayOutGame();
     }
 
-    /// <summary>The back key (Escape) quits from the menu at once, without asking.</summary>
-    protected override void Update()
+    /// <summary>The back key with nothing open over the menu asks before quitting (the panels take it first when open).</summary>
+    public bool OnBack()
     {
-        if (Input.BackPressed) Engine.System<Application>().Quit();
+        ShowQuitDialog();
+        return true;
     }
+
+    /// <summary>Opens "Quit Swish?"; the settings' quit control asks the same way.</summary>
+    public void ShowQuitDialog() => quitDialog?.Show();
 
     public void playBtnCallback()
     {

@@ -24,6 +24,7 @@ public abstract class Behaviour
 
     protected GameTime Time => Engine.Time;
     protected PointerInput Input => Engine.Input;
+    protected KeyInput Keys => Engine.Keys;
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }

@@ -25,6 +25,7 @@ public sealed partial class Engine
         Options = options ?? new EngineOptions();
         Time = new GameTime(Options.FixedStep);
         Input = new PointerInput(Time);
+        Keys = new KeyInput(Time);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Tweens = new TweenRunner(this);
@@ -40,6 +41,9 @@ public sealed partial class Engine
     public EngineOptions Options { get; }
     public GameTime Time { get; }
     public PointerInput Input { get; }
+
+    /// <summary>The keyboard and gamepad, as events and named actions.</summary>
+    public KeyInput Keys { get; }
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }
     public TweenRunner Tweens { get; }
@@ -72,6 +76,7 @@ public sealed partial class Engine
 
         Phase = FramePhase.Input;
         Input.BeginFrame();
+        Keys.BeginFrame();
 
         Phase = FramePhase.Time;
         Time.BeginFrame(realSeconds);
@@ -105,6 +110,7 @@ public sealed partial class Engine
         Scenes.ApplyPending();
 
         Input.EndFrame();
+        Keys.EndFrame();
         CompactRunning();
         Phase = FramePhase.Idle;
     }
@@ -124,6 +130,7 @@ public sealed partial class Engine
             Profile.EndSystem(_systems[i], start);
         }
         Input.AfterFixedStep();
+        Keys.AfterFixedStep();
         Time.ExitFixedStep();
     }
 

@@ -15,4 +15,11 @@ public class Button : Selectable, IPointerClickHandler
 
     /// <summary>Runs the click as if the player had pressed the button (for keys and tests).</summary>
     public void Press() => OnPointerClick(Engine.System<EventSystem>().Pointer);
+
+    public override bool Submit()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        Press();
+        return true;
+    }
 }

@@ -40,3 +40,13 @@ public interface IEventFilter
 }
 
 public enum PointerEventKind { Enter, Exit, Down, Up, Click, InitializePotentialDrag, BeginDrag, Drag, EndDrag, Select, Deselect, UpdateSelected }
+
+/// <summary>
+/// The back key (Escape, the pad's B or Back). It goes to the topmost thing on screen: from the object under the
+/// window's centre up through its parents, then to the roots of the canvases, topmost first, until a handler
+/// answers true.
+/// </summary>
+public interface IBackHandler { bool OnBack(); }
+
+/// <summary>The focus ring was moved past the last control in a direction (-1/1 across, -1/1 up and down); true when handled, e.g. by turning a page.</summary>
+public interface INavigateEdgeHandler { bool OnNavigateEdge(int dx, int dy); }

@@ -18,7 +18,7 @@ using Swish.Platform.Logging;
 /// gets its pointer up at once and no click follows. Enter and exit go to every object along the hovered
 /// chain that gains or loses the pointer.
 /// </remarks>
-public sealed class EventSystem : IEngineSystem<EventSystem>
+public sealed partial class EventSystem : IEngineSystem<EventSystem>
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = [];
@@ -94,6 +94,8 @@ public sealed class EventSystem : IEngineSystem<EventSystem>
             if (!Engine.IsAlive(selected) || !selected.ActiveInHierarchy) Selected = null;
             else Send<IUpdateSelectedHandler>(selected, PointerEventKind.UpdateSelected, static (h, e) => h.OnUpdateSelected(e));
         }
+
+        KeysFrame();
     }
 
     /// <summary>Selects an object (deselecting the one before); null clears the selection.</summary>

@@ -18,7 +18,7 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 /// The base of widgets the player presses: tracks hover and press, shows the state through its target
 /// graphic's tint and a press scale, and ignores the player while not <see cref="Interactable"/>.
 /// Its looks animate in real time, so they work while the game is paused. A widget derived from it that
-/// overrides <c>Awake</c>, <c>Update</c> or <c>OnDisable</c> calls the base hook.
+/// overrides <c>Awake</c>, <c>OnEnable</c>, <c>Update</c> or <c>OnDisable</c> calls the base hook.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
@@ -38,21 +38,35 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>The scale the widget shrinks to while pressed (1 for none).</summary>
     public float PressScale { get; set; } = 0.94f;
 
+    /// <summary>Whether the focus ring of the keyboard and gamepad can land on it (off for controls used only in play).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The screen's main control: Enter, Space or the pad's A press it when nothing has the focus.</summary>
+    public bool IsMain { get; set; }
+
+    /// <summary>The frame in which it last came on screen; a key that went down earlier never presses it.</summary>
+    public long ShownAtFrame { get; private set; } = long.MaxValue;
+
+    /// <summary>Held down by a key (drawn as pressed until the key comes up).</summary>
+    public bool IsKeyDown { get; protected internal set; }
+
     public bool IsPointerInside { get; private set; }
     public bool IsPointerDown { get; private set; }
     public bool IsSelected { get; private set; }
 
     public SelectionState State =>
         !Interactable ? SelectionState.Disabled
-        : IsPointerDown && IsPointerInside ? SelectionState.Pressed
+        : (IsPointerDown && IsPointerInside) || IsKeyDown ? SelectionState.Pressed
         : IsPointerInside ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     protected internal override void Awake() => TargetGraphic ??= Object.Get<Graphic>();
 
+    protected internal override void OnEnable() => ShownAtFrame = Object.Engine?.Time.FrameCount ?? 0;
+
     protected internal override void OnDisable()
     {
-        IsPointerInside = IsPointerDown = false;
+        IsPointerInside = IsPointerDown = IsKeyDown = false;
         ApplyLook(snap: true);
     }
 
@@ -72,6 +86,12 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public virtual void OnSelect(PointerEventData e) => IsSelected = true;
 
     public virtual void OnDeselect(PointerEventData e) => IsSelected = false;
+
+    /// <summary>Enter, Space or the pad's A on the focused widget; false when it does nothing with them.</summary>
+    public virtual bool Submit() => false;
+
+    /// <summary>Left (-1) or right (1) on the focused widget; false when the value did not move (the focus moves instead).</summary>
+    public virtual bool Adjust(int direction) => false;
 
     private void ApplyLook(bool snap)
     {

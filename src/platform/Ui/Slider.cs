@@ -53,7 +53,11 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
-    protected internal override void OnEnable() => UpdateVisuals();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVisuals();
+    }
 
     public override void OnPointerDown(PointerEventData e)
     {
@@ -82,6 +86,24 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     public void OnDrag(PointerEventData e)
     {
         if (Interactable) FollowPointer(e.Position);
+    }
+
+    /// <summary>A 0-1 switch flips; a slider with a range has nothing to press.</summary>
+    public override bool Submit()
+    {
+        if (!Interactable || !IsActiveAndEnabled || !_wholeNumbers || MathF.Abs(_max - _min) != 1) return false;
+        Value = _value == _min ? _max : _min;
+        return true;
+    }
+
+    /// <summary>Left and right move the value a step: one for whole numbers, a tenth of the range otherwise.</summary>
+    public override bool Adjust(int direction)
+    {
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        var before = _value;
+        var step = _wholeNumbers ? 1 : MathF.Abs(_max - _min) / 10;
+        Value = _value + MathF.Sign(_max - _min) * direction * step;
+        return _value != before;
     }
 
     private void FollowPointer(Vector2 screen)

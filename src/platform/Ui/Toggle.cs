@@ -34,6 +34,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected internal override void OnEnable()
     {
+        base.OnEnable();
         _group?.Register(this);
         ShowCheckmark();
     }
@@ -50,6 +51,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         // A group that must keep one on does not let its lit toggle be switched off by hand.
         if (_isOn && _group is { AllowSwitchOff: false }) return;
         IsOn = !_isOn;
+    }
+
+    public override bool Submit()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        OnPointerClick(null!);
+        return true;
     }
 
     private void Set(bool value, bool notify)

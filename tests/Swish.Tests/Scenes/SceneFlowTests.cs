@@ -58,17 +58,19 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void BackKey_QuitsFromTheMenu_AndNowhereElse()
+    public void HostBackKey_PausesTheGame_AndOnTheMenuAsksBeforeQuitting()
     {
         _f.StartGame();
         _f.Engine.Input.PressBack();
         _f.Host.Frame();
         Assert.False(_f.App.QuitRequested);
+        Assert.True(_f.Layer("PauseLayer").ActiveSelf);
 
         _f.Start(StartScene.Name);
         _f.Engine.Input.PressBack();
         _f.Host.Frame();
-        Assert.True(_f.App.QuitRequested);
+        Assert.False(_f.App.QuitRequested);
+        Assert.True(_f.Require(QuitDialogPanel.Name, includeInactive: false).ActiveSelf);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class GameOverlayTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Pause_FreezesTheGame_AndContinueResumesNormalPlay(bool duringCountDown)
+    public void Pause_FreezesTheGame_AndContinueReturnsToWhereItWas(bool duringCountDown)
     {
         _f.StartGame();
         if (!duringCountDown) _f.PlayThroughCountDown();
@@ -32,8 +32,10 @@ public sealed class GameOverlayTests : IDisposable
 
         _f.Click("Continue");
         Assert.False(_f.Layer("PauseLayer").ActiveSelf);
-        Assert.Equal(GameStatus.Status_Normal, _f.Game.gameStatus);
+        // A pause in the countdown goes back to the countdown; its end starts play.
+        Assert.Equal(duringCountDown ? GameStatus.Status_CountDown : GameStatus.Status_Normal, _f.Game.gameStatus);
         Assert.Equal(_f.Config.gameTimeScale, _f.Engine.Time.Scale);
+        if (duringCountDown) _f.PlayThroughCountDown();
     }
 
     [Fact]
