@@ -16,9 +16,13 @@ internal sealed record GameOptions
     /// <summary>How well the attract-mode player aims, 0 to 1.</summary>
     public double Skill { get; init; } = 0.8;
 
+    /// <summary>Print the game's version and stop.</summary>
+    public bool Version { get; init; }
+
     private const string GameOptionsHelp = """
           --autoplay          let the attract-mode player play
           --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
+          --version           print the game's version and stop
         """;
 
     public static string Usage(string program) => LaunchOptions.Usage(program, GameOptionsHelp);
@@ -32,6 +36,7 @@ internal sealed record GameOptions
             {
                 case "--autoplay": game = game with { Autoplay = true }; return true;
                 case "--skill": game = game with { Skill = a.Number(min: 0, max: 1) }; return true;
+                case "--version": game = game with { Version = true }; return true;
                 default: return false;
             }
         });

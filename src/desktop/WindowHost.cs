@@ -41,6 +41,7 @@ internal static class WindowHost
         }
         try
         {
+            WindowIcon.Set();
             FitToMonitor(options.Fullscreen);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
             return Loop(engine, game, dataFolder);
