@@ -26,7 +26,6 @@ for target in "${targets[@]}"; do
     linux-arm64)
       echo "package.sh: linux-arm64 is not packaged: Raylib-cs 7.0.2 ships the raylib library for linux-x64," >&2
       echo "  win-x64, win-x86, osx-arm64 and osx-x64 only, so the game could not open a window there." >&2
-      echo "  (It runs with --headless on linux-arm64 from a source build: dotnet run --project src/desktop.)" >&2
       exit 2 ;;
     *)
       echo "package.sh: unknown target '$target'; the targets are: ${all[*]}" >&2
