@@ -19,10 +19,14 @@ internal sealed record GameOptions
     /// <summary>The log's detail lines (ad events, stage ups) are printed on the console too, not only in the log file.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Print the game's version and stop.</summary>
+    public bool Version { get; init; }
+
     private const string GameOptionsHelp = """
           --autoplay          let the attract-mode player play
           --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
           --verbose           print the log's detail lines on the console too (they are always in swish.log)
+          --version           print the game's version and stop
         """;
 
     public static string Usage(string program) => LaunchOptions.Usage(program, GameOptionsHelp);
@@ -37,6 +41,7 @@ internal sealed record GameOptions
                 case "--autoplay": game = game with { Autoplay = true }; return true;
                 case "--skill": game = game with { Skill = a.Number(min: 0, max: 1) }; return true;
                 case "--verbose": game = game with { Verbose = true }; return true;
+                case "--version": game = game with { Version = true }; return true;
                 default: return false;
             }
         });

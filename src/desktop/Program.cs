@@ -35,6 +35,7 @@ public static class Program
             return ExitUsage;
         }
         var options = game.Engine;
+        if (game.Version) { Console.WriteLine($"{SwishGame.Title} {GameVersion.Text}"); return ExitOk; }
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage(SwishGame.Title));

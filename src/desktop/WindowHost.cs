@@ -86,6 +86,7 @@ internal static partial class WindowHost
         }
         try
         {
+            WindowIcon.Set();
             var app = engine.System<Application>();
             var saved = engine.Preferences is { } store ? WindowPlacement.Load(store) : default;
             Place(saved);

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Swish.Art;
+using Swish.Art.Ui;
 using Swish.Tools.ArtGen;
 
 // ArtGen: writes the shop pictures of the balls into resources/Ball/ and, for looking at and listening to,
-// a contact sheet and WAV previews under /tmp.
-//   dotnet run --project tools/ArtGen -- [pictures] [sheet] [sounds] [--repo DIR] [--out DIR]
+// a contact sheet and WAV previews under /tmp. "icon" writes the game's icon into the --out folder as PNGs
+// of each size, Swish.ico and Swish.icns, for the packages.
+//   dotnet run --project tools/ArtGen -- [pictures] [sheet] [sounds] [icon] [--repo DIR] [--out DIR]
 var jobs = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();
 if (jobs.Count == 0) jobs = ["pictures", "sheet", "sounds"];
 var repo = Option("--repo") ?? FindRepo();
@@ -31,6 +33,16 @@ if (jobs.Contains("pictures") || jobs.Contains("sheet"))
         PngFile.Write(ContactSheet.Compose(BallSkins.All.Select(s => BallSkins.Get(s.Id)).ToList(), 4), Path.Combine(outDir, "skins_sheet.png"));
         Console.WriteLine($"wrote contact sheets to {outDir}");
     }
+}
+
+if (jobs.Contains("icon"))
+{
+    var clock = Stopwatch.StartNew();
+    var pictures = AppIcon.Sizes.Append(1024).ToDictionary(size => size, AppIcon.Paint);
+    foreach (var size in AppIcon.Sizes) PngFile.Write(pictures[size], Path.Combine(outDir, $"swish-{size}.png"));
+    File.WriteAllBytes(Path.Combine(outDir, "Swish.ico"), IconFiles.Ico([.. AppIcon.Sizes.Where(s => s <= 256).Select(s => pictures[s])]));
+    File.WriteAllBytes(Path.Combine(outDir, "Swish.icns"), IconFiles.Icns([pictures[128], pictures[256], pictures[512], pictures[1024]]));
+    Console.WriteLine($"painted the icon at {string.Join(", ", pictures.Keys)} px and wrote its PNGs, Swish.ico and Swish.icns to {outDir} in {clock.ElapsedMilliseconds} ms");
 }
 
 if (jobs.Contains("sounds"))

@@ -31,6 +31,26 @@ public class UiArtTests
         }
     }
 
+    [Theory]
+    [InlineData(16)]
+    [InlineData(48)]
+    [InlineData(256)]
+    public void AppIcon_ShowsTheBallBeforeTheBoardOnAnOpaqueTile_WithClearCorners(int size)
+    {
+        var t = AppIcon.Paint(size);
+        Color At(float x, float y) => t.GetPixel((int)(x * size), (int)(y * size));
+
+        Assert.Equal((size, size, size * size * 4), (t.Width, t.Height, t.Pixels.Length));
+        Assert.Equal(0f, At(0, 0).A);
+        Assert.Equal(0f, At(0.99f, 0.99f).A);
+        var ball = At(0.72f, 0.78f);
+        Assert.True(ball.A > 0.99f && ball.R > 0.8f && ball.G is > 0.3f and < 0.7f && ball.B < 0.3f, $"the ball is not orange: {ball}");
+        var board = At(0.3f, 0.22f);
+        Assert.True(board.R > 0.95f && board.G > 0.95f && board.B > 0.95f, $"the backboard is not white: {board}");
+        var tile = At(0.15f, 0.6f);
+        Assert.True(tile.A > 0.99f && tile.B > tile.R, $"the tile is not night blue: {tile}");
+    }
+
     [Fact]
     public void BuiltButton_ClicksThroughItsFace_AtAScaledWindow()
     {

@@ -36,7 +36,7 @@ public class GameOptionsTests
         var usage = GameOptions.Usage("Swish");
 
         Assert.StartsWith("Usage: Swish [options]", usage);
-        foreach (var option in new[] { "--data-dir", "--headless", "--audio-out", "--help", "--autoplay", "--skill", "--verbose" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--audio-out", "--help", "--autoplay", "--skill", "--verbose", "--version" })
             Assert.Contains(option, usage);
     }
 }

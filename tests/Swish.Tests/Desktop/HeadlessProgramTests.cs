@@ -56,6 +56,17 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
+    public void Version_PrintsTheBuildsVersion_ExitsZeroWithoutTouchingTheDataFolder()
+    {
+        var run = DesktopProgram.Run(Timeout, "--version", "--data-dir", _data);
+
+        Assert.Equal(0, run.ExitCode);
+        var stamped = System.Reflection.AssemblyName.GetAssemblyName(DesktopProgram.Assembly).Version!;
+        Assert.Equal($"Swish {stamped.ToString(3)}", run.Output.Trim());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_data));
+    }
+
+    [Fact]
     public void SecondCopy_ExitsOneAndLeavesTheLog_WhenTheFolderIsInUse()
     {
         var logPath = Path.Combine(_data, "swish.log");

@@ -84,7 +84,7 @@ public sealed class WindowProgramTests : IDisposable
         var full = (0, 0, screenWidth, screenHeight);
         string window;
         (int, int, int, int) windowed;
-        using (var game = WindowSession.Start("--seconds", "20", "--data-dir", _data))
+        using (var game = WindowSession.Start("--seconds", "45", "--data-dir", _data))
         {
             Assert.True(game.WaitFor("Scene: StartScene.", Patience), game.Output);
             window = game.Window(Patience);
@@ -94,11 +94,16 @@ public sealed class WindowProgramTests : IDisposable
 
             WindowSession.Tool("xdotool", "key", "F11");
             Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == full, Patience), $"F11: {WindowSession.Geometry(window)}\n{game.Output}");
+            // The X server moves the focus while the window changes mode, and the keys held then are let go: a
+            // player's next keys come well after that, and so do the test's.
+            Thread.Sleep(TimeSpan.FromSeconds(1));
             WindowSession.Tool("xdotool", "key", "alt+Return");
             Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == windowed, Patience), $"Alt+Enter back: {WindowSession.Geometry(window)}\n{game.Output}");
+            Assert.DoesNotContain("Scene: LoadingScene.", game.Output);   // Alt+Enter is the window's, not the menu's Enter
+            Thread.Sleep(TimeSpan.FromSeconds(1));
             WindowSession.Tool("xdotool", "key", "F11");
             Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == full, Patience), $"F11 again: {WindowSession.Geometry(window)}\n{game.Output}");
-            Assert.Equal(0, game.WaitForExit(Patience));
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         }
 
         using (var again = WindowSession.Start("--seconds", "6", "--data-dir", _data))
