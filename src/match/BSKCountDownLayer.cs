@@ -49,18 +49,22 @@ public sealed class BSKCountDownLayer : Behaviour
 
     private IEnumerator<Wait> CountDown1()
     {
+        if (Time.Scale == 0) yield return Wait.UntilRunning;   // a pause in the frame the last step ended
         yield return Wait.Seconds(0.5 * Time.Scale);
 
         Pop(readyImg!);
+        if (Time.Scale == 0) yield return Wait.UntilRunning;
         yield return Wait.Seconds(0.8 * Time.Scale);
 
         Pop(goImg!);
+        if (Time.Scale == 0) yield return Wait.UntilRunning;
         yield return Wait.Seconds(1 * Time.Scale);
 
         Object.SetActive(false);
         if (BSKGameController.data is { } game)
         {
-            game.gameStatus = GameStatus.Status_Normal;
+            // A pause that came in this very frame stays a pause; continuing it goes into play.
+            if (game.gameStatus != GameStatus.Status_Pause) game.gameStatus = GameStatus.Status_Normal;
             game.StartGame();
         }
     }

@@ -201,6 +201,9 @@ public sealed class BSKGameController : Behaviour
         if (timeLeft <= 0) yield break;
         while (true)
         {
+            // A pause that came in the frame the last second ended would make this wait last no time, and
+            // the clock run out while the game stands still: it starts only once the game runs.
+            if (Time.Scale == 0) yield return Wait.UntilRunning;
             yield return Wait.Seconds(dt * Time.Scale);
             timeLeft -= dt;
             RefreshTime();
@@ -273,6 +276,7 @@ public sealed class BSKGameController : Behaviour
 
     private IEnumerator<Wait> Timer(float t)
     {
+        if (Time.Scale == 0) yield return Wait.UntilRunning;
         yield return Wait.Seconds(t * Time.Scale);
         basketMove = true;
     }

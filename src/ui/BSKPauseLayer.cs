@@ -9,18 +9,11 @@ namespace Swish.Ui;
 /// </summary>
 public sealed class BSKPauseLayer : Behaviour
 {
-    private GameStatus _resumeStatus = GameStatus.Status_Normal;
+    /// <summary>The status continuing returns to: the countdown while it is still on screen, otherwise play.</summary>
+    public static GameStatus ResumeStatus(BSKGameController game) =>
+        game.countDownLayer is { ActiveSelf: true } ? GameStatus.Status_CountDown : GameStatus.Status_Normal;
 
-    /// <summary>The status continuing returns to: the countdown when paused in it, otherwise play.</summary>
-    public GameStatus ResumeStatus => _resumeStatus;
-
-    protected override void OnEnable()
-    {
-        GameClock.Freeze(Engine);
-        // Opened before the game is marked paused, so the status is still the one to come back to.
-        if (Engine.IsAlive(BSKGameController.data))
-            _resumeStatus = BSKGameController.data!.gameStatus == GameStatus.Status_CountDown ? GameStatus.Status_CountDown : GameStatus.Status_Normal;
-    }
+    protected override void OnEnable() => GameClock.Freeze(Engine);
 
     protected override void OnDisable()
     {
@@ -30,7 +23,7 @@ public sealed class BSKPauseLayer : Behaviour
     /// <summary>Back to play, or back to the countdown when the pause came during it (its end starts the clock).</summary>
     public void ContinueGame()
     {
-        if (Engine.IsAlive(BSKGameController.data)) BSKGameController.data!.gameStatus = _resumeStatus;
+        if (Engine.IsAlive(BSKGameController.data)) BSKGameController.data!.gameStatus = ResumeStatus(BSKGameController.data!);
         Object.SetActive(false);
     }
 }

@@ -64,6 +64,7 @@ public sealed class RoutineRunner
         Wait.Kind.GameSeconds => time.Now - routine.WaitStart + Tolerance >= routine.Current.Duration,
         Wait.Kind.RealSeconds => time.RealNow - routine.WaitStart + Tolerance >= routine.Current.Duration,
         Wait.Kind.Load => routine.Current.Operation!.IsDone,
+        Wait.Kind.Running => time.Scale > 0,
         _ => true,
     };
 

@@ -5,7 +5,7 @@ using Swish.Platform.Scenes;
 /// <summary>What a timed routine waits for before its next step. A value type, so yielding allocates nothing.</summary>
 public readonly struct Wait
 {
-    internal enum Kind : byte { NextFrame, GameSeconds, RealSeconds, Load }
+    internal enum Kind : byte { NextFrame, GameSeconds, RealSeconds, Load, Running }
 
     internal Kind What { get; }
     internal double Duration { get; }
@@ -26,6 +26,13 @@ public readonly struct Wait
 
     /// <summary>Resume once this many real seconds have passed, whatever the time scale.</summary>
     public static Wait RealSeconds(double seconds) => new(Kind.RealSeconds, seconds, null);
+
+    /// <summary>
+    /// Resume on the first frame after this one in which game time runs (a time scale above 0). A game-time
+    /// wait begun while time stands still lasts no time at all, so a timer that scales its wait by the time
+    /// scale waits for this first when the game is frozen.
+    /// </summary>
+    public static Wait UntilRunning => new(Kind.Running, 0, null);
 
     /// <summary>Resume once a background scene load has finished.</summary>
     public static Wait For(LoadOperation operation) => new(Kind.Load, 0, operation);

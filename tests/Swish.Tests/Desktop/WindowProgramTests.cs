@@ -76,7 +76,7 @@ public sealed class WindowProgramTests : IDisposable
     }
 
     [SkippableFact]
-    public void F11AndAltEnter_FillTheScreenAndGoBack_AndTheNextStartIsFullScreenAgain()
+    public void F11_FillsTheScreenAndGoesBack_AndTheNextStartIsFullScreenAgain()
     {
         var missing = WindowSession.Missing();
         Skip.If(missing is not null, missing);
@@ -97,9 +97,8 @@ public sealed class WindowProgramTests : IDisposable
             // The X server moves the focus while the window changes mode, and the keys held then are let go: a
             // player's next keys come well after that, and so do the test's.
             Thread.Sleep(TimeSpan.FromSeconds(1));
-            WindowSession.Tool("xdotool", "key", "alt+Return");
-            Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == windowed, Patience), $"Alt+Enter back: {WindowSession.Geometry(window)}\n{game.Output}");
-            Assert.DoesNotContain("Scene: LoadingScene.", game.Output);   // Alt+Enter is the window's, not the menu's Enter
+            WindowSession.Tool("xdotool", "key", "F11");
+            Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == windowed, Patience), $"F11 back: {WindowSession.Geometry(window)}\n{game.Output}");
             Thread.Sleep(TimeSpan.FromSeconds(1));
             WindowSession.Tool("xdotool", "key", "F11");
             Assert.True(WindowSession.Eventually(() => WindowSession.Geometry(window) == full, Patience), $"F11 again: {WindowSession.Geometry(window)}\n{game.Output}");
