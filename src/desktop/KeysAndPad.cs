@@ -59,6 +59,7 @@ internal sealed class KeysAndPad
     {
         var screenshot = ReadKeyboard(keys);
         ReadPad(keys);
+        ReadWheel(keys);
         return screenshot;
     }
 
@@ -120,6 +121,14 @@ internal sealed class KeysAndPad
             up.Params[0] = (int)key;
             Raylib.PlayAutomationEvent(up);
         }
+    }
+
+    // A notch of the mouse wheel turns a page where pages turn (the shop): down is the next page, up the last.
+    private static void ReadWheel(KeyInput keys)
+    {
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel < 0) keys.Tap(InputKey.PageDown);
+        else if (wheel > 0) keys.Tap(InputKey.PageUp);
     }
 
     private void ReadPad(KeyInput keys)
