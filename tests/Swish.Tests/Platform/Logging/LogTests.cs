@@ -1,6 +1,7 @@
 using Swish.Platform.Logging;
 namespace Swish.Tests.Platform.Logging;
 
+[Collection(ProcessLogCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 12, 25, 12, 30, 15, 250);
@@ -101,4 +102,14 @@ public sealed class LogTests : IDisposable
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}
+
+/// <summary>
+/// The tests that point the process's one log file and console somewhere of their own: alone, since every other
+/// test's lines would land there too.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessLogCollection
+{
+    public const string Name = "The process's log";
 }
