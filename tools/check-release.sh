@@ -39,6 +39,7 @@ play() { # RUN: 60 seconds of autoplay, with a fixed seed so that each run plays
     >"$out/run$1.log" 2>&1 || rc=$?
   if [ $rc -ne 0 ]; then
     sed 's/^/    /' "$out/run$1.log" >&2
+    [ $rc -eq 124 ] && fail "the packaged linux-x64 game's run $1 (headless, 60 s of autoplay) was still running after 300 s"
     fail "the packaged linux-x64 game's run $1 (headless, 60 s of autoplay) ended with exit code $rc"
   fi
   grep -q 'Swish starting' "$out/run$1.log" || fail "the packaged game's run $1 printed no start line"
