@@ -5,6 +5,8 @@
 #
 #   tools/package.sh [TARGET...]       (default: linux-x64 win-x64 osx-arm64 osx-x64)
 #   OUT=DIR tools/package.sh ...       (default: artifacts/packages)
+#   TRIM=1 tools/package.sh ...        trim every target; TRIM=0 trims none (default: linux-x64 only, the
+#                                      target CI runs from its package; the others ship untrimmed)
 #
 #   linux-x64   Swish-VERSION-linux-x64.tar.gz   Swish, libraylib.so, resources/, swish.desktop, swish.png
 #   win-x64     Swish-VERSION-win-x64.zip        Swish.exe (windowed, with its icon), raylib.dll, resources/
@@ -45,11 +47,23 @@ echo "Swish $version: packaging ${targets[*]} into $out"
 # The icon, painted by the game's own art code: PNGs of each size, Swish.ico and Swish.icns.
 dotnet run --project tools/ArtGen -c Release -- icon --out "$work/icon" | sed 's/^/  /'
 
+case "${TRIM:-}" in
+  1 | 0 | "") ;;
+  *) echo "package.sh: TRIM is 1 (trim every target) or 0 (trim none), not '$TRIM'" >&2; exit 2 ;;
+esac
+trimmed() { # RID: whether its game is trimmed (the unused parts of .NET left out: about half the size)
+  case "${TRIM:-}" in
+    1) echo true ;;
+    0) echo false ;;
+    *) [ "$1" = linux-x64 ] && echo true || echo false ;;
+  esac
+}
+
 publish() { # RID FOLDER [extra msbuild properties]
   local rid=$1 folder=$2
   shift 2
   dotnet publish src/desktop/Swish.Desktop.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishTrimmed=false \
+    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishTrimmed="$(trimmed "$rid")" \
     -p:ContinuousIntegrationBuild=true -p:DebugType=none -nologo -v:q -o "$folder" "$@" >"$work/publish-$rid.log" 2>&1 \
     || { cat "$work/publish-$rid.log" >&2; echo "package.sh: publishing $rid failed" >&2; exit 1; }
   rm -f "$folder"/*.pdb
@@ -142,7 +156,7 @@ EOF
       archive="$out/$name.zip"
       zip_folder "$archive" "$stage" ;;
   esac
-  echo "$rid: $(basename "$archive") ($(du -h "$archive" | cut -f1))"
+  echo "$rid: $(basename "$archive") ($(du -h "$archive" | cut -f1)$([ "$(trimmed "$rid")" = true ] && echo ", trimmed"))"
   (cd "$(dirname "$stage")" && find "$name" -maxdepth 4 \( -type f -o -type l \) -not -path "*/resources/*" | sort | sed 's/^/    /')
   echo "    $name/.../resources/: $(find "$stage" -path '*/resources/*' -type f | wc -l) files"
 done

@@ -304,12 +304,12 @@ public static class Court
         var frame = CourtArt.Frame();
         var postX = InnerHalfWidth + WallThickness;
         foreach (var x in new[] { -postX, postX })
-        foreach (var z in new[] { FrontZ - WallThickness, BackZ + WallThickness })
-        {
-            var post = new SceneObject("post", cabinet);
-            post.Transform.LocalPosition = new Vector3(x, (0.7f + CeilingY + 0.2f) / 2, z);
-            post.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.14f, CeilingY + 0.2f - 0.7f, 0.14f)), Material = frame });
-        }
+            foreach (var z in new[] { FrontZ - WallThickness, BackZ + WallThickness })
+            {
+                var post = new SceneObject("post", cabinet);
+                post.Transform.LocalPosition = new Vector3(x, (0.7f + CeilingY + 0.2f) / 2, z);
+                post.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.14f, CeilingY + 0.2f - 0.7f, 0.14f)), Material = frame });
+            }
         var marquee = new SceneObject("marquee", cabinet);
         marquee.Transform.LocalPosition = new Vector3(0, CeilingY + 0.25f, FrontZ - WallThickness);
         marquee.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(2 * postX + 0.14f, 0.5f, 0.14f)), Material = frame });

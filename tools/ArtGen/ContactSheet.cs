@@ -11,22 +11,22 @@ internal static class ContactSheet
         var sheet = new Texture("contact_sheet", columns * cell, rows * cell);
         var bg = Color.FromHex(background);
         for (var y = 0; y < sheet.Height; y++)
-        for (var x = 0; x < sheet.Width; x++)
-        {
-            var checker = ((x / cell + y / cell) & 1) == 0 ? 1f : 0.88f;
-            sheet.SetPixel(x, y, bg.Scaled(checker));
-        }
+            for (var x = 0; x < sheet.Width; x++)
+            {
+                var checker = ((x / cell + y / cell) & 1) == 0 ? 1f : 0.88f;
+                sheet.SetPixel(x, y, bg.Scaled(checker));
+            }
         for (var n = 0; n < pictures.Count; n++)
         {
             var p = pictures[n];
             int ox = n % columns * cell, oy = n / columns * cell;
             for (var y = 0; y < p.Height; y++)
-            for (var x = 0; x < p.Width; x++)
-            {
-                var c = p.GetPixel(x, y);
-                var under = sheet.GetPixel(ox + x, oy + y);
-                sheet.SetPixel(ox + x, oy + y, Color.Lerp(under, c with { A = 1 }, c.A));
-            }
+                for (var x = 0; x < p.Width; x++)
+                {
+                    var c = p.GetPixel(x, y);
+                    var under = sheet.GetPixel(ox + x, oy + y);
+                    sheet.SetPixel(ox + x, oy + y, Color.Lerp(under, c with { A = 1 }, c.A));
+                }
         }
         return sheet;
     }

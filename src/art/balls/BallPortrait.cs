@@ -42,16 +42,16 @@ public static class BallPortrait
             {
                 var sum = Vector3.Zero; var coverage = 0f;
                 for (var sy = 0; sy < samples; sy++)
-                for (var sx = 0; sx < samples; sx++)
-                {
-                    var x = (px + (sx + 0.5f) / samples - cx) / radiusPx;
-                    var y = (cy - (py + (sy + 0.5f) / samples)) / radiusPx;
-                    var r2 = x * x + y * y;
-                    if (r2 >= 1) continue;
-                    var normal = new Vector3(x, y, MathF.Sqrt(1 - r2));
-                    sum += Shade(skin, gloss, metallic, normal);
-                    coverage += 1;
-                }
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        var x = (px + (sx + 0.5f) / samples - cx) / radiusPx;
+                        var y = (cy - (py + (sy + 0.5f) / samples)) / radiusPx;
+                        var r2 = x * x + y * y;
+                        if (r2 >= 1) continue;
+                        var normal = new Vector3(x, y, MathF.Sqrt(1 - r2));
+                        sum += Shade(skin, gloss, metallic, normal);
+                        coverage += 1;
+                    }
                 coverage /= samples * samples;
                 var colour = coverage > 0 ? sum / (coverage * samples * samples) : Vector3.Zero;
                 var shadow = ShadowAlpha(px + 0.5f, py + 0.5f, size, radiusPx);

@@ -288,9 +288,9 @@ internal static class BallSkinPainters
     {
         var edge = 1.1f; // neighbouring corners of a unit icosahedron are 1.05 apart, others 1.7 or more
         for (var a = 0; a < 12; a++)
-        for (var b = a + 1; b < 12; b++)
-        for (var c = b + 1; c < 12; c++)
-            if (Vector3.Distance(ico[a], ico[b]) < edge && Vector3.Distance(ico[b], ico[c]) < edge && Vector3.Distance(ico[a], ico[c]) < edge)
-                yield return Vector3.Normalize(ico[a] + ico[b] + ico[c]);
+            for (var b = a + 1; b < 12; b++)
+                for (var c = b + 1; c < 12; c++)
+                    if (Vector3.Distance(ico[a], ico[b]) < edge && Vector3.Distance(ico[b], ico[c]) < edge && Vector3.Distance(ico[a], ico[c]) < edge)
+                        yield return Vector3.Normalize(ico[a] + ico[b] + ico[c]);
     }
 }

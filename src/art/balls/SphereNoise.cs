@@ -60,15 +60,15 @@ internal static class SphereNoise
         int ix = (int)fx, iy = (int)fy, iz = (int)fz;
         f1 = f2 = float.MaxValue; cell = 0;
         for (var dz = -1; dz <= 1; dz++)
-        for (var dy = -1; dy <= 1; dy++)
-        for (var dx = -1; dx <= 1; dx++)
-        {
-            var h = Hash(ix + dx, iy + dy, iz + dz, seed);
-            var point = new Vector3(ix + dx + Unit(h), iy + dy + Unit(h * 0x2545F491u), iz + dz + Unit(h * 0x9E3779B1u + 7u));
-            var d = Vector3.DistanceSquared(point, p);
-            if (d < f1) { f2 = f1; f1 = d; cell = h; }
-            else if (d < f2) f2 = d;
-        }
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var h = Hash(ix + dx, iy + dy, iz + dz, seed);
+                    var point = new Vector3(ix + dx + Unit(h), iy + dy + Unit(h * 0x2545F491u), iz + dz + Unit(h * 0x9E3779B1u + 7u));
+                    var d = Vector3.DistanceSquared(point, p);
+                    if (d < f1) { f2 = f1; f1 = d; cell = h; }
+                    else if (d < f2) f2 = d;
+                }
         f1 = MathF.Sqrt(f1); f2 = MathF.Sqrt(f2);
     }
 

@@ -54,19 +54,19 @@ public static class CourtArt
         var white = new Color(0.97f, 0.98f, 1f);
         var line = Color.FromHex(0xE8412C);
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var edge = x < 9 || y < 9 || x >= w - 9 || y >= h - 9;
-            // The target square above the ring: 0.36 of the width, standing on the lower edge region.
-            var sx0 = w / 2 - 46;
-            var sx1 = w / 2 + 46;
-            var sy0 = h - 24 - 70;
-            var sy1 = h - 24;
-            var inSquare = x >= sx0 && x < sx1 && y >= sy0 && y < sy1;
-            var squareLine = inSquare && (x < sx0 + 6 || x >= sx1 - 6 || y < sy0 + 6 || y >= sy1 - 6);
-            var sheen = 0.03f * MathF.Max(0, 1 - MathF.Abs((x - y * 1.3f) / w - 0.1f) * 5);
-            t.SetPixel(x, y, edge || squareLine ? line : new Color(white.R + sheen, white.G + sheen, white.B));
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var edge = x < 9 || y < 9 || x >= w - 9 || y >= h - 9;
+                // The target square above the ring: 0.36 of the width, standing on the lower edge region.
+                var sx0 = w / 2 - 46;
+                var sx1 = w / 2 + 46;
+                var sy0 = h - 24 - 70;
+                var sy1 = h - 24;
+                var inSquare = x >= sx0 && x < sx1 && y >= sy0 && y < sy1;
+                var squareLine = inSquare && (x < sx0 + 6 || x >= sx1 - 6 || y < sy0 + 6 || y >= sy1 - 6);
+                var sheen = 0.03f * MathF.Max(0, 1 - MathF.Abs((x - y * 1.3f) / w - 0.1f) * 5);
+                t.SetPixel(x, y, edge || squareLine ? line : new Color(white.R + sheen, white.G + sheen, white.B));
+            }
         t.MarkChanged();
         return t;
     }
@@ -80,14 +80,14 @@ public static class CourtArt
         var tones = new float[planks];
         for (var i = 0; i < planks; i++) tones[i] = 0.9f + (float)rng.NextDouble() * 0.2f;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var plank = x * planks / w;
-            var seam = x % (w / planks) == 0;
-            var grain = 0.04f * MathF.Sin(y * 0.11f + plank * 2.1f + MathF.Sin(y * 0.031f + plank) * 3);
-            var k = seam ? 0.55f : tones[plank] + grain;
-            t.SetPixel(x, y, new Color(0.78f * k, 0.52f * k, 0.3f * k));
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var plank = x * planks / w;
+                var seam = x % (w / planks) == 0;
+                var grain = 0.04f * MathF.Sin(y * 0.11f + plank * 2.1f + MathF.Sin(y * 0.031f + plank) * 3);
+                var k = seam ? 0.55f : tones[plank] + grain;
+                t.SetPixel(x, y, new Color(0.78f * k, 0.52f * k, 0.3f * k));
+            }
         t.MarkChanged();
         return t;
     }
@@ -105,20 +105,20 @@ public static class CourtArt
                 warm ? new Color(1f, 0.8f, 0.5f) : new Color(0.5f, 0.75f, 1f));
         }
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var v = y / (float)h;
-            var c = Color.Lerp(Color.FromHex(0x151B33), Color.FromHex(0x070910), v);
-            // Rows of dim seats below the lights.
-            if (v > 0.55f && (y / 6 + x / 5) % 2 == 0) c = c.Scaled(1.25f);
-            foreach (var l in lights)
+            for (var x = 0; x < w; x++)
             {
-                var d2 = (x - l.X) * (x - l.X) + (y - l.Y) * (y - l.Y);
-                var glow = MathF.Exp(-d2 / (2 * l.R * l.R)) * 0.9f;
-                c = new Color(c.R + l.C.R * glow, c.G + l.C.G * glow, c.B + l.C.B * glow);
+                var v = y / (float)h;
+                var c = Color.Lerp(Color.FromHex(0x151B33), Color.FromHex(0x070910), v);
+                // Rows of dim seats below the lights.
+                if (v > 0.55f && (y / 6 + x / 5) % 2 == 0) c = c.Scaled(1.25f);
+                foreach (var l in lights)
+                {
+                    var d2 = (x - l.X) * (x - l.X) + (y - l.Y) * (y - l.Y);
+                    var glow = MathF.Exp(-d2 / (2 * l.R * l.R)) * 0.9f;
+                    c = new Color(c.R + l.C.R * glow, c.G + l.C.G * glow, c.B + l.C.B * glow);
+                }
+                t.SetPixel(x, y, c);
             }
-            t.SetPixel(x, y, c);
-        }
         t.MarkChanged();
         return t;
     }
@@ -128,14 +128,14 @@ public static class CourtArt
         const int s = 64;
         var t = new Texture("blob", s, s);
         for (var y = 0; y < s; y++)
-        for (var x = 0; x < s; x++)
-        {
-            var dx = (x + 0.5f) / s * 2 - 1;
-            var dy = (y + 0.5f) / s * 2 - 1;
-            var r = MathF.Sqrt(dx * dx + dy * dy);
-            var a = Math.Clamp(1 - r, 0, 1);
-            t.SetPixel(x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
-        }
+            for (var x = 0; x < s; x++)
+            {
+                var dx = (x + 0.5f) / s * 2 - 1;
+                var dy = (y + 0.5f) / s * 2 - 1;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var a = Math.Clamp(1 - r, 0, 1);
+                t.SetPixel(x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
+            }
         t.MarkChanged();
         return t;
     }
@@ -145,16 +145,16 @@ public static class CourtArt
         const int w = 128, h = 64;
         var t = new Texture("ball", w, h);
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var u = x / (float)w * MathF.Tau;
-            var v = y / (float)h * MathF.PI;
-            var p = new Vector3(MathF.Sin(v) * MathF.Cos(u), MathF.Cos(v), MathF.Sin(v) * MathF.Sin(u));
-            // The seams of a basketball: two great circles and two curves.
-            var seam = MathF.Abs(p.X) < 0.035f || MathF.Abs(p.Y) < 0.035f || MathF.Abs(MathF.Abs(p.Z) - 0.72f + 0.3f * p.X * p.X) < 0.035f;
-            var pebble = ((x * 7 + y * 13) % 5 == 0) ? 0.94f : 1f;
-            t.SetPixel(x, y, seam ? new Color(0.12f, 0.07f, 0.05f) : Color.White.Scaled(pebble));
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var u = x / (float)w * MathF.Tau;
+                var v = y / (float)h * MathF.PI;
+                var p = new Vector3(MathF.Sin(v) * MathF.Cos(u), MathF.Cos(v), MathF.Sin(v) * MathF.Sin(u));
+                // The seams of a basketball: two great circles and two curves.
+                var seam = MathF.Abs(p.X) < 0.035f || MathF.Abs(p.Y) < 0.035f || MathF.Abs(MathF.Abs(p.Z) - 0.72f + 0.3f * p.X * p.X) < 0.035f;
+                var pebble = ((x * 7 + y * 13) % 5 == 0) ? 0.94f : 1f;
+                t.SetPixel(x, y, seam ? new Color(0.12f, 0.07f, 0.05f) : Color.White.Scaled(pebble));
+            }
         t.MarkChanged();
         return t;
     }

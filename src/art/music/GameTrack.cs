@@ -94,8 +94,8 @@ internal static class GameTrack
     private static void Kicks(Arrangement song, float[] kicks)
     {
         for (var bar = 0; bar < song.Bars; bar++)
-        for (var beat = 0; beat < 4; beat++)
-            Drums.Kick(kicks, song.At(bar, beat), 0.55f, 0.25f);
+            for (var beat = 0; beat < 4; beat++)
+                Drums.Kick(kicks, song.At(bar, beat), 0.55f, 0.25f);
     }
 
     /// <summary>Claps on two and four, a snare pickup every fourth bar, a crash every eight bars.</summary>
@@ -116,11 +116,11 @@ internal static class GameTrack
     {
         var rng = new Rng(3100u);
         for (var bar = 0; bar < song.Bars; bar++)
-        for (var s = 0; s < 16; s++)
-        {
-            if (s % 4 == 2) Drums.Hat(hats, song.At(bar, s * 0.25), 0.1f, 0.12f, ref rng, 0.3f);
-            else Drums.Hat(hats, song.At(bar, s * 0.25), s % 2 == 0 ? 0.07f : 0.045f, 0.025f, ref rng, 0.35f);
-        }
+            for (var s = 0; s < 16; s++)
+            {
+                if (s % 4 == 2) Drums.Hat(hats, song.At(bar, s * 0.25), 0.1f, 0.12f, ref rng, 0.3f);
+                else Drums.Hat(hats, song.At(bar, s * 0.25), s % 2 == 0 ? 0.07f : 0.045f, 0.025f, ref rng, 0.35f);
+            }
     }
 
     /// <summary>Pumps a part down on every beat and lets it swell back, the kick making room for itself.</summary>

@@ -15,15 +15,15 @@ internal static class LoopEffects
         var frames = send.Length / 2;
         float lowL = 0, lowR = 0;
         for (var lap = 0; lap < 3; lap++)
-        for (var f = 0; f < frames; f++)
-        {
-            var from = ((f - delayFrames) % frames + frames) % frames;
-            // the left line is fed from the right one and the other way round
-            var inL = send[f * 2] + feedback * line[from * 2 + 1];
-            var inR = send[f * 2 + 1] + feedback * line[from * 2];
-            lowL += (inL - lowL) * (1 - damping); lowR += (inR - lowR) * (1 - damping);
-            line[f * 2] = lowL; line[f * 2 + 1] = lowR;
-        }
+            for (var f = 0; f < frames; f++)
+            {
+                var from = ((f - delayFrames) % frames + frames) % frames;
+                // the left line is fed from the right one and the other way round
+                var inL = send[f * 2] + feedback * line[from * 2 + 1];
+                var inR = send[f * 2 + 1] + feedback * line[from * 2];
+                lowL += (inL - lowL) * (1 - damping); lowR += (inR - lowR) * (1 - damping);
+                line[f * 2] = lowL; line[f * 2 + 1] = lowR;
+            }
         for (var f = 0; f < frames; f++)
         {
             var from = ((f - delayFrames) % frames + frames) % frames;
@@ -53,14 +53,14 @@ internal static class LoopEffects
                 var size = length + ch * spread;
                 var buffer = new float[size]; var index = 0; var store = 0f;
                 for (var lap = 0; lap < 2; lap++)
-                for (var f = 0; f < frames; f++)
-                {
-                    var y = buffer[index];
-                    store = y * (1 - damping) + store * damping;
-                    buffer[index] = send[f * 2 + ch] * 0.5f + store * roomSize;
-                    if (++index == size) index = 0;
-                    if (lap == 1) output[f] += y;
-                }
+                    for (var f = 0; f < frames; f++)
+                    {
+                        var y = buffer[index];
+                        store = y * (1 - damping) + store * damping;
+                        buffer[index] = send[f * 2 + ch] * 0.5f + store * roomSize;
+                        if (++index == size) index = 0;
+                        if (lap == 1) output[f] += y;
+                    }
             }
             foreach (var length in allpasses)
             {
@@ -68,15 +68,15 @@ internal static class LoopEffects
                 var buffer = new float[size]; var index = 0;
                 // in place: the first lap only reads, and the second reads each sample before it replaces it
                 for (var lap = 0; lap < 2; lap++)
-                for (var f = 0; f < frames; f++)
-                {
-                    var b = buffer[index];
-                    var x = output[f];
-                    var y = b - x;
-                    buffer[index] = x + b * 0.5f;
-                    if (++index == size) index = 0;
-                    if (lap == 1) output[f] = y;
-                }
+                    for (var f = 0; f < frames; f++)
+                    {
+                        var b = buffer[index];
+                        var x = output[f];
+                        var y = b - x;
+                        buffer[index] = x + b * 0.5f;
+                        if (++index == size) index = 0;
+                        if (lap == 1) output[f] = y;
+                    }
             }
             for (var f = 0; f < frames; f++) send[f * 2 + ch] = wet * 0.25f * output[f];
         });
@@ -92,12 +92,12 @@ internal static class LoopEffects
             float x1 = loop[(frames - 1) * 2 + ch], y1 = 0;
             // in place: the first lap only reads, and the second reads each sample before it replaces it
             for (var lap = 0; lap < 2; lap++)
-            for (var f = 0; f < frames; f++)
-            {
-                var x = loop[f * 2 + ch];
-                y1 = x - x1 + r * y1; x1 = x;
-                if (lap == 1) loop[f * 2 + ch] = y1;
-            }
+                for (var f = 0; f < frames; f++)
+                {
+                    var x = loop[f * 2 + ch];
+                    y1 = x - x1 + r * y1; x1 = x;
+                    if (lap == 1) loop[f * 2 + ch] = y1;
+                }
         }
     }
 }

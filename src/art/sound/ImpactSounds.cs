@@ -143,15 +143,15 @@ internal static class ImpactSounds
         var b = new float[n];
         var band = new Svf(); var low = new Svf(); low.Set(320, 0.6f);
         for (var lap = 0; lap < 2; lap++)
-        for (var i = 0; i < n; i++)
-        {
-            var x = i / (float)n;
-            var gust = 0.6f + 0.25f * MathF.Sin(MathF.Tau * x + 0.3f) + 0.15f * MathF.Sin(MathF.Tau * 3 * x + 1.1f);
-            if ((i & 15) == 0) band.Set(520 + 480 * gust + 140 * MathF.Sin(MathF.Tau * 5 * x), 2.2f);
-            band.Process(noise[i]);
-            low.Process(noise[i]);
-            if (lap == 1) b[i] = gust * (band.Band + 0.6f * low.Low);
-        }
+            for (var i = 0; i < n; i++)
+            {
+                var x = i / (float)n;
+                var gust = 0.6f + 0.25f * MathF.Sin(MathF.Tau * x + 0.3f) + 0.15f * MathF.Sin(MathF.Tau * 3 * x + 1.1f);
+                if ((i & 15) == 0) band.Set(520 + 480 * gust + 140 * MathF.Sin(MathF.Tau * 5 * x), 2.2f);
+                band.Process(noise[i]);
+                low.Process(noise[i]);
+                if (lap == 1) b[i] = gust * (band.Band + 0.6f * low.Low);
+            }
         return b;
     }
 

@@ -23,14 +23,14 @@ internal sealed class IconPainter
     {
         var soft = MathF.Max(1f, blur * _size);
         for (var y = 0; y < _size; y++)
-        for (var x = 0; x < _size; x++)
-        {
-            var p = new Vector2((x + 0.5f) / _size, (y + 0.5f) / _size);
-            var d = shape(p) * _size;
-            var coverage = blur > 0 ? Smooth(soft, -soft, d) : Math.Clamp(0.5f - d, 0, 1);
-            if (coverage <= 0) continue;
-            Blend((y * _size + x) * 4, color, coverage);
-        }
+            for (var x = 0; x < _size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / _size, (y + 0.5f) / _size);
+                var d = shape(p) * _size;
+                var coverage = blur > 0 ? Smooth(soft, -soft, d) : Math.Clamp(0.5f - d, 0, 1);
+                if (coverage <= 0) continue;
+                Blend((y * _size + x) * 4, color, coverage);
+            }
         return this;
     }
 

@@ -121,19 +121,19 @@ public sealed class Cloth : Behaviour
         var links = new List<(int, int, float)>();
         void Link(int a, int b) => links.Add((a, b, Vector3.Distance(_pinnedLocal[a], _pinnedLocal[b])));
         for (var r = 0; r < Rows - 1; r++)
-        for (var c = 0; c < Columns; c++)
-        {
-            var a = r * Columns + c;
-            var down = (r + 1) * Columns;
-            var side = r % 2 == 0 ? (c - 1 + Columns) % Columns : (c + 1) % Columns;
-            Link(a, down + c);
-            Link(a, down + side);
-        }
+            for (var c = 0; c < Columns; c++)
+            {
+                var a = r * Columns + c;
+                var down = (r + 1) * Columns;
+                var side = r % 2 == 0 ? (c - 1 + Columns) % Columns : (c + 1) % Columns;
+                Link(a, down + c);
+                Link(a, down + side);
+            }
         var cordCount = links.Count;
         // Loops round every ring below the top keep the net's shape; only the bottom one is drawn.
         for (var r = 1; r < Rows; r++)
-        for (var c = 0; c < Columns; c++)
-            Link(r * Columns + c, r * Columns + (c + 1) % Columns);
+            for (var c = 0; c < Columns; c++)
+                Link(r * Columns + c, r * Columns + (c + 1) % Columns);
         _links = [.. links];
         _drawnLinks = cordCount;
     }

@@ -78,28 +78,53 @@ public sealed record LaunchOptions
 }
 
 /// <summary>
-/// The option being read and the way to its value: each reading of a value takes the next argument and
-/// throws a <see cref="LaunchOptionsException"/> naming the option when it is missing or not of the kind asked for.
+/// The option being read and the way to its value: each reading of a value takes the one written after an
+/// equals sign (<c>--skill=0.5</c>) or else the next argument (<c>--skill 0.5</c>), and throws a
+/// <see cref="LaunchOptionsException"/> naming the option when it is missing or not of the kind asked for.
 /// </summary>
 public sealed class LaunchArgument
 {
     private readonly IReadOnlyList<string> _args;
     private int _index = -1;
+    private string _name = "";
+    private string? _attached;
 
     internal LaunchArgument(IReadOnlyList<string> args) => _args = args;
 
-    /// <summary>The option, as written (<c>--skill</c>).</summary>
-    public string Name => _args[_index];
+    /// <summary>The option, as written, without a value attached to it (<c>--skill</c>).</summary>
+    public string Name => _name;
 
-    internal bool MoveNext() => ++_index < _args.Count;
+    internal bool MoveNext()
+    {
+        if (_attached is not null) throw new LaunchOptionsException($"{_name} takes no value, not '{_attached}'.");
+        if (++_index >= _args.Count) return false;
+        var arg = _args[_index];
+        var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+        (_name, _attached) = equals < 0 ? (arg, null) : (arg[..equals], arg[(equals + 1)..]);
+        return true;
+    }
 
-    /// <summary>The option's value: the next argument, which must not be empty nor another option.</summary>
+    /// <summary>
+    /// The option's value: the text after its equals sign, or else the next argument, which must not be
+    /// another option. It must not be empty.
+    /// </summary>
     public string Text()
     {
         var option = Name;
-        if (_index + 1 >= _args.Count || _args[_index + 1].StartsWith("--", StringComparison.Ordinal))
+        string value;
+        if (_attached is not null)
+        {
+            value = _attached;
+            _attached = null;
+        }
+        else if (_index + 1 >= _args.Count || _args[_index + 1].StartsWith("--", StringComparison.Ordinal))
+        {
             throw new LaunchOptionsException($"{option} needs a value.");
-        var value = _args[++_index];
+        }
+        else
+        {
+            value = _args[++_index];
+        }
         return string.IsNullOrWhiteSpace(value) ? throw new LaunchOptionsException($"{option} needs a value.") : value;
     }
 

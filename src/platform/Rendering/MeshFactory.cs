@@ -193,15 +193,15 @@ public static class MeshFactory
         public void Grid(int columns, int rows, bool flip, int start = 0)
         {
             for (var i = 0; i < rows - 1; i++)
-            for (var j = 0; j < columns - 1; j++)
-            {
-                var a = start + i * columns + j;
-                var bb = a + 1;
-                var c = a + columns + 1;
-                var d = a + columns;
-                if (flip) Quad(a, d, c, bb);
-                else Quad(a, bb, c, d);
-            }
+                for (var j = 0; j < columns - 1; j++)
+                {
+                    var a = start + i * columns + j;
+                    var bb = a + 1;
+                    var c = a + columns + 1;
+                    var d = a + columns;
+                    if (flip) Quad(a, d, c, bb);
+                    else Quad(a, bb, c, d);
+                }
         }
 
         public Mesh Build(string name, bool dynamic = false) =>

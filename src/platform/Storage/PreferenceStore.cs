@@ -1,5 +1,5 @@
-using System.Text.Json.Serialization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Swish.Platform.Logging;
 
 namespace Swish.Platform.Storage;

@@ -117,14 +117,14 @@ public sealed class Image : Graphic
         Span<float> dx = [dest.X, dest.X + l, dest.Right - rt, dest.Right];
         Span<float> dy = [dest.Y, dest.Y + t, dest.Bottom - bt, dest.Bottom];
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var d0 = dx[col];
-            var d1 = MathF.Min(dx[col + 1], fillRight);
-            if (d1 - d0 <= 0.01f || dy[row + 1] - dy[row] <= 0.01f) continue;
-            var part = (d1 - d0) / (dx[col + 1] - dx[col]);
-            var src = new RectF(sx[col], sy[row], (sx[col + 1] - sx[col]) * part, sy[row + 1] - sy[row]);
-            r.DrawTexture(sprite.Texture, src, new RectF(d0, dy[row], d1 - d0, dy[row + 1] - dy[row]), color);
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                var d0 = dx[col];
+                var d1 = MathF.Min(dx[col + 1], fillRight);
+                if (d1 - d0 <= 0.01f || dy[row + 1] - dy[row] <= 0.01f) continue;
+                var part = (d1 - d0) / (dx[col + 1] - dx[col]);
+                var src = new RectF(sx[col], sy[row], (sx[col + 1] - sx[col]) * part, sy[row + 1] - sy[row]);
+                r.DrawTexture(sprite.Texture, src, new RectF(d0, dy[row], d1 - d0, dy[row + 1] - dy[row]), color);
+            }
     }
 }

@@ -40,8 +40,8 @@ public class BallSkinsTests
         {
             double sum = 0;
             for (var y = 0; y < skin.Height; y++)
-            for (var c = 0; c < 3; c++)
-                sum += Math.Abs(skin.Pixels[(y * skin.Width + a) * 4 + c] - skin.Pixels[(y * skin.Width + b) * 4 + c]);
+                for (var c = 0; c < 3; c++)
+                    sum += Math.Abs(skin.Pixels[(y * skin.Width + a) * 4 + c] - skin.Pixels[(y * skin.Width + b) * 4 + c]);
             return sum / (skin.Height * 3);
         }
         var typical = Enumerable.Range(0, skin.Width - 1).Average(x => ColumnStep(x, x + 1));
@@ -55,15 +55,15 @@ public class BallSkinsTests
     {
         var skins = BallSkins.All.Select(s => BallSkins.Get(s.Id)).ToArray();
         for (var a = 0; a < skins.Length; a++)
-        for (var b = a + 1; b < skins.Length; b++)
-        {
-            double sum = 0;
-            var pa = skins[a].Pixels; var pb = skins[b].Pixels;
-            for (var i = 0; i < pa.Length; i += 4)
-                sum += Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]);
-            var meanDiff = sum / (pa.Length / 4 * 3);
-            Assert.True(meanDiff > 12, $"skins {a + 1} and {b + 1} look alike (mean difference {meanDiff:F1} of 255)");
-        }
+            for (var b = a + 1; b < skins.Length; b++)
+            {
+                double sum = 0;
+                var pa = skins[a].Pixels; var pb = skins[b].Pixels;
+                for (var i = 0; i < pa.Length; i += 4)
+                    sum += Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]);
+                var meanDiff = sum / (pa.Length / 4 * 3);
+                Assert.True(meanDiff > 12, $"skins {a + 1} and {b + 1} look alike (mean difference {meanDiff:F1} of 255)");
+            }
     }
 
     [Fact]

@@ -18,8 +18,8 @@ public class UiArtTests
             var t = UiIcons.Get(icon).Texture;
             var opaque = 0;
             for (var y = 0; y < t.Height; y++)
-            for (var x = 0; x < t.Width; x++)
-                if (t.GetPixel(x, y).A > 0.9f) opaque++;
+                for (var x = 0; x < t.Width; x++)
+                    if (t.GetPixel(x, y).A > 0.9f) opaque++;
             Assert.True(opaque > t.Width * t.Height / 12, $"{icon} is almost empty ({opaque} solid pixels)");
             Assert.Equal(0f, t.GetPixel(0, 0).A);
             Assert.Equal(0f, t.GetPixel(t.Width - 1, t.Height - 1).A);

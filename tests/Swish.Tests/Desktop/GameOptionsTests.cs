@@ -6,10 +6,12 @@ namespace Swish.Tests.Desktop;
 /// <summary>The desktop game's command line: its own options beside the engine's.</summary>
 public class GameOptionsTests
 {
-    [Fact]
-    public void Parse_ReadsTheGameOptionsAmongTheEngineOnes()
+    [Theory]
+    [InlineData("--headless", "--autoplay", "--seed", "1", "--skill", "0.25", "--verbose", "--seconds", "600")]
+    [InlineData("--headless", "--autoplay", "--seed=1", "--skill=0.25", "--verbose", "--seconds=600")]
+    public void Parse_ReadsTheGameOptionsAmongTheEngineOnes(params string[] args)
     {
-        var o = GameOptions.Parse(["--headless", "--autoplay", "--seed", "1", "--skill", "0.25", "--verbose", "--seconds", "600"]);
+        var o = GameOptions.Parse(args);
 
         Assert.Equal(new GameOptions { Autoplay = true, Skill = 0.25, Verbose = true, Engine = new LaunchOptions { Headless = true, Seed = 1, Seconds = 600 } }, o);
     }
@@ -23,6 +25,7 @@ public class GameOptionsTests
     [InlineData(new[] { "--skill", "1.5" }, "--skill")]
     [InlineData(new[] { "--skill", "well" }, "well")]
     [InlineData(new[] { "--autoplay", "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--autoplay=yes" }, "--autoplay")]
     public void Parse_RejectsBadGameOptions_WithAMessageNamingIt(string[] args, string named)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => GameOptions.Parse(args));

@@ -99,8 +99,8 @@ public sealed class RaylibRendererTests : IDisposable
         // Text: white glyphs in the top-left corner, with background between them.
         var bright = 0;
         for (var y = 8; y < 40; y++)
-        for (var x = 8; x < 120; x++)
-            if (shot.Data[(y * Width + x) * 3] > 200 && shot.Data[(y * Width + x) * 3 + 2] > 200) bright++;
+            for (var x = 8; x < 120; x++)
+                if (shot.Data[(y * Width + x) * 3] > 200 && shot.Data[(y * Width + x) * 3 + 2] > 200) bright++;
         Assert.InRange(bright, 60, 112 * 32 / 2);
 
         // Clipping: the full-screen yellow fill shows only inside the bottom-left 20 x 20 square.

@@ -4,11 +4,14 @@ namespace Swish.Tests.Platform.Hosting;
 
 public class LaunchOptionsTests
 {
-    [Fact]
-    public void Parse_ReadsEveryOption()
+    [Theory]
+    [InlineData("--data-dir", "/tmp/x=1", "--seconds", "2.5", "--seed", "-7", "--windowed", "--screenshot", "a.png", "--scene", "GameScene")]
+    [InlineData("--data-dir=/tmp/x=1", "--seconds=2.5", "--seed=-7", "--windowed", "--screenshot=a.png", "--scene=GameScene")]
+    [InlineData("--data-dir=/tmp/x=1", "--seconds", "2.5", "--seed=-7", "--windowed", "--screenshot", "a.png", "--scene=GameScene")]
+    public void Parse_ReadsEveryOption_WithItsValueNextOrAfterAnEqualsSign(params string[] args)
     {
-        var o = LaunchOptions.Parse(["--data-dir", "/tmp/x", "--seconds", "2.5", "--seed", "7", "--windowed", "--screenshot", "a.png", "--scene", "GameScene"]);
-        Assert.Equal(new LaunchOptions { DataDir = "/tmp/x", Seconds = 2.5, Seed = 7, Windowed = true, Screenshot = "a.png", Scene = "GameScene" }, o);
+        var o = LaunchOptions.Parse(args);
+        Assert.Equal(new LaunchOptions { DataDir = "/tmp/x=1", Seconds = 2.5, Seed = -7, Windowed = true, Screenshot = "a.png", Scene = "GameScene" }, o);
     }
 
     [Theory]
@@ -22,6 +25,12 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--level", "high" }, "--level")]
     [InlineData(new[] { "--level" }, "--level")]
     [InlineData(new[] { "--colour" }, "--colour")]
+    [InlineData(new[] { "--seed=" }, "--seed")]
+    [InlineData(new[] { "--seconds=soon" }, "soon")]
+    [InlineData(new[] { "--headless=yes" }, "--headless")]
+    [InlineData(new[] { "--windowed=1", "--seed", "2" }, "--windowed")]
+    [InlineData(new[] { "--level=high" }, "--level")]
+    [InlineData(new[] { "--bogus=1" }, "--bogus")]
     public void Parse_RejectsBadInput_WithAMessageNamingIt(string[] args, string named)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args, ReadLevel(_ => { })));
@@ -29,12 +38,14 @@ public class LaunchOptionsTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
-    [Fact]
-    public void Parse_HandsTheOptionsItDoesNotKnowToTheExtraReader_WithTheirValues()
+    [Theory]
+    [InlineData("--seed", "3", "--level", "4", "--headless", "--level", "9")]
+    [InlineData("--seed=3", "--level=4", "--headless", "--level", "9")]
+    public void Parse_HandsTheOptionsItDoesNotKnowToTheExtraReader_WithTheirValues(params string[] args)
     {
         var levels = new List<int>();
 
-        var o = LaunchOptions.Parse(["--seed", "3", "--level", "4", "--headless", "--level", "9"], ReadLevel(levels.Add));
+        var o = LaunchOptions.Parse(args, ReadLevel(levels.Add));
 
         Assert.Equal(new LaunchOptions { Seed = 3, Headless = true }, o);
         Assert.Equal([4, 9], levels);

@@ -1,0 +1,73 @@
+#!/usr/bin/env bash
+# Checks the release as a player gets it: makes the linux-x64 package (trimmed, as shipped) and the win-x64
+# one with tools/package.sh, then
+#   - unpacks the linux-x64 game in a folder outside the repo and runs it headless for 60 seconds of
+#     autoplay, twice on one data folder: both runs end with exit code 0, and the second one starts from
+#     the coins the first one saved (a run with a fixed seed earns the same coins each time, so the second
+#     run ends with twice the first run's coins);
+#   - reads the PE header of the Windows program in the win-x64 zip: its subsystem must be GUI (2), not
+#     console (3), or a console window would open beside the game.
+# Needs the .NET SDK, tar, unzip and od; CI runs it from .ci/run. A failure ends with one line that starts
+# with "check-release: FAILED".
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+fail() {
+  echo "check-release: FAILED: $*" >&2
+  exit 1
+}
+
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+OUT="$out/packages" tools/package.sh linux-x64 win-x64 || fail "tools/package.sh could not make the linux-x64 and win-x64 packages (see above)"
+
+# The linux-x64 game, run from its unpacked package with nothing of the repo's beside it.
+tar -C "$out" -xzf "$out"/packages/Swish-*-linux-x64.tar.gz || fail "the linux-x64 package does not unpack"
+game=$(echo "$out"/Swish-*-linux-x64/Swish)
+[ -x "$game" ] || fail "the linux-x64 package has no Swish program"
+data="$out/data"
+
+coins() { # the coins saved in the data folder: line 3 of preferences.json is its JSON body
+  local body
+  body=$(sed -n 3p "$data/preferences.json" 2>/dev/null) || true
+  [[ "$body" =~ \"Coin\":([0-9]+) ]] && echo "${BASH_REMATCH[1]}" || echo 0
+}
+
+play() { # RUN: 60 seconds of autoplay, with a fixed seed so that each run plays the same game
+  local rc=0
+  (cd "$out" && timeout 300 "$game" --headless --autoplay --seed 1 --seconds 60 --data-dir "$data") \
+    >"$out/run$1.log" 2>&1 || rc=$?
+  if [ $rc -ne 0 ]; then
+    sed 's/^/    /' "$out/run$1.log" >&2
+    [ $rc -eq 124 ] && fail "the packaged linux-x64 game's run $1 (headless, 60 s of autoplay) was still running after 300 s"
+    fail "the packaged linux-x64 game's run $1 (headless, 60 s of autoplay) ended with exit code $rc"
+  fi
+  grep -q 'Swish starting' "$out/run$1.log" || fail "the packaged game's run $1 printed no start line"
+}
+
+play 1
+first=$(coins)
+[ "$first" -gt 0 ] || fail "the packaged game's first run saved no coins in $data/preferences.json ($(sed -n 3p "$data/preferences.json" 2>/dev/null || echo 'no file'))"
+play 2
+second=$(coins)
+[ "$second" -eq $((2 * first)) ] \
+  || fail "the packaged game's second run did not start from the first run's $first saved coins: it saved $second, not $((2 * first))"
+echo "check-release: the packaged linux-x64 game ran headless twice on one data folder (exit 0 both times); coins $first after the first run, $second after the second"
+
+# The Windows program: e_lfanew (offset 0x3C) points to "PE\0\0"; the optional header's Subsystem field
+# is 0x5C past it, a little-endian 16-bit number.
+unzip -q "$out"/packages/Swish-*-win-x64.zip -d "$out/win" || fail "the win-x64 package does not unzip"
+exe=$(echo "$out"/win/Swish-*-win-x64/Swish.exe)
+[ -f "$exe" ] || fail "the win-x64 package has no Swish.exe"
+bytes() { od -An -tu1 -v -j "$2" -N "$3" "$1" | tr -s ' \n' ' ' | sed 's/^ //; s/ $//'; }
+[ "$(bytes "$exe" 0 2)" = "77 90" ] || fail "Swish.exe does not start with MZ: it is not a Windows program"
+read -r a b c d <<<"$(bytes "$exe" 60 4)"
+pe=$((a | b << 8 | c << 16 | d << 24))
+[ "$(bytes "$exe" "$pe" 4)" = "80 69 0 0" ] || fail "Swish.exe has no PE header at offset $pe"
+read -r lo hi <<<"$(bytes "$exe" $((pe + 0x5C)) 2)"
+subsystem=$((lo | hi << 8))
+case $subsystem in
+  2) echo "check-release: Swish.exe is a windowed program (PE subsystem 2, GUI)" ;;
+  3) fail "Swish.exe is a console program (PE subsystem 3): a console window would open beside the game" ;;
+  *) fail "Swish.exe has PE subsystem $subsystem, not 2 (GUI)" ;;
+esac
