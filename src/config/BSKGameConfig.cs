@@ -54,6 +54,10 @@ public sealed class BSKGameConfig : Behaviour
         if (s_Instance == this) s_Instance = null;
     }
 
+    /// <summary>The live configuration service of <paramref name="engine"/>, or null when it has none.</summary>
+    public static BSKGameConfig? LiveIn(Engine engine) =>
+        s_Instance is { } config && Engine.IsAlive(config) && config.Object.Engine == engine ? config : null;
+
     private PreferenceStore Store =>
         Engine.Preferences ?? throw new InvalidOperationException("The game's configuration needs the preference store; the host opens it.");
 

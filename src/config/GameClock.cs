@@ -16,7 +16,6 @@ public static class GameClock
 
     /// <summary>The game's time scale, from the live configuration service of <paramref name="engine"/>.</summary>
     public static float ConfiguredScale(Engine engine) =>
-        BSKGameConfig.s_Instance is { } config && Engine.IsAlive(config) && config.Object.Engine == engine
-            ? config.gameTimeScale
-            : throw new InvalidOperationException("The game's time scale comes from the configuration service (BSKGameConfig), and none is live.");
+        BSKGameConfig.LiveIn(engine)?.gameTimeScale
+            ?? throw new InvalidOperationException("The game's time scale comes from the configuration service (BSKGameConfig), and none is live.");
 }

@@ -37,9 +37,7 @@ public sealed class GameServices : Behaviour
 
     /// <summary>The live services of <paramref name="engine"/>, or null before anything has made them.</summary>
     public static GameServices? Find(Engine engine) =>
-        BSKGameConfig.s_Instance is { } config && Engine.IsAlive(config) && config.Object.Engine == engine
-            ? config.Object.Get<GameServices>()
-            : null;
+        BSKGameConfig.LiveIn(engine)?.Object.Get<GameServices>();
 
     /// <summary>
     /// Puts the services on <paramref name="carrier"/> (detached or live): the cue and music players on

@@ -37,7 +37,7 @@ public sealed class GameTestHost : IDisposable
         if (stageTable is not null || ballTable is not null)
         {
             _resources = new TempFolder();
-            CopyFolder(resources, _resources.Path);
+            TestKit.CopyFolder(resources, _resources.Path);
             if (stageTable is not null) File.WriteAllText(_resources.File(GameTables.StagePath + ".json"), stageTable);
             if (ballTable is not null) File.WriteAllText(_resources.File(GameTables.BallPath + ".json"), ballTable);
             resources = _resources.Path;
@@ -84,13 +84,5 @@ public sealed class GameTestHost : IDisposable
         Store.Dispose();
         _resources?.Dispose();
         _data.Dispose();
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }

@@ -12,6 +12,15 @@ public static class TestKit
     /// <summary>Clears the game's static access points after a test's engine is shut down, so the next test starts clean.</summary>
     public static void ForgetGameAccessPoints() => Swish.Scenes.SwishGame.ResetStatics();
 
+    /// <summary>Copies a folder and everything below it into <paramref name="to"/> (made if missing), overwriting.</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
+    }
+
     public static SceneObject Spawn(this Engine engine, string name, params Behaviour[] behaviours)
     {
         var o = new SceneObject(name);

@@ -55,11 +55,7 @@ internal static class DesktopProgram
     /// </summary>
     public static string CopyTo(string folder)
     {
-        var from = Path.GetDirectoryName(Assembly)!;
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(folder, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(folder, Path.GetRelativePath(from, file)), overwrite: true);
+        TestKit.CopyFolder(Path.GetDirectoryName(Assembly)!, folder);
         return Path.Combine(folder, "Swish.dll");
     }
 
