@@ -89,7 +89,16 @@ public sealed class BSKGameController : Behaviour
     public MoveDirection Direction => direction;
     public IReadOnlyList<ClothSphereColliderPair> ColliderPairs => rack.Slots;
 
-    protected override void Awake() => data = this;
+    protected override void Awake()
+    {
+        data = this;
+        // The first frame is drawn before the first run: the HUD shows stage 1's figures from that frame on.
+        if (BSKGameConfig.s_Instance?.GetStageConfigById(currentStage) is not null)
+        {
+            gameConfig = BSKGameConfig.s_Instance;
+            ShowStage();
+        }
+    }
 
     protected override void OnEnable() => BSKBall.OnBallIn += ballIn;
 
@@ -163,7 +172,16 @@ public sealed class BSKGameController : Behaviour
     public int GetCleanShotsCount() => cleanShotsCount;
     public int GetTotalReward() => rewardCount;
 
-    public int GetGoalPercent() => shootCount < 1 ? 0 : fieldGoalCount * 100 / shootCount;
+    /// <summary>
+    /// Baskets per throw as a whole percentage, rounded to the nearest (a half rounds up), so 2 of 3 reads 67;
+    /// 100 only when every throw scored (199 of 200 reads 99, not 100), 0 before the first throw.
+    /// </summary>
+    public int GetGoalPercent()
+    {
+        if (shootCount < 1) return 0;
+        var rounded = (int)((fieldGoalCount * 200L + shootCount) / (2L * shootCount));
+        return fieldGoalCount < shootCount ? Math.Min(rounded, 99) : rounded;
+    }
 
     /// <summary>The coins of a passed stage: one per basket of the stage plus its reward. Every call adds them to the game's total again.</summary>
     public int GetPassReward()

@@ -88,6 +88,7 @@ public static class GameScene
         var points = Label(hud, "Points", "+2", 44, new Vector2(314, HudRow - 70), new Vector2(320, 60));
         points.Bold = true;
         points.Effect = TextEffect.Outline;
+        points.Object.SetActive(false);   // until the first basket
 
         hud.Add(new GameSceneHud
         {

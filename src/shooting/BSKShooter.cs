@@ -9,8 +9,8 @@ namespace Swish.Shooting;
 /// The hold-to-shoot mode's shooter. It keeps its own rack of four balls, takes the first one that rests
 /// against the front wall as the ball to throw, charges <see cref="power"/> while the shoot button is held,
 /// registers the thrown ball with the net and hands it to the character (<see cref="Player"/>), whose
-/// throw animation releases it. It never looks at the game's status, and a button throw is not counted
-/// as a shot; only <see cref="shoot"/> counts one.
+/// throw animation releases it, counting the shot at the release. It never looks at the game's status;
+/// <see cref="shoot"/> throws at once, past the character, and counts its own shot.
 /// </summary>
 public sealed class BSKShooter : Behaviour
 {

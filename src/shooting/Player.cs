@@ -106,6 +106,8 @@ public sealed class Player : Behaviour
             body.AddForce(force, ForceMode.Impulse);
         }
         ball.Transform.SetParent(null);
+        // Every throw of the shoot button is a shot of the game's statistics.
+        BSKGameController.data?.ShootOnce();
 
         currentBall = null;
         if (BSKShooter.shooter is { } shooter)

@@ -8,7 +8,7 @@ using Swish.Platform.Ui;
 namespace Swish.Ui;
 
 /// <summary>
-/// The game-over overlay: freezes the game, records a new best score (a score equal to the best counts),
+/// The game-over overlay: freezes the game, records a new best score (a score equal to the best counts, a score of 0 never),
 /// shows the game's statistics on a panel that slides in from above, and asks for an interstitial once the
 /// panel has arrived. The replay and menu controls use the shared handlers of <see cref="BSKUIManager"/>.
 /// </summary>
@@ -44,7 +44,8 @@ public sealed class BSKOverLayer : Behaviour
         var config = BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The game-over overlay needs the configuration service.");
         var s = game.GetScore();
         Swish.Social.BestGames.Record(s, Engine);
-        if (s >= config.GetBestScore())
+        // A score equal to the best is a record too, but a game without a point never is.
+        if (s > 0 && s >= config.GetBestScore())
         {
             recoredImage?.Object.SetActive(true);
             config.SetBestScore(s);

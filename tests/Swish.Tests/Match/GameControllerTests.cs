@@ -96,10 +96,14 @@ public class GameControllerTests
     }
 
     [Theory]
-    [InlineData(7, 3, 42)]
+    [InlineData(7, 3, 43)]
+    [InlineData(3, 2, 67)]
+    [InlineData(8, 1, 13)]       // 12.5 rounds up
     [InlineData(0, 0, 0)]
     [InlineData(3, 3, 100)]
-    public void GoalPercent_IsTruncatedBasketsPerThrow(int throws, int baskets, int expected)
+    [InlineData(200, 199, 99)]   // 99.5 would round to 100, which is kept for a perfect game
+    [InlineData(3, 0, 0)]
+    public void GoalPercent_IsRoundedBasketsPerThrow(int throws, int baskets, int expected)
     {
         using var f = new MatchFixture(FiveStages);
         f.Host.Frame();

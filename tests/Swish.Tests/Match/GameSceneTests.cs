@@ -41,7 +41,7 @@ public sealed class GameSceneTests : GameSceneRig
             Assert.Equal(points.Count, Game.GetFieldGoalCount());
             Assert.Equal(points.Count(p => p == 3), Game.GetCleanShotsCount());
             Assert.Equal($"{Game.GetScore():D3}", Hud("Score"));
-            Assert.Equal(Game.GetFieldGoalCount() * 100 / throws, Game.GetGoalPercent());
+            Assert.InRange(Game.GetGoalPercent(), Game.GetFieldGoalCount() * 100 / throws, (Game.GetFieldGoalCount() * 100 + throws - 1) / throws);
         }
         finally
         {
@@ -72,6 +72,22 @@ public sealed class GameSceneTests : GameSceneRig
         _host.RunFor(6);
         Assert.False(ball.Get<BSKBall>()!.IsShooting());
         Assert.True(ball.Transform.Position.Z < 0.8f, $"the ball stayed at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void FirstFrameDrawn_ShowsStageOnesFigures_AndNoPoints()
+    {
+        // The scene is loaded and not yet run a frame: this is what the window draws first.
+        var row = _game.Config.GetStageConfigById(1)!;
+        Assert.Equal("1", Hud("Stage"));
+        Assert.Equal($"{row.time:D3}", Hud("Time"));
+        Assert.Equal($"{row.target:D3}", Hud("Target"));
+        Assert.Equal("000", Hud("Score"));
+        Assert.Null(_engine.Find("Points"));
+
+        _host.Frame();
+        Assert.Equal($"{row.time:D3}", Hud("Time"));
+        Assert.Null(_engine.Find("Points"));
     }
 
     [Fact]

@@ -155,16 +155,24 @@ public sealed class HoldShootTests : IDisposable
     }
 
     [Fact]
-    public void ButtonThrow_LeavesTheShotCountAlone_ShootAddsOne()
+    public void ButtonThrow_CountsOneShotAtTheRelease_ShootAddsOne()
     {
-        Throw(0);
-        Assert.Equal(0, _rig.Game.GetShootTotal());
+        _rig.Ready(0);
+        _rig.Frame();
+        PressButton();
+        ReleaseAt(_rig.ButtonAt);
+        Assert.Equal(0, _rig.Game.GetShootTotal());   // the ball is still in the hand
+        _rig.UntilReleased();
+        Assert.Equal(1, _rig.Game.GetShootTotal());
+        _rig.UntilIdle();
+        Throw(1);
+        Assert.Equal(2, _rig.Game.GetShootTotal());
 
-        _rig.Ready(1);
+        _rig.Ready(2);
         _rig.Frame();
         var ball = Shooter.currentBall!;
         Shooter.shoot();
-        Assert.Equal(1, _rig.Game.GetShootTotal());
+        Assert.Equal(3, _rig.Game.GetShootTotal());
         var body = ball.Get<Rigidbody>()!;
         Assert.False(body.IsKinematic);
         Assert.Equal(Shooter.power * ShooterRig.ThrowForce, body.Velocity);

@@ -89,7 +89,10 @@ public sealed class GameOverlayTests : IDisposable
     [Theory]
     [InlineData(0, 0, "0")]
     [InlineData(4, 3, "75")]
-    [InlineData(3, 2, "66")]
+    [InlineData(3, 2, "67")]      // rounded, not truncated
+    [InlineData(8, 1, "13")]      // a half rounds up
+    [InlineData(200, 199, "99")]  // 100 only when every throw scored
+    [InlineData(5, 5, "100")]
     public void GameOver_ShowsTheStatistics(int throws, int baskets, string percent)
     {
         _f.StartGame();
@@ -108,15 +111,16 @@ public sealed class GameOverlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, true)]    // equal to the best: a record, saved again
-    [InlineData(5, false)]
-    public void GameOver_CountsAScoreEqualToTheBestAsARecord(int best, bool record)
+    [InlineData(4, 2, true)]    // equal to the best: a record, saved again
+    [InlineData(5, 2, false)]
+    [InlineData(0, 0, false)]   // no point scored is never a record, not even against a best of 0
+    public void GameOver_CountsAScoreEqualToTheBestAsARecord(int best, int baskets, bool record)
     {
         _f.Dispose();
         _f = new ScreensFixture(store => store.SetInt(BSKGameConfig.BestScoreKey, best));
         _f.StartGame();
         _f.PlayThroughCountDown();
-        _f.Baskets(2);
+        _f.Baskets(baskets);
         _f.Game.GameOver();
         _f.Host.Frame();
 
