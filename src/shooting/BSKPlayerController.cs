@@ -4,10 +4,12 @@ using Swish.Platform.Core;
 using Swish.Platform.Input;
 using Swish.Platform.Physics;
 using Swish.Platform.Rendering;
+using Swish.Platform.Ui;
 namespace Swish.Shooting;
 
 /// <summary>
-/// Swipe shooting: touch a ball of the rack, drag it along the rack, and flick upward to throw. The throw's
+/// Swipe shooting: touch a ball of the rack (or near one: see <see cref="PickReach"/>), drag it along the
+/// rack, and flick upward to throw; a press that picks nothing shows a brief ring where it landed. The throw's
 /// sideways push follows the finger's offset from the ball at release; its upward push grows with how far
 /// above or below the ball the finger was let go, up to one metre. Works only while the game is in normal
 /// play, and counts every throw with the game controller.
@@ -34,6 +36,12 @@ public sealed class BSKPlayerController : Behaviour
     /// <summary>Margins inside the side walls for a picked and a dragged ball, metres.</summary>
     public const float PickMargin = 0.29f, DragMargin = 0.3f;
 
+    /// <summary>
+    /// A press that misses every ball still picks the nearest resting one when it lands within this much of the
+    /// ball's on-screen width beyond its edge: half a ball's width, so a thumb a little beside a ball takes it.
+    /// </summary>
+    public const float PickReach = 0.5f;
+
     /// <summary>Half the height of the band around <see cref="selectBallPosY"/> where the finger drags the ball, metres.</summary>
     public const float DragBand = 0.3f;
 
@@ -58,6 +66,10 @@ public sealed class BSKPlayerController : Behaviour
     private bool _keyCharging;
     private float _keyAim, _keyCharge, _keyChargeTime;
     private KeyAimMarker? _marker;
+    private PressRing? _pressRing;
+
+    /// <summary>The ring of the last press that picked nothing, or null before there was one.</summary>
+    public PressRing? MissedPress => _pressRing is not null && Engine.IsAlive(_pressRing.Object) ? _pressRing : null;
 
     /// <summary>The ball the keys have chosen, or null before they are used.</summary>
     public SceneObject? KeyBall => Engine.IsAlive(_keyBall) ? _keyBall : null;
@@ -253,18 +265,65 @@ public sealed class BSKPlayerController : Behaviour
         isPressed = true;
         var camera = Camera.Main;
         if (camera is null) return;
-        var ray = camera.ScreenRay(Input.Position);
-        if (!Physics.Raycast(ray, PickRange, BallLayerMask, out var hit)) return;
-        var picked = hit.Object;
-        if (!picked.CompareTag(CourtNames.BallTag) || picked.Get<BSKBall>() is not { } ball || ball.IsShooting()) return;
+        var at = Input.Position;
+        var ray = camera.ScreenRay(at);
+        SceneObject picked;
+        if (Physics.Raycast(ray, PickRange, BallLayerMask, out var hit))
+        {
+            picked = hit.Object;
+            if (!picked.CompareTag(CourtNames.BallTag) || picked.Get<BSKBall>() is not { } ball || ball.IsShooting())
+            {
+                ShowMissedPress(at);
+                return;
+            }
+        }
+        else if (NearestRestingBall(camera, at) is { } near) picked = near;
+        else
+        {
+            ShowMissedPress(at);
+            return;
+        }
 
         currentBall = picked;
         var body = picked.Get<Rigidbody>();
         if (body is not null) body.IsKinematic = true;
         var p = PointerWorldPoint();
-        var at = new Vector3(Math.Clamp(p.X, LeftX + PickMargin, RightX - PickMargin), selectBallPosY, p.Z);
-        if (body is not null) body.Teleport(at);
-        else picked.Transform.Position = at;
+        var held = new Vector3(Math.Clamp(p.X, LeftX + PickMargin, RightX - PickMargin), selectBallPosY, p.Z);
+        if (body is not null) body.Teleport(held);
+        else picked.Transform.Position = held;
+    }
+
+    /// <summary>
+    /// The resting ball whose picture on screen is nearest the press, if the press is within
+    /// <see cref="PickReach"/> of the ball's width beyond its edge; null when none is that near.
+    /// </summary>
+    private static SceneObject? NearestRestingBall(Camera camera, Vector2 at)
+    {
+        SceneObject? best = null;
+        var bestGap = float.MaxValue;
+        var right = camera.Transform.Right;
+        foreach (var ball in RackBalls())
+        {
+            var centre = ball.Transform.Position;
+            var s = camera.WorldToScreen(centre);
+            if (s.Z <= 0) continue;
+            var radius = ball.Get<SphereCollider>()?.WorldRadius ?? 0;
+            var edge = camera.WorldToScreen(centre + right * radius);
+            var screenRadius = Vector2.Distance(new Vector2(s.X, s.Y), new Vector2(edge.X, edge.Y));
+            var gap = Vector2.Distance(new Vector2(s.X, s.Y), at) - screenRadius;
+            if (gap > PickReach * 2 * screenRadius || gap >= bestGap) continue;
+            best = ball;
+            bestGap = gap;
+        }
+        return best;
+    }
+
+    private void ShowMissedPress(Vector2 at)
+    {
+        // A press on a control of the screen is the control's, not a missed pick.
+        if (Engine.System<EventSystem>().Raycast(at) is not null) return;
+        if (_pressRing is null || !Engine.IsAlive(_pressRing.Object)) _pressRing = PressRing.Create(Engine);
+        _pressRing.Show(at);
     }
 
     private void Drag(SceneObject ball)

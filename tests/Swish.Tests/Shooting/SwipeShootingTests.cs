@@ -2,6 +2,7 @@ using System.Numerics;
 using Swish.Match;
 using Swish.Platform.Core;
 using Swish.Platform.Physics;
+using Swish.Shooting;
 namespace Swish.Tests.Shooting;
 
 public class SwipeShootingTests
@@ -54,6 +55,71 @@ public class SwipeShootingTests
         rig.Release(at + new Vector2(0, 300));
         Assert.False(rig.Player.IsPressed);
         Assert.Equal(0, rig.Game.GetShootTotal());
+    }
+
+    /// <summary>A ball's radius on the rig's screen, window pixels.</summary>
+    private static float ScreenRadius(SwipeRig rig, SceneObject ball)
+    {
+        var centre = ball.Transform.Position;
+        return Vector2.Distance(rig.ScreenOf(centre), rig.ScreenOf(centre + rig.Camera.Transform.Right * ball.Get<SphereCollider>()!.WorldRadius));
+    }
+
+    [Theory]
+    [InlineData(1, 0f, -1.3f, 1)]     // just below the middle ball of the front row: it is picked
+    [InlineData(1, 0f, -1.9f, 1)]     // still inside half a ball's width of its edge
+    [InlineData(0, -1.9f, 0f, 0)]     // left of the leftmost ball
+    [InlineData(1, 1.25f, 0f, 1)]     // between the middle ball and the one behind it: the nearer edge wins
+    [InlineData(1, 1.25f, 0.5f, 4)]
+    [InlineData(2, 2.2f, 0f, -1)]     // further out than half a width: nothing
+    [InlineData(1, 0f, -2.2f, -1)]
+    public void PressBesideARestingBall_PicksTheNearestWithinHalfABallsWidth(int near, float acrossRadii, float upRadii, int expected)
+    {
+        using var rig = new SwipeRig();
+        var ball = rig.Ball(near);
+        var at = rig.ScreenOf(ball.Transform.Position) + new Vector2(acrossRadii, upRadii) * ScreenRadius(rig, ball);
+        rig.Press(at);
+
+        if (expected < 0)
+        {
+            Assert.Null(rig.Player.currentBall);
+            Assert.True(rig.Player.MissedPress!.Showing);
+            return;
+        }
+        Assert.Same(rig.Ball(expected), rig.Player.currentBall);
+        Assert.True(rig.Ball(expected).Get<Rigidbody>()!.IsKinematic);
+        Assert.Null(rig.Player.MissedPress);
+    }
+
+    [Fact]
+    public void PressBesideAThrownBall_PicksNothing()
+    {
+        using var rig = new SwipeRig();
+        var ball = rig.Ball(1);
+        var at = rig.ScreenOf(ball.Transform.Position) + new Vector2(0, -1.3f) * ScreenRadius(rig, ball);
+        ball.Get<BSKBall>()!.shoot();
+        rig.Press(at);
+        Assert.Null(rig.Player.currentBall);
+        Assert.True(rig.Player.MissedPress!.Showing);
+    }
+
+    [Fact]
+    public void PressThatPicksNothing_ShowsABriefRingWhereItLanded()
+    {
+        using var rig = new SwipeRig();
+        var sky = new Vector2(360, 1250);
+        rig.Press(sky);
+        var ring = rig.Player.MissedPress!;
+        Assert.True(ring.Showing);
+        Assert.Equal(sky, ring.At);
+        rig.Release(sky);
+
+        rig.Match.Host.RunFor(PressRing.Seconds + 0.05);
+        Assert.False(ring.Showing);
+
+        // Another miss starts it afresh where that press landed.
+        rig.Press(sky - new Vector2(200, 0));
+        Assert.True(ring.Showing);
+        Assert.Equal(sky - new Vector2(200, 0), ring.At);
     }
 
     [Fact]
