@@ -10,7 +10,7 @@ namespace Swish.Ads;
 /// <summary>
 /// The ad service, the game's only contact with the ads SDK: one banner, one interstitial and one rewarded
 /// video in static fields, and static operations that the game controller, the overlays, the menu and the shop
-/// call without holding a component. A watched video pays 20 coins. As a scene component it makes the first
+/// call without holding a component. A watched video pays 20 coins, except a revive video, whose reward is the revive. As a scene component it makes the first
 /// request of all three ads when created and applies its screen's placement when it first runs.
 /// <para>
 /// Every request makes a new ad and replaces the one in its field; the old one is not destroyed and keeps its
@@ -28,6 +28,15 @@ public sealed class GoolgeAdmob : Behaviour
     [ThreadStatic] public static IBannerAd? bannerView;
     [ThreadStatic] public static IInterstitialAd? interstitial;
     [ThreadStatic] public static IRewardedAd? rewardedAd;
+
+    /// <summary>What a rewarded video gives the player: coins (the menu, the shop, the game-over screen) or a revive.</summary>
+    public enum VideoGift { Coins, Revive }
+
+    /// <summary>The coins a watched coins video pays.</summary>
+    public const int VideoCoins = 20;
+
+    // The video shown for a revive: it pays the revive (the revive offer's own doing), not coins.
+    [ThreadStatic] private static IRewardedAd? s_reviveVideo;
 
     /// <summary>The ads SDK in use. Until one is chosen, ads never load and nothing shows.</summary>
     public static IAdsProvider Provider
@@ -55,6 +64,7 @@ public sealed class GoolgeAdmob : Behaviour
         bannerView = null;
         interstitial = null;
         rewardedAd = null;
+        s_reviveVideo = null;
     }
 
     /// <summary>
@@ -132,6 +142,20 @@ public sealed class GoolgeAdmob : Behaviour
         CreateAndLoadRewardedAd();
     }
 
+    /// <summary>
+    /// Shows the video for a revive, as <see cref="ShowRewardedAd"/> does; that video's reward is the revive the
+    /// offer gives, so it pays no coins and its panel promises none.
+    /// </summary>
+    public static void ShowReviveVideo()
+    {
+        if (rewardedAd is { } ad && ad.IsLoaded()) s_reviveVideo = ad;
+        ShowRewardedAd();
+    }
+
+    /// <summary>What <paramref name="video"/> gives when watched to its end.</summary>
+    public static VideoGift GiftOf(object? video) =>
+        video is not null && ReferenceEquals(video, s_reviveVideo) ? VideoGift.Revive : VideoGift.Coins;
+
     public static void RemoveBanner() => bannerView?.Destroy();
 
     /// <summary>Destroys the interstitial only once it has loaded; one still loading is left alone.</summary>
@@ -195,8 +219,12 @@ public sealed class GoolgeAdmob : Behaviour
     public static void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) =>
         Log.Debug("HandleRewardedAdFailedToShow event received with message: " + args.Message);
 
-    /// <summary>Pays 20 coins; the amount and type the SDK sends are not read.</summary>
-    public static void HandleUserEarnedReward(object? sender, Reward args) => OnMessageVideoReward("20");
+    /// <summary>Pays 20 coins for a coins video; the amount and type the SDK sends are not read. A revive video pays its revive instead.</summary>
+    public static void HandleUserEarnedReward(object? sender, Reward args)
+    {
+        if (GiftOf(sender) == VideoGift.Revive) return;
+        OnMessageVideoReward(VideoCoins.ToString(CultureInfo.InvariantCulture));
+    }
 
     public static void HandleRewardedAdClosed(object? sender, EventArgs args) =>
         Log.Debug("HandleRewardedAdClosed event received");

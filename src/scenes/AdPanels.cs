@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swish.Ads;
 using Swish.Config;
+using Swish.Match;
 using Swish.Platform.Ads;
 using Swish.Platform.Core;
 using Swish.Platform.Rendering;
@@ -9,9 +10,11 @@ using Swish.Platform.Ui;
 namespace Swish.Scenes;
 
 /// <summary>
-/// What the desktop's ads look like: the banner strip (320 × 50 at the top edge), the interstitial panel with
-/// its close button, and the rewarded-video panel with its countdown, each promoting something of the game
-/// itself. They sit on their own canvas above every screen, kept across scene loads, and follow the local ad
+/// What the desktop's ads look like: the banner strip (320 × 50 at the top edge, kept off any panel's title),
+/// the interstitial panel with its close button, each promoting something of the game itself, and the
+/// rewarded-video panel with its countdown, saying what the video gives (coins, or the revive's seconds).
+/// The panels also report the play the local provider paces its ads by: each game begun, and the seconds of
+/// play (the stage clock running, nothing over the game). They sit on their own canvas above every screen, kept across scene loads, and follow the local ad
 /// provider's state every frame; a full-screen ad's backdrop takes the pointer so nothing under it is pressed.
 /// </summary>
 public sealed class AdPanels : Behaviour, IBackHandler
@@ -36,7 +39,7 @@ public sealed class AdPanels : Behaviour, IBackHandler
         ($"{GameTables.RequiredBalls} balls to collect", "Clear stages to earn coins, then pick your favourite ball in the shop.", $"{GameTables.RequiredBalls} balls to collect"),
         ("Beat the clock", "Every stage has a target. Reach it before the time runs out to move on.", "Beat the clock"),
         ("Clean baskets score 3", "Swish it through without touching the ring for an extra point.", "Clean baskets score 3"),
-        ("Free coins", "Watch a video from the menu and 20 coins are yours.", "+20 coins for a video"),
+        ("Free coins", "Watch a video from the menu for 20 coins, one every two minutes.", "+20 coins for a video"),
         ("Chase your best", "The hoop moves faster every stage. How far can you go?", "How far can you go?"),
     ];
 
@@ -53,8 +56,19 @@ public sealed class AdPanels : Behaviour, IBackHandler
     private int _bannerSerial = -1;
     private int _fullSerial = -1;
     private int _footerSeconds = -1;
+    private string _rewardPrefix = "";
     private readonly Dictionary<int, string> _closeIn = [];
-    private readonly Dictionary<int, string> _rewardIn = [];
+    private readonly Dictionary<int, string> _coinsIn = [];
+    private readonly Dictionary<int, string> _backIn = [];
+    private BSKGameController? _game;
+
+    /// <summary>What a rewarded video's panel says: a headline, a line, and its countdown's words.</summary>
+    internal static (string Headline, string Body, string Countdown) VideoCopy(GoolgeAdmob.VideoGift gift) => gift switch
+    {
+        GoolgeAdmob.VideoGift.Revive => ($"{GameOverlays.ReviveSeconds} more seconds",
+            $"Watch to the end and the stage clock gets {GameOverlays.ReviveSeconds} more seconds.", "Back to the game in "),
+        _ => ($"+{GoolgeAdmob.VideoCoins} coins", $"Watch to the end and {GoolgeAdmob.VideoCoins} coins are yours.", "Coins in "),
+    };
 
     /// <summary>
     /// Sets the desktop's ads up on an engine: the local provider as the ad service's SDK, with the ad units
@@ -79,6 +93,7 @@ public sealed class AdPanels : Behaviour, IBackHandler
     internal SceneObject CloseButtonObject => _close;
     internal string BannerLine => _bannerText.Value;
     internal string Headline => _headline.Value;
+    internal string Body => _body.Value;
     internal string Footer => _footer.Value;
     internal float Progress => _progressBar.ActiveSelf ? _progress.FillAmount : -1;
 
@@ -107,12 +122,27 @@ public sealed class AdPanels : Behaviour, IBackHandler
 
     protected override void Update()
     {
+        CountPlay();
         ShowBanner(_ads.VisibleBanner);
         ShowFullScreen(_ads.FullScreen);
     }
 
+    // The ads are paced by play: a game begun, and the seconds its clock runs with nothing over it.
+    private void CountPlay()
+    {
+        if (BSKGameController.data is not { } game || !Engine.IsAlive(game)) return;
+        if (!ReferenceEquals(game, _game))
+        {
+            _game = game;
+            _ads.BeginGame();
+        }
+        if (game.gameStatus == GameStatus.Status_Normal && Time.Scale > 0) _ads.CountPlay(Time.UnscaledDelta);
+    }
+
     private void ShowBanner(LocalBanner? banner)
     {
+        // A panel's title under the strip keeps the banner off it.
+        if (banner is not null && BannerKeepOut.AnyOverlaps(_banner.Get<RectTransform>()!.ScreenRect)) banner = null;
         _banner.SetActive(banner is not null);
         if (banner is null || banner.Serial == _bannerSerial) return;
         _bannerSerial = banner.Serial;
@@ -127,9 +157,20 @@ public sealed class AdPanels : Behaviour, IBackHandler
         {
             _fullSerial = ad.Serial;
             _footerSeconds = -1;
-            var promotion = Promotion(ad.Serial);
-            _headline.Value = promotion.Headline;
-            _body.Value = promotion.Body;
+            if (ad.Kind == LocalAdKind.Rewarded)
+            {
+                // A video says what it gives, and nothing else.
+                var copy = VideoCopy(GoolgeAdmob.GiftOf(ad));
+                _headline.Value = copy.Headline;
+                _body.Value = copy.Body;
+                _rewardPrefix = copy.Countdown;
+            }
+            else
+            {
+                var promotion = Promotion(ad.Serial);
+                _headline.Value = promotion.Headline;
+                _body.Value = promotion.Body;
+            }
         }
 
         var rewarded = ad.Kind == LocalAdKind.Rewarded;
@@ -143,7 +184,8 @@ public sealed class AdPanels : Behaviour, IBackHandler
             : canClose ? 0 : (int)MathF.Ceiling(MathF.Max(0, _ads.InterstitialCloseSeconds - ad.ShownSeconds));
         if (seconds == _footerSeconds) return;
         _footerSeconds = seconds;
-        _footer.Value = ad.Kind == LocalAdKind.Rewarded ? Cached(_rewardIn, seconds, "Reward in ")
+        _footer.Value = ad.Kind == LocalAdKind.Rewarded
+                ? Cached(GoolgeAdmob.GiftOf(ad) == GoolgeAdmob.VideoGift.Revive ? _backIn : _coinsIn, seconds, _rewardPrefix)
             : seconds > 0 ? Cached(_closeIn, seconds, "You can close this in ")
             : "";
     }

@@ -107,6 +107,7 @@ public static partial class BallScene
         var more = UiBuilder.Button(layer.Object, "MoreCoins", "MORE COINS", 360, 92, style: ButtonStyle.Green, icon: Icon.Plus);
         more.Object.Get<RectTransform>()!.Place(V(0.5f, 0), V(0, MoreCoinsY), pivot: V(0.5f, 0.5f));
         more.OnClick += ui.GetMoreCoinButtonClick;
+        more.Object.Add(new NextVideoLabel { Label = more.Object.FindChild("Label")!.Get<Text>(), Ready = "MORE COINS", WaitFontSize = 26 });
     }
 
     private static void BuildTopBar(SceneObject layer, BSKUIManager ui)

@@ -122,7 +122,7 @@ public sealed class BSKReliveLayer : Behaviour
         video.OnUserEarnedReward += _onReward;
         video.OnAdClosed += _onClosed;
         video.OnAdFailedToShow += _onFailed;
-        GoolgeAdmob.ShowRewardedAd();
+        GoolgeAdmob.ShowReviveVideo();
     }
 
     public void CloseBtnCallback()

@@ -69,6 +69,7 @@ public static class UiBuilder
         var w = width > 0 ? width : MathF.Min(panel.Size.X * 0.78f, 460);
         var ribbon = ButtonFace(panel.Object, "Header", w, 86, UiPalette.Of(style), 26);
         ribbon.Place(new Vector2(0.5f, 1), new Vector2(0, 20), pivot: new Vector2(0.5f, 0.5f));
+        ribbon.Object.Add(new Swish.Ads.BannerKeepOut());   // the ad banner never covers a title
         return Label(ribbon.Object, "Title", title, 44, outline: UiPalette.Of(style).Edge, stretch: true, bottomInset: ButtonEdge);
     }
 

@@ -6,7 +6,11 @@ using Swish.Platform.Threading;
 /// <summary>
 /// The desktop's ads SDK: there is no ad network, so every ad loads here after <see cref="LoadSeconds"/> of
 /// real time (game time may stand still behind a game-over screen), or fails when <see cref="FailLoads"/> is
-/// set. It keeps what the screen shows — the banner strip and the full-screen ad — for the game to draw, and
+/// set. It keeps its full-screen ads fair: an interstitial fills at most once every
+/// <see cref="InterstitialSpacing"/> seconds of play and never before the run's <see cref="FirstInterstitialGame"/>th
+/// game has begun (so the first game over of a run has none), and a rewarded video at most once every
+/// <see cref="RewardedSpacing"/> real seconds; a load asked for meanwhile waits, its load time starting once
+/// the wait is over. The game reports its play (<see cref="CountPlay"/>, <see cref="BeginGame"/>). It keeps what the screen shows — the banner strip and the full-screen ad — for the game to draw, and
 /// takes the player's close from the game. Every event goes through the <see cref="MainThreadQueue"/>, so it
 /// reaches its handlers on the main thread in a later frame, never inside the call that caused it.
 /// </summary>
@@ -19,6 +23,11 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem<LocalAdsProvi
     private readonly List<LocalAd> _loading = [];
     private int _serial;
     private LocalBanner? _strip;
+    private float _realSeconds;
+    private float _lastInterstitialPlay;
+    private float _lastVideoReal;
+    private bool _interstitialShown;
+    private bool _videoShown;
 
     public LocalAdsProvider(Engine engine)
     {
@@ -42,6 +51,38 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem<LocalAdsProvi
 
     /// <summary>Real seconds a rewarded video runs before it grants its reward and closes.</summary>
     public float RewardedSeconds { get; set; } = 5f;
+
+    /// <summary>Seconds of play from one interstitial to the next one's fill (and from the run's start to the first).</summary>
+    public float InterstitialSpacing { get; set; } = 180f;
+
+    /// <summary>The first interstitial fills only once this many games of the run have begun.</summary>
+    public int FirstInterstitialGame { get; set; } = 2;
+
+    /// <summary>Real seconds from one rewarded video's show to the next one's fill.</summary>
+    public float RewardedSpacing { get; set; } = 120f;
+
+    /// <summary>Seconds of play counted so far in this run.</summary>
+    public float PlaySeconds { get; private set; }
+
+    /// <summary>Games begun so far in this run.</summary>
+    public int GamesBegun { get; private set; }
+
+    /// <summary>The game played for <paramref name="seconds"/> (the stage clock running, no screen over it).</summary>
+    public void CountPlay(float seconds)
+    {
+        if (seconds > 0) PlaySeconds += seconds;
+    }
+
+    /// <summary>A game of the run began.</summary>
+    public void BeginGame() => GamesBegun++;
+
+    /// <summary>Seconds of play before an interstitial may fill; infinite until the run's first interstitial game has begun.</summary>
+    public float InterstitialWait =>
+        GamesBegun < FirstInterstitialGame ? float.PositiveInfinity
+            : MathF.Max(0, (_interstitialShown ? _lastInterstitialPlay : 0) + InterstitialSpacing - PlaySeconds);
+
+    /// <summary>Real seconds before a rewarded video may fill (0 when one may now; its load time comes on top).</summary>
+    public float RewardedWait => _videoShown ? MathF.Max(0, _lastVideoReal + RewardedSpacing - _realSeconds) : 0;
 
     /// <summary>Every load that finishes while this is set fails with <see cref="FailMessage"/>.</summary>
     public bool FailLoads { get; set; }
@@ -95,6 +136,7 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem<LocalAdsProvi
     void IEngineSystem.Frame(float dt)
     {
         var real = _engine.Time.UnscaledDelta;
+        _realSeconds += real;
         AdvanceLoads(real);
         AdvanceShow(real);
     }
@@ -107,6 +149,13 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem<LocalAdsProvi
         {
             var ad = _loading[read];
             if (ad.State != LocalAdState.Loading) continue;
+            if (Waiting(ad.Kind))
+            {
+                // No fill yet: the load time starts once the wait is over.
+                ad.LoadRemaining = LoadSeconds;
+                _loading[write++] = ad;
+                continue;
+            }
             ad.LoadRemaining -= real;
             if (ad.LoadRemaining > TimeTolerance)
             {
@@ -126,6 +175,13 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem<LocalAdsProvi
         }
         _loading.RemoveRange(write, _loading.Count - write);
     }
+
+    private bool Waiting(LocalAdKind kind) => kind switch
+    {
+        LocalAdKind.Interstitial => InterstitialWait > TimeTolerance,
+        LocalAdKind.Rewarded => RewardedWait > TimeTolerance,
+        _ => false,
+    };
 
     private void AdvanceShow(float real)
     {
@@ -150,6 +206,16 @@ public sealed class LocalAdsProvider : IAdsProvider, IEngineSystem<LocalAdsProvi
     {
         if (FullScreen is not null) return false;
         FullScreen = ad;
+        if (ad.Kind == LocalAdKind.Interstitial)
+        {
+            _interstitialShown = true;
+            _lastInterstitialPlay = PlaySeconds;
+        }
+        else
+        {
+            _videoShown = true;
+            _lastVideoReal = _realSeconds;
+        }
         ad.State = LocalAdState.Showing;
         ad.ShownSeconds = 0;
         ad.PostOpening();

@@ -18,6 +18,9 @@ public sealed class AdPanelsTests : IDisposable
     {
         sdk = AdPanels.Install(f.Engine, AdsFixture.Units);
         panels = f.Engine.Find("AdPanels")!.Get<AdPanels>()!;
+        // What the panels draw, unpaced; the pacing has tests of its own.
+        sdk.InterstitialSpacing = 0;
+        sdk.FirstInterstitialGame = 0;
     }
 
     public void Dispose() => f.Dispose();
@@ -81,15 +84,85 @@ public sealed class AdPanelsTests : IDisposable
 
         GoolgeAdmob.ShowRewardedAd();
         Seconds(0.1);
-        Assert.Equal("Reward in 5", panels.Footer);
+        Assert.Equal("Coins in 5", panels.Footer);
+        Assert.Equal("+20 coins", panels.Headline);
         Assert.False(panels.CloseButtonObject.ActiveSelf);
         Seconds(2);
-        Assert.Equal("Reward in 3", panels.Footer);
+        Assert.Equal("Coins in 3", panels.Footer);
         Assert.InRange(panels.Progress, 0.35f, 0.5f);
 
         Seconds(sdk.RewardedSeconds);
         Assert.False(panels.FullScreenObject.ActiveSelf);
         Assert.Equal(20, f.Coins);
+    }
+
+    [Fact]
+    public void ReviveVideo_PromisesTheRevive_NotCoins_AndPaysNone()
+    {
+        sdk.RewardedSpacing = 0;
+        f.Place(new GoolgeAdmob());
+        Seconds(sdk.LoadSeconds + 0.1);
+        var rewarded = false;
+        GoolgeAdmob.rewardedAd!.OnUserEarnedReward += (_, _) => rewarded = true;
+
+        GoolgeAdmob.ShowReviveVideo();
+        Seconds(0.1);
+        Assert.Equal($"{GameOverlays.ReviveSeconds} more seconds", panels.Headline);
+        Assert.Equal("Back to the game in 5", panels.Footer);
+        Assert.DoesNotContain("coin", panels.Headline + panels.Body + panels.Footer, StringComparison.OrdinalIgnoreCase);
+
+        Seconds(sdk.RewardedSeconds);
+        Assert.True(rewarded);   // the offer hears the reward and gives the time
+        Assert.Equal(0, f.Coins);
+
+        // The next video, from the menu, is a coins video again.
+        Seconds(sdk.LoadSeconds + 0.1);
+        GoolgeAdmob.ShowRewardedAd();
+        Seconds(0.1);
+        Assert.Equal("+20 coins", panels.Headline);
+        Seconds(sdk.RewardedSeconds);
+        Assert.Equal(20, f.Coins);
+    }
+
+    [Fact]
+    public void MoreCoinsLine_SaysWhenTheNextVideoComes_AndItsOwnWordsOnceItIsThere()
+    {
+        var label = RectTransform.Create("Label", Canvas.Create("Screen").Object).Object.Add(new Text { Value = "MORE COINS" });
+        f.Engine.Spawn(label.Object.Parent!);
+        f.Engine.Spawn("Line", new NextVideoLabel { Label = label, Ready = "MORE COINS" });
+        f.Place(new GoolgeAdmob());
+        Seconds(sdk.LoadSeconds + 0.1);
+        Assert.Equal("MORE COINS", label.Value);
+
+        GoolgeAdmob.ShowRewardedAd();
+        Seconds(sdk.RewardedSeconds + 0.1);
+        // 120 s from the show and the next video's load: 1:57 to go after the 5 s video.
+        Assert.Equal("Next video in 1:57", label.Value);
+        Seconds(25);
+        Assert.Equal("Next video in 1:32", label.Value);
+        Seconds(92);
+        Assert.Equal("MORE COINS", label.Value);
+        Assert.True(GoolgeAdmob.rewardedAd!.IsLoaded());
+    }
+
+    [Fact]
+    public void Banner_StaysOffAPanelsTitle()
+    {
+        f.Place(new GoolgeAdmob { screen = GoolgeAdmob.Screen.MainMenu });
+        Seconds(sdk.LoadSeconds + 0.1);
+        Assert.True(panels.BannerObject.ActiveSelf);
+
+        // A tall panel whose title ribbon reaches the top edge, as the best-games panel's does.
+        var canvas = Canvas.Create("Screen");
+        var panel = Swish.Art.Ui.UiBuilder.Panel(canvas.Object, "Panel", 640, 1180, new System.Numerics.Vector2(0, -20));
+        Swish.Art.Ui.UiBuilder.Header(panel, "BEST GAMES");
+        f.Engine.Spawn(canvas.Object);
+        Seconds(0.1);
+        Assert.False(panels.BannerObject.ActiveSelf);
+
+        panel.Object.SetActive(false);
+        Seconds(0.1);
+        Assert.True(panels.BannerObject.ActiveSelf);
     }
 
     [Fact]

@@ -16,7 +16,17 @@ public sealed class LocalAdsProviderTests : IDisposable
     {
         sdk = f.Engine.System<LocalAdsProvider>();
         GoolgeAdmob.Use(sdk, AdsFixture.Units);
+        (pacedSpacing, pacedFirstGame, pacedVideoSpacing) = (sdk.InterstitialSpacing, sdk.FirstInterstitialGame, sdk.RewardedSpacing);
+        // The loads and shows themselves, unpaced; the pacing has tests of its own.
+        sdk.InterstitialSpacing = 0;
+        sdk.FirstInterstitialGame = 0;
+        sdk.RewardedSpacing = 0;
     }
+
+    private readonly float pacedSpacing, pacedVideoSpacing;
+    private readonly int pacedFirstGame;
+
+    private void Paced() => (sdk.InterstitialSpacing, sdk.FirstInterstitialGame, sdk.RewardedSpacing) = (pacedSpacing, pacedFirstGame, pacedVideoSpacing);
 
     public void Dispose() => f.Dispose();
 
@@ -116,7 +126,7 @@ public sealed class LocalAdsProviderTests : IDisposable
         Assert.Equal(20, f.Coins);
         Assert.Equal(1, f.CoinCues);
         Assert.Equal("HandleRewardedAdClosed event received", log.Lines.Last(l => l.StartsWith("HandleRewarded", StringComparison.Ordinal)));
-        Assert.True(GoolgeAdmob.rewardedAd!.IsLoaded());
+        Assert.True(GoolgeAdmob.rewardedAd!.IsLoaded());   // unpaced here
     }
 
     [Fact]
@@ -168,5 +178,67 @@ public sealed class LocalAdsProviderTests : IDisposable
         Assert.Same(interstitial, sdk.FullScreen);
         Assert.True(video.IsLoaded());
         Assert.Contains(log.Lines, l => l.StartsWith("HandleRewardedAdFailedToShow event received with message: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Interstitial_FillsOnlyFromTheSecondGame_AndThreeMinutesOfPlayApart()
+    {
+        Paced();
+        var ad = sdk.CreateInterstitial("unit");
+        ad.LoadAd(new AdRequest());
+        sdk.BeginGame();
+        sdk.CountPlay(400);
+        Seconds(sdk.LoadSeconds + 1);
+        Assert.False(ad.IsLoaded());   // the run's first game: its game over has none, however long it was
+        Assert.Equal(float.PositiveInfinity, sdk.InterstitialWait);
+
+        sdk.BeginGame();
+        Seconds(sdk.LoadSeconds - 0.1);
+        Assert.False(ad.IsLoaded());   // the load time starts once the wait is over
+        Seconds(0.2);
+        Assert.True(ad.IsLoaded());
+        ad.Show();
+        Seconds(sdk.InterstitialCloseSeconds + 0.1);
+        sdk.CloseFullScreen();
+
+        // The next one waits for 180 seconds of play, however long the screens between take.
+        var next = sdk.CreateInterstitial("unit");
+        next.LoadAd(new AdRequest());
+        sdk.CountPlay(179);
+        Seconds(sdk.LoadSeconds + 5);
+        Assert.False(next.IsLoaded());
+        Assert.Equal(1, sdk.InterstitialWait, 3);
+        sdk.CountPlay(1);
+        Seconds(sdk.LoadSeconds + 0.1);
+        Assert.True(next.IsLoaded());
+    }
+
+    [Fact]
+    public void RewardedVideo_TheNextOneWaitsTwoMinutesFromTheLastShow_SoPressesCannotFarmCoins()
+    {
+        Paced();
+        f.Engine.Spawn("Ads", new GoolgeAdmob { screen = GoolgeAdmob.Screen.MainMenu });
+        Seconds(sdk.LoadSeconds + 0.1);
+        Assert.True(GoolgeAdmob.rewardedAd!.IsLoaded());   // the first video of a run is there at once
+        GoolgeAdmob.ShowRewardedAd();
+        Seconds(sdk.RewardedSeconds + 0.2);
+        Assert.Equal(20, f.Coins);
+
+        // Pressing on asks for video after video; none fills before two minutes have passed since the show.
+        for (var i = 0; i < 20; i++)
+        {
+            GoolgeAdmob.ShowRewardedAd();
+            Seconds(5);
+        }
+        Assert.Null(sdk.FullScreen);
+        Assert.Equal(20, f.Coins);
+        Assert.False(GoolgeAdmob.rewardedAd!.IsLoaded());
+        Assert.InRange(sdk.RewardedWait, 14f, 15.5f);   // 120 s from the show, 105 s ago
+
+        Seconds(sdk.RewardedWait + sdk.LoadSeconds + 0.1);
+        Assert.True(GoolgeAdmob.rewardedAd!.IsLoaded());
+        GoolgeAdmob.ShowRewardedAd();
+        Seconds(sdk.RewardedSeconds + 0.2);
+        Assert.Equal(40, f.Coins);
     }
 }
