@@ -95,7 +95,7 @@ public static partial class StartScene
         var more = UiBuilder.IconButton(pill.Rect.ParentRect!.Object, "MoreCoins", Icon.Plus, 58, style: ButtonStyle.Green);
         more.Object.Get<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(26, 0), pivot: new Vector2(0.5f, 0.5f));
         more.OnClick += ui.GetMoreCoinButtonClick;
-        var wait = UiBuilder.Label(root, "NextVideo", "", 24, new Vector2(-150, TopBarY - 58), width: 320);
+        var wait = UiBuilder.Label(root, "NextVideo", "", 22, new Vector2(-195, TopBarY - 56), width: 300);
         wait.Object.SetActive(false);
         root.Add(new NextVideoLabel { Label = wait });
 

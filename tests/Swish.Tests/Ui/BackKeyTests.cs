@@ -141,6 +141,9 @@ public sealed class BackKeyTests : IDisposable
     public void AdThatCannotBeClosedYet_IgnoresTheBackKey_ThenTheKeyClosesIt()
     {
         using var game = new GameTestHost();
+        var ads = game.Engine.System<Swish.Platform.Ads.LocalAdsProvider>();
+        ads.FirstInterstitialGame = 0;   // an interstitial at once, unpaced
+        ads.InterstitialSpacing = 0;
         game.Start();
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.ActiveScene == StartScene.Name, 1));
         game.Host.RunFor(2);                    // the local ads have loaded
