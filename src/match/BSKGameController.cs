@@ -93,10 +93,13 @@ public sealed class BSKGameController : Behaviour
     {
         data = this;
         // The first frame is drawn before the first run: the HUD shows stage 1's figures from that frame on.
-        if (BSKGameConfig.s_Instance?.GetStageConfigById(currentStage) is not null)
+        // (The figures only: the clock's cue and its event wait for the first run.)
+        if (BSKGameConfig.s_Instance?.GetStageConfigById(currentStage) is { } row)
         {
-            gameConfig = BSKGameConfig.s_Instance;
-            ShowStage();
+            RefreshStage();
+            Show(timeText, timeLabel, row.time);
+            RefreshScore();
+            Show(targetText, targetLabel, row.target);
         }
     }
 
