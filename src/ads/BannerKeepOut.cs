@@ -21,12 +21,16 @@ public sealed class BannerKeepOut : Behaviour
         var open = Open;
         for (var i = 0; i < open.Count; i++)
         {
-            if (open[i].Object.Get<RectTransform>() is not { } rect) continue;
+            var o = open[i].Object;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || o.Get<RectTransform>() is not { } rect) continue;
             var overlap = rect.ScreenRect.Intersect(strip);
             if (overlap.Width > 0 && overlap.Height > 0) return true;
         }
         return false;
     }
+
+    /// <summary>Forgets every keep-out, for a fresh engine.</summary>
+    public static void Forget() => s_open = null;
 
     protected override void OnEnable() => (s_open ??= []).Add(this);
 

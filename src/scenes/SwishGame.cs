@@ -81,6 +81,7 @@ public static class SwishGame
         StorePageManager.s_instance = null;
         Global.Forget();
         GoolgeAdmob.Use(new NoAdsProvider());
+        BannerKeepOut.Forget();
         BSKBall.ForgetHandlers();
         MusicBank.ForgetBackgroundRendering();
     }
