@@ -28,12 +28,6 @@ public sealed class BasketFeel : Behaviour
 
     // ---- tuning ----
 
-    /// <summary>Clean baskets in a row that set the balls on fire.</summary>
-    public const int FireStreak = 3;
-
-    /// <summary>Semitones each swish rises over the last while on fire, and the most it rises.</summary>
-    public const float FirePitchStep = 2f, FirePitchMax = 12f;
-
     /// <summary>Upward speed (m/s) of a ball leaving the rack that makes it a throw; a bounce in the rack stays far under it.</summary>
     public const float ThrowSpeed = 4.5f;
 
@@ -92,11 +86,23 @@ public sealed class BasketFeel : Behaviour
 
     public BasketFeel() => _ballIn = BallIn;
 
-    /// <summary>Clean baskets in a row so far.</summary>
-    public int CleanRow { get; private set; }
+    /// <summary>The row of clean baskets and the fire it lights.</summary>
+    public BasketStreak Streak { get; } = new();
 
-    /// <summary>The balls are on fire: <see cref="FireStreak"/> clean baskets in a row and no miss since.</summary>
-    public bool OnFire { get; private set; }
+    /// <summary>The balls are on fire: <see cref="BasketStreak.FireRow"/> clean baskets in a row and no miss since.</summary>
+    public bool OnFire => Streak.OnFire;
+
+    /// <summary>Thrown balls in the air now (left the rack, not yet back).</summary>
+    public int InFlight
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _ballCount; i++)
+                if (_inFlight[i]) n++;
+            return n;
+        }
+    }
 
     /// <summary>Clean baskets so far (each one set off the burst, the flash, the jolt and the cheer).</summary>
     public int CleanBaskets { get; private set; }
@@ -104,8 +110,6 @@ public sealed class BasketFeel : Behaviour
     /// <summary>Thrown balls that came back without a basket.</summary>
     public int Misses { get; private set; }
 
-    /// <summary>The pitch of the last swish: 1, then higher on each swish while on fire.</summary>
-    public float SwishPitch { get; private set; } = 1f;
 
     public Sparks Burst => _burst ?? throw new InvalidOperationException("The basket effects are made when the scene starts.");
     public Sparks Flames => _flames ?? throw new InvalidOperationException("The basket effects are made when the scene starts.");
@@ -242,23 +246,18 @@ public sealed class BasketFeel : Behaviour
 
         if (points < 3)
         {
-            // A basket off the ring is no miss (the fire stays), but it breaks a row of clean ones.
-            if (!OnFire) CleanRow = 0;
+            Streak.RingBasket();
             return;
         }
-        CleanRow++;
+        Streak.Clean();
         CleanBaskets++;
-        if (CleanRow >= FireStreak) OnFire = true;
-        SwishPitch = OnFire ? MathF.Pow(2, MathF.Min((CleanRow - FireStreak) * FirePitchStep, FirePitchMax) / 12f) : 1f;
         Celebrate(ringAt);
     }
 
     private void Missed()
     {
         Misses++;
-        CleanRow = 0;
-        OnFire = false;
-        SwishPitch = 1f;
+        Streak.Miss();
     }
 
     // ---- the clean basket ----
@@ -288,7 +287,7 @@ public sealed class BasketFeel : Behaviour
         if (_swishSource is { } s && swish is not null)
         {
             s.Volume = heard ? 1 : 0;
-            s.Pitch = SwishPitch;
+            s.Pitch = Streak.SwishPitch;
             s.Pan = pan;
             s.PlayOneShot(swish, 1.6f);
         }
@@ -351,5 +350,46 @@ public sealed class BasketFeel : Behaviour
         _random ^= _random >> 17;
         _random ^= _random << 5;
         return (_random >> 8) * (1f / 16777216f);
+    }
+}
+
+/// <summary>
+/// The row of clean baskets: <see cref="FireRow"/> in a row set the balls on fire, and the fire lasts until a miss.
+/// A basket off the ring is no miss (a fire goes on), but it breaks a row that has not lit one yet. While on
+/// fire each further clean swish rings <see cref="PitchStep"/> semitones higher, up to <see cref="PitchMax"/>.
+/// </summary>
+public sealed class BasketStreak
+{
+    /// <summary>Clean baskets in a row that set the balls on fire.</summary>
+    public const int FireRow = 3;
+
+    /// <summary>Semitones each swish rises over the last while on fire, and the most it rises.</summary>
+    public const float PitchStep = 2f, PitchMax = 12f;
+
+    /// <summary>Clean baskets in a row so far.</summary>
+    public int Row { get; private set; }
+
+    public bool OnFire { get; private set; }
+
+    /// <summary>The pitch of the latest clean swish: 1, then higher on each one after the fire lit.</summary>
+    public float SwishPitch { get; private set; } = 1f;
+
+    public void Clean()
+    {
+        Row++;
+        if (Row >= FireRow) OnFire = true;
+        SwishPitch = OnFire ? MathF.Pow(2, MathF.Min((Row - FireRow) * PitchStep, PitchMax) / 12f) : 1f;
+    }
+
+    public void RingBasket()
+    {
+        if (!OnFire) Row = 0;
+    }
+
+    public void Miss()
+    {
+        Row = 0;
+        OnFire = false;
+        SwishPitch = 1f;
     }
 }
