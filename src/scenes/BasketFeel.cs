@@ -107,6 +107,9 @@ public sealed class BasketFeel : Behaviour
     /// <summary>Clean baskets so far (each one set off the burst, the flash, the jolt and the cheer).</summary>
     public int CleanBaskets { get; private set; }
 
+    /// <summary>Balls seen leaving the rack as throws.</summary>
+    public int Throws { get; private set; }
+
     /// <summary>Thrown balls that came back without a basket.</summary>
     public int Misses { get; private set; }
 
@@ -179,6 +182,7 @@ public sealed class BasketFeel : Behaviour
                 {
                     _inFlight[i] = true;
                     _scored[i] = false;
+                    Throws++;
                 }
             }
             else if (vy < 0 && y < ringY - LandedBelowRing)

@@ -107,12 +107,73 @@ public sealed class BasketFeelTests
         var shots = BSKGameController.data!.GetShootTotal();
         Assert.True(feel.Misses > 0, "the test wants some misses");
         Assert.Equal(shots, baskets + feel.Misses);
+        Assert.Equal(shots, feel.Throws);
     }
 
-    private static bool AnyBallMoving(SteadyPlayRig rig)
+    [Fact]
+    public void HoldModeThrows_AreFollowedToo()
     {
-        foreach (var ball in BSKGameController.data!.Balls)
-            if (ball.Get<Swish.Platform.Physics.Rigidbody>() is { } body && body.Velocity.Length() > 0.5f) return true;
+        using var game = new Swish.Tests.Shooting.HoldGame(seed: 4);
+        var player = new GameTestHostPlayer(game.Engine);
+        var feel = game.Engine.FindBehaviour<BasketFeel>()!;
+        var baskets = 0;
+        void Count(int points) => baskets++;
+        BSKBall.OnBallIn += Count;
+        try
+        {
+            Assert.True(game.Host.RunUntil(() => player.Throws >= 8, maxSeconds: 120), "too few throws");
+            player.Playing = false;
+            Assert.True(game.Host.RunUntil(() => feel.InFlight == 0 && !AnyBallMoving(game.Engine), maxSeconds: 30), $"in flight {feel.InFlight}, moving {AnyBallMoving(game.Engine)}, throws {player.Throws}, misses {feel.Misses}, baskets {baskets}");
+        }
+        finally
+        {
+            BSKBall.OnBallIn -= Count;
+        }
+
+        Assert.True(feel.CleanBaskets > 0, "no clean basket from the shooter");
+        // The computer player counts a throw as it plans it: the last one may never have been made.
+        var made = $"planned {player.Throws}, seen {feel.Throws}, baskets {baskets}, misses {feel.Misses}";
+        Assert.True(feel.Throws >= player.Throws - 1, made);
+        Assert.True(feel.Throws == baskets + feel.Misses, made);
+    }
+
+    private static bool AnyBallMoving(SteadyPlayRig rig) => AnyBallMoving(rig.Engine);
+
+    private static bool AnyBallMoving(Swish.Platform.Core.Engine engine)
+    {
+        var balls = new List<Swish.Platform.Core.SceneObject>();
+        engine.FindAllWithTag(CourtNames.BallTag, balls);
+        foreach (var ball in balls)
+            if (ball.Get<Swish.Platform.Physics.Rigidbody>() is { IsKinematic: false } body && body.Velocity.Length() > 0.5f) return true;
         return false;
+    }
+
+    // The computer player at the controls of a game made elsewhere, that can be told to put the balls down.
+    private sealed class GameTestHostPlayer : Swish.Platform.Core.IEngineSystem
+    {
+        private readonly Swish.Platform.Core.IEngineSystem _player;
+        private readonly Swish.Autoplay.AutoPlayer _autoPlayer;
+
+        public GameTestHostPlayer(Swish.Platform.Core.Engine engine)
+        {
+            _player = _autoPlayer = new Swish.Autoplay.AutoPlayer(engine, 1, 4);
+            engine.AddSystem(this);
+        }
+
+        public bool Playing { get; set; } = true;
+        public int Throws => _autoPlayer.Throws;
+        public int Order => _player.Order;
+
+        public void Frame(float dt)
+        {
+            if (Playing) _player.Frame(dt);
+        }
+
+        public void FixedStep(float dt)
+        {
+            if (Playing) _player.FixedStep(dt);
+        }
+
+        public void Dispose() => _player.Dispose();
     }
 }
