@@ -46,6 +46,9 @@ public sealed class BasketFeel : Behaviour
     /// <summary>Flames a second from a ball in the air, and from each ball in the rack, while on fire.</summary>
     public const float FlightFlameRate = 90f, RestFlameRate = 9f;
 
+    /// <summary>Volume scales of the swish and of the cheer under it (the crowd louder for a ball on fire): the swish leads.</summary>
+    public const float SwishVolume = 1.3f, CheerVolume = 0.5f, FireCheerVolume = 0.7f;
+
     /// <summary>The music under the cheer: its level (about -7 dB) and for how much of the cheer it stays down.</summary>
     public const float CheerDuck = 0.45f, CheerDuckShare = 0.6f;
 
@@ -158,7 +161,8 @@ public sealed class BasketFeel : Behaviour
         _burst?.Advance(dt);
         _flames?.Advance(dt);
         Flash(dt);
-        Nudge(dt);
+        // The jolt runs on real time, so a pause in the middle of it never leaves the picture off its place.
+        Nudge(Time.UnscaledDelta);
     }
 
     // ---- the balls ----
@@ -293,13 +297,13 @@ public sealed class BasketFeel : Behaviour
             s.Volume = heard ? 1 : 0;
             s.Pitch = Streak.SwishPitch;
             s.Pan = pan;
-            s.PlayOneShot(swish, 1.6f);
+            s.PlayOneShot(swish, SwishVolume);
         }
         if (_cheerSource is { } c && cheer is not null)
         {
             c.Volume = heard ? 1 : 0;
             c.Pan = pan * 0.5f;
-            c.PlayOneShot(cheer, OnFire ? 1.15f : 0.9f);
+            c.PlayOneShot(cheer, OnFire ? FireCheerVolume : CheerVolume);
             if (heard) Engine.System<AudioMixer>().Duck(AudioGroup.Music, CheerDuck, cheer.Length * CheerDuckShare);
         }
     }

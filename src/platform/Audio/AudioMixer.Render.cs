@@ -26,7 +26,8 @@ public sealed partial class AudioMixer
     private readonly float _limiterRelease;
     private readonly float[] _delay = new float[LookAheadFrames * 2];
     private readonly float[] _box = new float[LookAheadFrames];
-    private readonly TruePeak _truePeak = new();
+    // Under ceiling / gain no wave between the samples can pass the ceiling: quiet stretches skip the upsampling.
+    private readonly TruePeak _truePeak = new(LimiterCeiling / TruePeak.KernelGain);
     private readonly long[] _minAt = new long[MinWindow];
     private readonly float[] _minValue = new float[MinWindow];
     private int _minHead, _minCount;

@@ -24,9 +24,21 @@ public sealed class TruePeak
     // Taps[phase * Taps + j] weighs the frame at (older edge + j) for the point phase / Oversampling past the middle frame.
     private static readonly float[] Kernel = MakeKernel();
 
+    /// <summary>The most the interpolation can raise a wave over its loudest sample (the sum of the taps' sizes).</summary>
+    public static readonly float KernelGain = MaxAbsSum();
+
     private readonly float[] _left = new float[Taps];
     private readonly float[] _right = new float[Taps];
-    private int _at;   // where the next frame goes; the oldest frame sits here too
+    private readonly float _quiet;
+    private int _at;      // where the next frame goes; the oldest frame sits here too
+    private int _loudFor; // frames the loudest recent sample stays in the window
+
+    /// <summary>
+    /// A detector that reads between the samples only where it matters: while every frame in reach stays under
+    /// <paramref name="quiet"/>, nothing between them can pass <paramref name="quiet"/> × <see cref="KernelGain"/>,
+    /// and <see cref="Push"/> gives the plain sample peak instead. 0 reads between every pair (a meter).
+    /// </summary>
+    public TruePeak(float quiet = 0) => _quiet = Math.Max(0, quiet);
 
     /// <summary>Forgets the sound heard so far (the detector starts from silence).</summary>
     public void Reset()
@@ -34,6 +46,7 @@ public sealed class TruePeak
         Array.Clear(_left);
         Array.Clear(_right);
         _at = 0;
+        _loudFor = 0;
     }
 
     /// <summary>
@@ -50,6 +63,9 @@ public sealed class TruePeak
         delayedLeft = _left[middle];
         delayedRight = _right[middle];
         var peak = Math.Max(Math.Abs(delayedLeft), Math.Abs(delayedRight));
+        if (Math.Max(Math.Abs(left), Math.Abs(right)) >= _quiet) _loudFor = Taps;
+        if (_loudFor == 0) return peak;
+        _loudFor--;
         for (var phase = 1; phase < Oversampling; phase++)
         {
             var k = phase * Taps;
@@ -84,6 +100,18 @@ public sealed class TruePeak
 
     /// <summary>The true peak in dBTP (decibels relative to full scale, read between the samples).</summary>
     public static double MeasureDb(ReadOnlySpan<float> stereo) => AudioMeter.ToDbfs(Measure(stereo));
+
+    private static float MaxAbsSum()
+    {
+        var most = 0f;
+        for (var phase = 0; phase < Oversampling; phase++)
+        {
+            var sum = 0f;
+            for (var j = 0; j < Taps; j++) sum += Math.Abs(Kernel[phase * Taps + j]);
+            most = Math.Max(most, sum);
+        }
+        return most;
+    }
 
     // A sinc interpolator under a Blackman window, each phase scaled to pass a steady level unchanged.
     private static float[] MakeKernel()

@@ -35,6 +35,34 @@ public sealed class TruePeakTests
     }
 
     [Fact]
+    public void QuietDetector_AgreesWithTheFullOne_WhereverThePeakPassesItsLine()
+    {
+        const float line = 0.87f;
+        var exact = new TruePeak();
+        var quick = new TruePeak(line / TruePeak.KernelGain);
+        var random = new Random(5);
+        var checkedLoud = 0;
+        for (var i = 0; i < 20000; i++)
+        {
+            // Stretches of quiet and of loud bright noise, so the quick one keeps switching over.
+            var level = (i / 500) % 2 == 0 ? 0.2f : 1.1f;
+            var l = level * (random.NextSingle() * 2 - 1);
+            var r = level * (random.NextSingle() * 2 - 1);
+            var full = exact.Push(l, r, out var el, out var er);
+            var fast = quick.Push(l, r, out var ql, out var qr);
+            Assert.Equal(el, ql);
+            Assert.Equal(er, qr);
+            if (full > line)
+            {
+                Assert.Equal(full, fast);
+                checkedLoud++;
+            }
+            else Assert.True(fast <= line, $"frame {i}: {fast} over the line where the wave stays at {full}");
+        }
+        Assert.True(checkedLoud > 1000);
+    }
+
+    [Fact]
     public void Mixer_KeepsTheTruePeakUnderMinusOneDbtp_WhenTheCrestsFallBetweenSamples()
     {
         using var f = new AudioFixture();
