@@ -74,6 +74,8 @@ public sealed class BasketFeel : Behaviour
     private readonly float[] _flameDebt = new float[MaxBalls];
     private readonly List<SceneObject> _found = new(MaxBalls);
     private int _ballCount;
+    private const int RescanFrames = 8;
+    private int _rescanIn;
 
     private readonly Action<int> _ballIn;
     private Sparks? _burst;
@@ -169,10 +171,16 @@ public sealed class BasketFeel : Behaviour
 
     private void FollowBalls(float dt)
     {
-        _found.Clear();
-        Engine.FindAllWithTag(CourtNames.BallTag, _found);
-        Forget();
-        for (var k = 0; k < _found.Count; k++) Track(_found[k]);
+        // The rack changes only between stages: the whole scene is searched for balls a few times a second, or
+        // at once when one of the balls followed has gone.
+        if (_rescanIn-- <= 0 || AnyGone())
+        {
+            _rescanIn = RescanFrames;
+            _found.Clear();
+            Engine.FindAllWithTag(CourtNames.BallTag, _found);
+            Forget();
+            for (var k = 0; k < _found.Count; k++) Track(_found[k]);
+        }
 
         var ringY = ring?.Transform.Position.Y ?? 4.45f;
         for (var i = 0; i < _ballCount; i++)
@@ -196,6 +204,13 @@ public sealed class BasketFeel : Behaviour
             }
             if (OnFire) Burn(i, dt);
         }
+    }
+
+    private bool AnyGone()
+    {
+        for (var i = 0; i < _ballCount; i++)
+            if (_balls[i] is not { IsDestroyed: false, ActiveInHierarchy: true }) return true;
+        return false;
     }
 
     // Drops balls that have gone (a rack rebuilt for a new stage); the rest keep their place and state.
