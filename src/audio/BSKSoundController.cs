@@ -112,10 +112,17 @@ public sealed class BSKSoundController : Behaviour
         thisAudio.Play();
     }
 
-    // Layered over whatever the source plays. A cue whose clip the scene left unset plays nothing.
+    /// <summary>The music's level under a cue (about -8 dB), and the shortest cue it ducks under: a click or a tick passes over it.</summary>
+    public const float CueDuck = 0.4f, CueDuckMinSeconds = 0.25f;
+
+    // Layered over whatever the source plays, with the music ducked under it while it sounds. A cue whose
+    // clip the scene left unset plays nothing.
     private void PlayCue(AudioClip? clip)
     {
         CheckAudioStatus();
-        if (clip is not null) thisAudio.PlayOneShot(clip, 1f);
+        if (clip is null) return;
+        thisAudio.PlayOneShot(clip, 1f);
+        if (thisAudio.Volume > 0 && clip.Length >= CueDuckMinSeconds)
+            Engine.System<AudioMixer>().Duck(AudioGroup.Music, CueDuck, clip.Length);
     }
 }

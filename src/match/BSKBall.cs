@@ -24,6 +24,9 @@ public sealed class BSKBall : Behaviour
     /// <summary>Speeds above this (m/s) sound no louder and no lower.</summary>
     public const float ImpactSpeedCap = 15f;
 
+    /// <summary>How far toward a speaker an impact at the picture's edge pans (1 would be all the way).</summary>
+    public const float ImpactPan = 0.7f;
+
     public bool thrown;
     public bool floored;
     public bool passed1;
@@ -194,6 +197,7 @@ public sealed class BSKBall : Behaviour
         audioSource.Volume = IsEffectsOn ? 1 : 0;
         var speed = body?.Velocity.Length() ?? 0;
         audioSource.Pitch = ImpactPitch(speed);
+        audioSource.Pan = SoundPan.At(Transform.Position) * ImpactPan;
         audioSource.PlayOneShot(clips[Engine.Random.Next(clips.Length)], ImpactVolume(speed));
     }
 

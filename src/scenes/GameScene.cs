@@ -57,6 +57,7 @@ public static class GameScene
         CourtScene.AddCamera(scene);
         CourtScene.AddLight(scene);
         var court = Court.Build(scene);
+        BasketFeel.Build(scene, court);
 
         // ---- the countdown (above the HUD) ----
         var countDownCanvas = UiRoot("Overlays", sortOrder: 10);

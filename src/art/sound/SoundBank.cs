@@ -39,10 +39,13 @@ public sealed class SoundBank
     public required AudioClip ReadyGo { get; init; }
     public required AudioClip GetCoins { get; init; }
 
+    /// <summary>The crowd cheering a clean basket, layered over its swish.</summary>
+    public required AudioClip Cheer { get; init; }
+
     /// <summary>Every clip once, impacts first.</summary>
     public IEnumerable<AudioClip> All =>
         BallImpactFloor.Concat(BallImpactNet).Concat(BallImpactRing).Concat(BallImpactSheet).Concat(BallImpactPole).Concat(BallWoofs)
-            .Concat([BallInWind, Goal, GoalClear, GoalClearSpecial, BonusOpen, NewRecord, GameOver, Button, CountDown, ReadyGo, GetCoins]);
+            .Concat([BallInWind, Goal, GoalClear, GoalClearSpecial, BonusOpen, NewRecord, GameOver, Button, CountDown, ReadyGo, GetCoins, Cheer]);
 
     /// <summary>Synthesises a fresh bank (no cache); the same samples every time.</summary>
     public static SoundBank Create() => new()
@@ -64,6 +67,7 @@ public sealed class SoundBank
         CountDown = Cue("clock_tick", Jingles.ClockTick()),
         ReadyGo = Cue("ready_go", Jingles.ReadyGo()),
         GetCoins = Cue("coins", Jingles.Coins()),
+        Cheer = Cue("crowd_cheer", CrowdSounds.Cheer()),
     };
 
     private static AudioClip Impact(string name, float[] samples) => Made(name, samples, ImpactLevelDb);

@@ -3,8 +3,11 @@ namespace Swish.Platform.Audio;
 // Turning voices into samples: resampling, the group and master volumes and the limiter.
 public sealed partial class AudioMixer
 {
-    /// <summary>The limiter holds the mix's peaks at this level (about -1 dBFS), leaving the device's converter headroom.</summary>
-    public const float LimiterCeiling = 0.89f;
+    /// <summary>
+    /// The limiter holds the mix's true peaks (read between the samples) at this level, about -1.2 dBFS: the
+    /// device's converter has headroom, and a 16-bit recording of the mix stays under -1 dBTP.
+    /// </summary>
+    public const float LimiterCeiling = 0.87f;
 
     /// <summary>How fast the limiter lets go after a loud moment; long enough not to pump on a burst of impacts.</summary>
     public const float LimiterReleaseSeconds = 0.12f;
@@ -12,21 +15,26 @@ public sealed partial class AudioMixer
     /// <summary>Frames the limiter holds the mix back so it can hear peaks coming (1.5 ms).</summary>
     public const int LatencyFrames = 64;
 
+    // Of the latency, the true-peak detector takes its few frames first; the gain's look-ahead has the rest.
+    private const int LookAheadFrames = LatencyFrames - TruePeak.Lag;
+
     // After a peak the gain holds for 10 ms, longer than a cycle of the lowest thud, so it does not ripple
     // with the waveform.
     private const int HoldFrames = 441;
-    private const int MinWindow = LatencyFrames + HoldFrames + 1;
+    private const int MinWindow = LookAheadFrames + HoldFrames + 1;
 
     private readonly float _limiterRelease;
-    private readonly float[] _delay = new float[LatencyFrames * 2];
-    private readonly float[] _box = new float[LatencyFrames];
+    private readonly float[] _delay = new float[LookAheadFrames * 2];
+    private readonly float[] _box = new float[LookAheadFrames];
+    // Under ceiling / gain no wave between the samples can pass the ceiling: quiet stretches skip the upsampling.
+    private readonly TruePeak _truePeak = new(LimiterCeiling / TruePeak.KernelGain);
     private readonly long[] _minAt = new long[MinWindow];
     private readonly float[] _minValue = new float[MinWindow];
     private int _minHead, _minCount;
     private int _delayAt;
     private long _limiterFrame;
     private float _smoothed = 1f;
-    private double _boxSum = LatencyFrames;
+    private double _boxSum = LookAheadFrames;
     private float _gain = 1f;
 
     // The group and master volumes the last block ended on; each block glides from these to the volumes set.
@@ -37,13 +45,14 @@ public sealed partial class AudioMixer
     {
         stereo.Clear();
         var frames = stereo.Length / 2;
+        AdvanceDucks(frames);
         foreach (var v in _voices)
             if (v.Active && !v.Paused)
             {
                 var g = (int)(v.Source?.Group ?? AudioGroup.Effects);
-                MixVoice(v, stereo, frames, _groupApplied[g], _groupVolume[g]);
+                MixVoice(v, stereo, frames, _groupApplied[g], _groupVolume[g] * _duckApplied[g]);
             }
-        Array.Copy(_groupVolume, _groupApplied, _groupApplied.Length);
+        for (var g = 0; g < _groupApplied.Length; g++) _groupApplied[g] = _groupVolume[g] * _duckApplied[g];
 
         Limit(stereo, frames);
         _rendered += frames;
@@ -52,7 +61,8 @@ public sealed partial class AudioMixer
 
     /// <summary>
     /// Adds a voice to the mix with linear interpolation; pitch and the clip's own rate set the step. Its group's
-    /// volume glides from <paramref name="groupFrom"/> to <paramref name="groupTo"/> across the block.
+    /// volume glides from <paramref name="groupFrom"/> to <paramref name="groupTo"/> across the block. The
+    /// source's pan (read live, like its pitch) turns the far side down.
     /// </summary>
     private void MixVoice(AudioVoice v, Span<float> stereo, int frames, float groupFrom, float groupTo)
     {
@@ -66,6 +76,7 @@ public sealed partial class AudioMixer
         var step = clip.SampleRate / (double)OutputRate * (v.Source?.Pitch ?? 1f);
         var loops = v.Loops;
         var position = v.Position;
+        var (panLeft, panRight) = PanGains(v.Source?.Pan ?? 0f);
 
         if (length == 0)
         {
@@ -98,16 +109,16 @@ public sealed partial class AudioMixer
                 var r0 = samples[i0 * 2 + 1];
                 var l1 = hasNext ? samples[i1 * 2] : 0f;
                 var r1 = hasNext ? samples[i1 * 2 + 1] : 0f;
-                stereo[f * 2] += (l0 + (l1 - l0) * t) * gain;
-                stereo[f * 2 + 1] += (r0 + (r1 - r0) * t) * gain;
+                stereo[f * 2] += (l0 + (l1 - l0) * t) * gain * panLeft;
+                stereo[f * 2 + 1] += (r0 + (r1 - r0) * t) * gain * panRight;
             }
             else
             {
                 var s0 = samples[i0];
                 var s1 = hasNext ? samples[i1] : 0f;
                 var s = (s0 + (s1 - s0) * t) * gain;
-                stereo[f * 2] += s;
-                stereo[f * 2 + 1] += s;
+                stereo[f * 2] += s * panLeft;
+                stereo[f * 2 + 1] += s * panRight;
             }
             position += step;
         }
@@ -121,8 +132,20 @@ public sealed partial class AudioMixer
     }
 
     /// <summary>
-    /// Master volume, then a look-ahead peak limiter. Each frame needs a gain of at most ceiling / peak; the gain
-    /// is the lowest need over the next <see cref="LatencyFrames"/> (and the hold behind), recovering slowly,
+    /// A balance: the middle plays both sides at full level, and a pan toward one side turns the other down along
+    /// a quarter cosine, so nothing panned ever plays louder than it would in the middle.
+    /// </summary>
+    public static (float Left, float Right) PanGains(float pan)
+    {
+        if (!(pan is > -1f and < 1f)) pan = float.IsNaN(pan) ? 0f : Math.Clamp(pan, -1f, 1f);
+        var far = MathF.Cos(Math.Abs(pan) * MathF.PI / 2);
+        return pan >= 0 ? (far, 1f) : (1f, far);
+    }
+
+    /// <summary>
+    /// Master volume, then a look-ahead peak limiter. Each frame needs a gain of at most ceiling / peak, the peak
+    /// read between the samples as well (<see cref="TruePeak"/>); the gain is the lowest need over the look-ahead
+    /// (and the hold behind), recovering slowly,
     /// averaged over the look-ahead. The average only takes values that already include a frame's need by the
     /// time that frame comes out, so no frame passes the ceiling, and the gain glides instead of stepping (a step
     /// clicks). A pile of impacts is turned down as a whole instead of clipping; a final clamp catches rounding.
@@ -140,7 +163,9 @@ public sealed partial class AudioMixer
             if (!float.IsFinite(l)) l = 0;
             if (!float.IsFinite(r)) r = 0;
             var now = _limiterFrame++;
-            var peak = Math.Max(Math.Abs(l), Math.Abs(r));
+            // The peak of the wave itself, between the samples too: a crest between two samples is heard
+            // by the converter even when neither sample reaches it.
+            var peak = _truePeak.Push(l, r, out l, out r);
             var need = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;
 
             // The lowest need in the window, kept in a queue of rising values (each frame enters and leaves once).
@@ -158,17 +183,17 @@ public sealed partial class AudioMixer
 
             // Down at once, up slowly; then the average over the look-ahead turns the steps into glides.
             _smoothed = lowest < _smoothed ? lowest : lowest - (lowest - _smoothed) * _limiterRelease;
-            var slot = (int)(now % LatencyFrames);
+            var slot = (int)(now % LookAheadFrames);
             _boxSum += _smoothed - _box[slot];
             _box[slot] = _smoothed;
-            _gain = (float)Math.Min(1.0, _boxSum / LatencyFrames);
+            _gain = (float)Math.Min(1.0, _boxSum / LookAheadFrames);
 
             // Out goes the frame from the look-ahead ago; in goes this one.
             var outL = _delay[_delayAt * 2];
             var outR = _delay[_delayAt * 2 + 1];
             _delay[_delayAt * 2] = l;
             _delay[_delayAt * 2 + 1] = r;
-            _delayAt = (_delayAt + 1) % LatencyFrames;
+            _delayAt = (_delayAt + 1) % LookAheadFrames;
             stereo[f * 2] = Math.Clamp(outL * _gain, -LimiterCeiling, LimiterCeiling);
             stereo[f * 2 + 1] = Math.Clamp(outR * _gain, -LimiterCeiling, LimiterCeiling);
         }

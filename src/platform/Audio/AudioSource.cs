@@ -17,6 +17,7 @@ public sealed class AudioSource : Behaviour
     private AudioClip? _clip;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _pan;
     private AudioMixer? _mixer;
 
     /// <summary>The voice of the current clip while it plays or is paused.</summary>
@@ -42,6 +43,16 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>The mixer's volume group the source plays in (effects unless set); read live, like the volume.</summary>
     public AudioGroup Group { get; set; }
+
+    /// <summary>
+    /// Where the source sits between the speakers: -1 left, 0 the middle, 1 right; read live, like the pitch,
+    /// so a moving thing's sounds follow it.
+    /// </summary>
+    public float Pan
+    {
+        get => _pan;
+        set => _pan = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
 
     /// <summary>Plays the clip as soon as the source is shown.</summary>
     public bool PlayOnAwake { get; set; }

@@ -32,6 +32,12 @@ public sealed class Camera : Behaviour
         return new RectF((w - width) / 2, 0, width, h);
     }
 
+    /// <summary>
+    /// A shift of the drawn view alone, metres along the camera's own right, up and forward: a jolt or a
+    /// shake moves the picture while the screen rays, and so every pointer, keep to the camera's transform.
+    /// </summary>
+    public Vector3 DrawnOffset { get; set; }
+
     /// <summary>The camera the scene is drawn through: the most recently shown one.</summary>
     public static Camera? Main => Engine.Current?.GetSystem<RenderRegistry>()?.MainCamera;
 
@@ -43,9 +49,10 @@ public sealed class Camera : Behaviour
         get
         {
             var pose = Transform.RenderMatrix;
-            var eye = pose.Translation;
             var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, pose));
             var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, pose));
+            var right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, pose));
+            var eye = pose.Translation + right * DrawnOffset.X + up * DrawnOffset.Y + forward * DrawnOffset.Z;
             return Matrix4x4.CreateLookAtLeftHanded(eye, eye + forward, up);
         }
     }
