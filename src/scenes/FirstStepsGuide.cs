@@ -45,18 +45,13 @@ public static class FirstStepsGuide
         trail.Pivot = new Vector2(0.5f, 0);
         var streak = trail.Object.Add(new Image { Color = new Color(1, 1, 1, 0.85f), GradientBottom = new Color(1, 1, 1, 0), CornerRadius = 20, RaycastTarget = false });
 
-        // The callout sits over the button with its tail pointing down at it.
+        // The callout straddles the button's top edge, so it reads as the button's own words.
         var button = HoldModeRig.ButtonCentre;
-        var tip = RectTransform.Create("HoldTip", root, 330, 70);
+        var tip = RectTransform.Create("HoldTip", root, 250, 56);
         tip.AnchorMin = tip.AnchorMax = Vector2.Zero;
-        tip.AnchoredPosition = new Vector2(MathF.Min(button.X - 30, 720 - 175), button.Y + HoldModeRig.ButtonSize / 2 + 70);
-        tip.Object.Add(new Image { Color = UiPalette.Of(ButtonStyle.Yellow).Top, GradientBottom = UiPalette.Of(ButtonStyle.Yellow).Bottom, CornerRadius = 35, OutlineWidth = 4, OutlineColor = UiPalette.Ink, RaycastTarget = false });
-        var tail = RectTransform.Create("Tail", tip.Object, 26, 26);
-        tail.AnchorMin = tail.AnchorMax = new Vector2(0.5f, 0);
-        tail.AnchoredPosition = new Vector2(30, -4);
-        tail.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
-        tail.Object.Add(new Image { Color = UiPalette.Of(ButtonStyle.Yellow).Bottom, CornerRadius = 4, RaycastTarget = false });
-        UiBuilder.Label(tip.Object, "Text", "HOLD, THEN LET GO", 30, width: 320, height: 70, color: UiPalette.Ink, outline: new Color(1, 1, 1, 0.6f)).RaycastTarget = false;
+        tip.AnchoredPosition = new Vector2(MathF.Min(button.X, 720 - 130), button.Y + HoldModeRig.ButtonSize / 2 + 14);
+        tip.Object.Add(new Image { Color = UiPalette.Of(ButtonStyle.Yellow).Top, GradientBottom = UiPalette.Of(ButtonStyle.Yellow).Bottom, CornerRadius = 28, OutlineWidth = 4, OutlineColor = UiPalette.Ink, RaycastTarget = false });
+        UiBuilder.Label(tip.Object, "Text", "HOLD, THEN LET GO", 25, width: 240, height: 56, color: UiPalette.Ink, outline: new Color(1, 1, 1, 0.6f)).RaycastTarget = false;
 
         var hand = RectTransform.Create("Hand", root, HandSize, HandSize);
         hand.AnchorMin = hand.AnchorMax = Vector2.Zero;

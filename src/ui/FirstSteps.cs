@@ -105,7 +105,6 @@ public sealed class FirstSteps : Behaviour
         hand?.Object.SetActive(false);
         trail?.Object.SetActive(false);
         holdTip?.SetActive(false);
-        if (shootButton is not null) shootButton.Transform.LocalScale = Vector3.One;
     }
 
     // ---- swipe: the flick over the rack ----
@@ -170,11 +169,9 @@ public sealed class FirstSteps : Behaviour
         else if (t < 1.3f) { lift = 0; alpha = 1; size = 0.9f; }                          // holds
         else if (t < 1.6f) { var k = (t - 1.3f) / 0.3f; lift = k; alpha = 1 - k; size = 0.9f + 0.1f * k; }   // lets go
         else { lift = 1; alpha = 0; size = 1; }
-        hand.Rect.ScreenPosition = shootButton.ScreenPosition + new Vector2(10, -20 + 90 * lift) * scale;
+        hand.Rect.ScreenPosition = shootButton.ScreenPosition + new Vector2(4, -6 + 90 * lift) * scale;
         hand.Transform.LocalScale = new Vector3(size);
         hand.Color = Color.White.WithAlpha(alpha);
-        // The button itself sinks while the hand holds it.
-        shootButton.Transform.LocalScale = new Vector3(t is >= 0.3f and < 1.3f ? 0.94f : 1f);
     }
 
     // ---- the goal line ----
