@@ -247,7 +247,7 @@ public sealed class BSKGameController : Behaviour
         // Judged on the stage's own points before the overlay pays them; a ball still in the air when the
         // clock ran out scores but no longer changes the stars.
         stageStars = StageStars.Count(GetStageScore(), GetStageStep());
-        Log.Debug($"Stage {currentStage} cleared: {GetStageScore()} points of its own, step {GetStageStep()}, {stageStars} stars");
+        Log.Debug($"Stage {currentStage} cleared: {GetStageScore()} points of its own, step {GetStageStep()}, {stageStars} star{(stageStars == 1 ? "" : "s")}");
         passLayer?.SetActive(true);
         BSKSoundController.data?.playGoal();
     }
