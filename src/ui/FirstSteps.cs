@@ -184,8 +184,24 @@ public sealed class FirstSteps : Behaviour
         if (!show || goalText is null) return;
         int stage = game.GetStage(), score = game.GetScore(), target = game.TargetScore;
         if (stage == shownStage && score == shownScore && target == shownTarget) return;
+        // Every line the stage can show is made when it begins, so a basket in play allocates nothing.
+        if (stage != shownStage || target != shownTarget) MakeLines(target);
         (shownStage, shownScore, shownTarget) = (stage, score, target);
-        goalText.Value = GoalFor(score, target);
+        goalText.Value = score == 0 ? firstLine : (uint)(target - score) < (uint)lines.Length ? lines[target - score] : GoalFor(score, target);
+    }
+
+    /// <summary>The goal lines made ahead for a stage: "Score N more" for N up to this, past it they are made when shown.</summary>
+    private const int LinesAhead = 200;
+
+    private string[] lines = [];
+    private string firstLine = "";
+
+    private void MakeLines(int target)
+    {
+        lines = new string[Math.Clamp(target, 0, LinesAhead) + 1];
+        lines[0] = GoalFor(target, target);
+        for (var n = 1; n < lines.Length; n++) lines[n] = GoalFor(target - n, target);
+        firstLine = GoalFor(0, target);
     }
 
     /// <summary>The goal line for a score and the stage's target (the score counts over the whole game).</summary>
