@@ -22,6 +22,9 @@ public sealed class BSKGameConfig : Behaviour
     public const string BallUsingKey = "Ball_Using";
     public const string BallKeyPrefix = "Ball_";
 
+    /// <summary>Saved as 1 once the player has thrown a ball: the first-steps hints are over for good.</summary>
+    public const string FirstStepsKey = "First_Steps";
+
     /// <summary>Game seconds per real second while a game runs.</summary>
     public float gameTimeScale = 1.4f;
 
@@ -202,6 +205,8 @@ public sealed class BSKGameConfig : Behaviour
 
     public int GetInUsingBall() => Store.GetInt(BallUsingKey, 1);
     public void UsingBall(int id) => Store.SetInt(BallUsingKey, id);
+    public bool IsFirstStepsDone() => Store.GetInt(FirstStepsKey, 0) == 1;
+    public void SetFirstStepsDone() => Store.SetInt(FirstStepsKey, 1);
     public int GetBestScore() => Store.GetInt(BestScoreKey, 0);
     public void SetBestScore(int score) => Store.SetInt(BestScoreKey, score);
 

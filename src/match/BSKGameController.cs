@@ -67,6 +67,8 @@ public sealed class BSKGameController : Behaviour
     private int fieldGoalCount;
     private int cleanShotsCount;
     private int rewardCount;
+    private int stageStartScore;
+    private int stageStars;
 
     private readonly Action<int> ballIn;
     private readonly NumberLabel stageLabel = new("{0}");
@@ -186,15 +188,31 @@ public sealed class BSKGameController : Behaviour
         return fieldGoalCount < shootCount ? Math.Min(rounded, 99) : rounded;
     }
 
-    /// <summary>The coins of a passed stage: one per basket of the stage plus its reward. Every call adds them to the game's total again.</summary>
+    /// <summary>
+    /// The coins of a passed stage: one per basket of the stage plus its reward, and a three-star stage its
+    /// reward once more (<see cref="StageStars.Bonus"/>). Every call adds them to the game's total again.
+    /// </summary>
     public int GetPassReward()
     {
-        var reward = levelBallCount + Row(currentStage).passReward;
+        var row = Row(currentStage);
+        var reward = levelBallCount + row.passReward + StageStars.Bonus(stageStars, row.passReward);
         rewardCount += reward;
         return reward;
     }
 
     public int GetNextTarget() => Row(currentStage + 1).target;
+
+    /// <summary>The points scored since the current stage began (the score carries over from the stages before).</summary>
+    public int GetStageScore() => score - stageStartScore;
+
+    /// <summary>The current stage's step: its target minus the previous stage's (stage 1: its whole target).</summary>
+    public int GetStageStep() => targetScore - (currentStage > 1 ? Row(currentStage - 1).target : 0);
+
+    /// <summary>The stars of the stage just cleared (1 to 3), fixed when its clock ran out; 0 while a stage is in play.</summary>
+    public int GetStars() => stageStars;
+
+    /// <summary>The three-star bonus of the stage just cleared, in coins; 0 for fewer stars.</summary>
+    public int GetStarBonus() => StageStars.Bonus(stageStars, Row(currentStage).passReward);
 
     public Quaternion GetRandomRotation() => BallRack.RandomRotation(Engine.Random);
 
@@ -205,6 +223,8 @@ public sealed class BSKGameController : Behaviour
     {
         timeLeft = Row(currentStage).time;
         targetScore = Row(currentStage).target;
+        stageStartScore = score;
+        stageStars = 0;
         RefreshStage();
         RefreshTime();
         RefreshScore();
@@ -245,6 +265,10 @@ public sealed class BSKGameController : Behaviour
             return;
         }
         gameStatus = GameStatus.Status_LevelUp;
+        // Judged on the stage's own points before the overlay pays them; a ball still in the air when the
+        // clock ran out scores but no longer changes the stars.
+        stageStars = StageStars.Count(GetStageScore(), GetStageStep());
+        Log.Debug($"Stage {currentStage} cleared: {GetStageScore()} points of its own, step {GetStageStep()}, {stageStars} star{(stageStars == 1 ? "" : "s")}");
         passLayer?.SetActive(true);
         BSKSoundController.data?.playGoal();
     }

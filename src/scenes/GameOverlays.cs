@@ -63,14 +63,21 @@ public static class GameOverlays
 
     // ---- stage clear ----
 
+    /// <summary>The stage-clear coin counter's centre, reference pixels from the overlay's centre: under the HUD's right end.</summary>
+    public static readonly Vector2 CoinCounterAt = new(215, 452);
+
+    /// <summary>Coin pictures that fly to the counter; a larger reward flies as this many.</summary>
+    public const int FlyingCoins = 10;
+
     private static SceneObject StageClear(SceneObject root, BSKUIManager ui, BSKGameController game)
     {
         var (layer, panel) = Layer(root, "PassLayer", new Vector2(600, 700), BSKPassLayer.ParkedY, dim: 0.45f);
         UiBuilder.Header(panel, "STAGE CLEAR!", ButtonStyle.Green);
-        Stars(panel.Object, new Vector2(0, 205));
+        var stars = Stars(panel.Object, new Vector2(0, 212));
+        var starNote = UiBuilder.Label(panel.Object, "StarNote", "", 24, new Vector2(0, 132), width: 560, color: UiPalette.TextMuted, outline: UiPalette.Ink);
 
-        Caption(panel.Object, "SCORE", new Vector2(0, 100));
-        var score = UiBuilder.Label(panel.Object, "Score", "0", 96, new Vector2(0, 30), width: 500, color: UiPalette.Gold, outline: UiPalette.Ink);
+        Caption(panel.Object, "SCORE", new Vector2(0, 88));
+        var score = UiBuilder.Label(panel.Object, "Score", "0", 96, new Vector2(0, 22), width: 500, color: UiPalette.Gold, outline: UiPalette.Ink);
 
         var reward = Chip(panel.Object, "Reward", new Vector2(0, -80), 320);
         var coin = UiBuilder.Picture(reward.Object, "Coin", Icon.Coin, 70);
@@ -86,7 +93,27 @@ public static class GameOverlays
         next.OnClick += game.LevelUp;
         next.IsMain = true;
 
-        layer.Add(new BSKPassLayer { scoreText = score, rewardText = rewardText, targetText = target, bg = panel.Object.Get<Image>() });
+        // The coin counter, under the HUD's right end, where the reward's coins fly to.
+        var counter = UiBuilder.CoinPill(layer, "Coins", CoinCounterAt, width: 230);
+        var counterCoin = counter.Rect.ParentRect!.Object.FindChild("Coin")!.Get<RectTransform>()!;
+        // Darker than the menu's pill: it sits on the dimmed game.
+        if (counter.Rect.ParentRect!.Object.Get<Image>() is { } pill)
+        {
+            pill.Color = new Color(0.05f, 0.07f, 0.2f, 0.9f);
+            pill.OutlineWidth = 3;
+            pill.OutlineColor = new Color(1, 1, 1, 0.2f);
+        }
+        var flyingCoins = new Image[FlyingCoins];
+        for (var i = 0; i < flyingCoins.Length; i++)
+        {
+            flyingCoins[i] = UiBuilder.Picture(layer, "FlyingCoin" + i, Icon.Coin, 58);
+            flyingCoins[i].RaycastTarget = false;
+            flyingCoins[i].Object.SetActive(false);
+        }
+        var flight = layer.Add(new CoinFlight { from = coin.Rect, to = counterCoin, counter = counter, counterPop = counter.Rect.ParentRect, coins = flyingCoins });
+        var starsView = layer.Add(new StageStarsView { stars = stars, note = starNote });
+
+        layer.Add(new BSKPassLayer { scoreText = score, rewardText = rewardText, targetText = target, bg = panel.Object.Get<Image>(), stars = starsView, coinFlight = flight });
         layer.Add(BackAction.Ignore());   // the stage is won: only NEXT STAGE goes on
         layer.SetActive(false);
         return layer;
@@ -256,10 +283,10 @@ public static class GameOverlays
         return UiBuilder.Label(grid, caption + " Value", "0", 46, at - new Vector2(0, 18), width: 260);
     }
 
-    private static void Stars(SceneObject parent, Vector2 at)
-    {
-        UiBuilder.Picture(parent, "StarLeft", Icon.Star, 100, at + new Vector2(-120, -14));
-        UiBuilder.Picture(parent, "StarMiddle", Icon.Star, 136, at + new Vector2(0, 6));
-        UiBuilder.Picture(parent, "StarRight", Icon.Star, 100, at + new Vector2(120, -14));
-    }
+    private static Image[] Stars(SceneObject parent, Vector2 at) =>
+    [
+        UiBuilder.Picture(parent, "StarLeft", Icon.Star, 100, at + new Vector2(-120, -14)),
+        UiBuilder.Picture(parent, "StarMiddle", Icon.Star, 136, at + new Vector2(0, 6)),
+        UiBuilder.Picture(parent, "StarRight", Icon.Star, 100, at + new Vector2(120, -14)),
+    ];
 }

@@ -86,6 +86,7 @@ public static class GameScene
         var scoreText = Stat(hud, "Score", "SCORE", 314, out var scoreBlock);
         var timeText = Stat(hud, "Time", "TIME", 476, out var timeBlock, big: true);
         var targetText = Stat(hud, "Target", "TARGET", 636, out _);
+        var goalLine = FirstStepsGuide.GoalLine(hud, new Vector2(360, HudRow - 124));
         var points = Label(hud, "Points", "+2", 44, new Vector2(314, HudRow - 70), new Vector2(320, 60));
         points.Bold = true;
         points.Effect = TextEffect.Outline;
@@ -122,7 +123,10 @@ public static class GameScene
         scene.Add(player);
 
         // The hold-to-shoot rig is always built, hidden; the saved shooting mode decides at start which one plays.
-        HoldModeRig.Build(scene, court.Ring, court.Net, swipe: player, frontWall: court.WallFront);
+        var hold = HoldModeRig.Build(scene, court.Ring, court.Net, swipe: player, frontWall: court.WallFront);
+
+        // A new player's hints: how to throw, and the goal of the first stages.
+        FirstStepsGuide.Build(scene, goalLine, hold.Button.Object.Get<RectTransform>()!);
 
         var ads = new SceneObject("Admob");
         ads.Add(new Admob { screen = Admob.Screen.GamePlay });

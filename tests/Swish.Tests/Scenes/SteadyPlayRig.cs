@@ -21,9 +21,9 @@ internal sealed class SteadyPlayRig : IDisposable
     private readonly GameTestHost _game;
     private readonly CountedSystem _player;
 
-    public SteadyPlayRig(int seed = 1, double skill = 1)
+    public SteadyPlayRig(int seed = 1, double skill = 1, string? stageTable = null, Action<PreferenceStore>? saved = null)
     {
-        _game = new GameTestHost(seed);
+        _game = new GameTestHost(seed, saved: saved, stageTable: stageTable);
         Player = new AutoPlayer(Engine, skill, seed);
         _player = Engine.AddSystem(new CountedSystem(Player));
         _game.Start(GameScene.Name);
