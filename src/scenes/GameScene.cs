@@ -37,7 +37,13 @@ public static class GameScene
     /// ends 0.8 m or more above the held ball (upward push 8.9 to 9.2) drops through the ring, and a shorter
     /// one falls short: a first-timer's full flick scores, and the skill is in the aim and the moving hoop.
     /// </summary>
-    public const float SwipeSpeedZ = 2.1f;
+    public const float SwipeSpeedZ = 2.2f;
+
+    /// <summary>Swipe shooting's <c>powerArg1</c>: the upward impulse of a release at the held ball's height, newton-seconds.</summary>
+    public const float SwipePowerBase = 7.6f;
+
+    /// <summary>Swipe shooting's <c>powerArg2</c>: the upward impulse a release one unit above the ball adds, newton-seconds.</summary>
+    public const float SwipePowerRange = 2.4f;
 
     // ---- HUD layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 
@@ -116,7 +122,7 @@ public static class GameScene
         scene.Add(controllerObject);
 
         var player = new SceneObject("PlayerController");
-        player.Add(new BSKPlayerController { depth = SwipeDepth, speedZ = SwipeSpeedZ });
+        player.Add(new BSKPlayerController { depth = SwipeDepth, speedZ = SwipeSpeedZ, powerArg1 = SwipePowerBase, powerArg2 = SwipePowerRange });
         scene.Add(player);
 
         // The hold-to-shoot rig is always built, hidden; the saved shooting mode decides at start which one plays.
