@@ -13,6 +13,7 @@ public static class Program
         if (args.Contains("court-physics")) return CourtPhysicsBench.Run();
         if (args.Contains("curve")) return CurveTable.Run(args);
         if (args.Contains("flicks")) return FlickTable.Run(args);
+        if (args.Contains("screen-flicks")) return ScreenFlicks.Run();
         if (args.Contains("outcomes") || args.Contains("throws")) return RateBench.Run(args);
         if (args.Contains("--bdn"))
         {

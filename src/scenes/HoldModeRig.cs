@@ -199,18 +199,18 @@ public static class HoldModeRig
         fillRect.Stretch(2, 2, 2, 2);
         var fill = fillRect.Object.Add(new Image { Color = HoldModeChargeBar.Low, CornerRadius = height / 2 - 2, FillAmount = 0, RaycastTarget = false });
 
-        // Where a throw scores: stretched along the track by the bar each frame, drawn over the fill.
+        // The mark of a full charge: where the bar stands after poseTime of holding.
+        var mark = UiBuilder.Rect(root.Object, "Sweet", 8, height + 22);
+        mark.AnchorMin = mark.AnchorMax = new Vector2(HoldModeChargeBar.FullChargeAt, 0.5f);
+        mark.Object.Add(new Image { Color = Color.White, CornerRadius = 5, OutlineWidth = 2, OutlineColor = UiPalette.Ink, RaycastTarget = false });
+
+        // Where a throw scores: stretched along the track by the bar each frame, drawn over the fill and the mark.
         var band = UiBuilder.Rect(root.Object, "ScoringBand", 0, 0);
         band.AnchorMin = new Vector2(0.6f, 0);
         band.AnchorMax = new Vector2(0.7f, 1);
         band.SizeDelta = new Vector2(0, 8);
         band.AnchoredPosition = Vector2.Zero;
-        band.Object.Add(new Image { Color = HoldModeChargeBar.Sweet.WithAlpha(0.35f), CornerRadius = 6, OutlineWidth = 3, OutlineColor = HoldModeChargeBar.Sweet, RaycastTarget = false });
-
-        // The mark of a full charge: where the bar stands after poseTime of holding.
-        var mark = UiBuilder.Rect(root.Object, "Sweet", 12, height + 22);
-        mark.AnchorMin = mark.AnchorMax = new Vector2(HoldModeChargeBar.FullChargeAt, 0.5f);
-        mark.Object.Add(new Image { Color = Color.White, CornerRadius = 5, OutlineWidth = 2, OutlineColor = UiPalette.Ink, RaycastTarget = false });
+        band.Object.Add(new Image { Color = HoldModeChargeBar.Sweet.WithAlpha(0.6f), CornerRadius = 6, OutlineWidth = 3, OutlineColor = HoldModeChargeBar.Sweet, RaycastTarget = false });
 
         var caption = UiBuilder.Label(root.Object, "Caption", "POWER", 26, new Vector2(-BarSize.X / 2 + 62, height / 2 + 26), width: 140, align: TextAlign.MiddleLeft);
         caption.RaycastTarget = false;
