@@ -129,15 +129,15 @@ public static class Court
     public static readonly Vector3 CameraPosition = new(0, 3.8f, -5.7f);
 
     /// <summary>Camera pitch, degrees down: the resting balls sit in the lower third, the board in the upper.</summary>
-    public const float CameraPitch = 3.5f;
+    public const float CameraPitch = 1f;
 
-    public const float CameraFieldOfView = 60f;
+    public const float CameraFieldOfView = 66f;
 
     /// <summary>
     /// Swipe shooting's <c>depth</c>: the pointer is read on a plane this far in front of the camera,
     /// which puts a held ball (at height 2.25) just above the balls resting at the front wall (z ≈ −0.42).
     /// </summary>
-    public const float SwipeDepth = 5.364f;
+    public const float SwipeDepth = 5.306f;
 
     /// <summary>
     /// Swipe shooting's <c>speedZ</c>: the forward impulse of every throw (m/s at 1 kg). With the ring

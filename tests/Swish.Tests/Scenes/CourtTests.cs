@@ -134,9 +134,9 @@ public sealed class CourtTests
     {
         { CourtSpeed, 0.00f, "short" }, { CourtSpeed, 0.05f, "short" }, { CourtSpeed, 0.10f, "short" },
         { CourtSpeed, 0.15f, "ring" }, { CourtSpeed, 0.20f, "ring" }, { CourtSpeed, 0.25f, "ring" },
-        { CourtSpeed, 0.30f, "ring" }, { CourtSpeed, 0.35f, "ring+in" }, { CourtSpeed, 0.40f, "ring+in" },
+        { CourtSpeed, 0.30f, "ring+in" }, { CourtSpeed, 0.35f, "ring+in" }, { CourtSpeed, 0.40f, "ring+in" },
         { CourtSpeed, 0.45f, "clean" }, { CourtSpeed, 0.50f, "clean" }, { CourtSpeed, 0.55f, "clean" }, { CourtSpeed, 0.60f, "clean" },
-        { CourtSpeed, 0.65f, "ring+in" }, { CourtSpeed, 0.70f, "ring" }, { CourtSpeed, 0.75f, "ring" }, { CourtSpeed, 0.80f, "ring+in" },
+        { CourtSpeed, 0.65f, "ring+in" }, { CourtSpeed, 0.70f, "ring" }, { CourtSpeed, 0.75f, "ring" }, { CourtSpeed, 0.80f, "ring" },
         { CourtSpeed, 0.85f, "ring+in" }, { CourtSpeed, 0.90f, "board" }, { CourtSpeed, 0.95f, "board+in" }, { CourtSpeed, 1.00f, "board" },
         { CourtSpeed, 1.60f, "board" },
         { GameSpeed, 0.00f, "short" }, { GameSpeed, 0.10f, "short" },
