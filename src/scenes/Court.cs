@@ -126,11 +126,17 @@ public static class Court
 
     // ---- camera and shooting ----
 
+    /// <summary>
+    /// Where the camera stands: far enough back that one portrait view holds everything a throw passes
+    /// through, from the hold-mode shooter's feet on the apron (0.9 m up, a metre in front of the front wall)
+    /// to a ball that touches the ceiling, which stays below the HUD's top bar.
+    /// </summary>
     public static readonly Vector3 CameraPosition = new(0, 3.8f, -5.7f);
 
-    /// <summary>Camera pitch, degrees down: the resting balls sit in the lower third, the board in the upper.</summary>
+    /// <summary>Camera pitch, degrees down: the rack sits in the lower fifth, the ring a little above the middle.</summary>
     public const float CameraPitch = 1f;
 
+    /// <summary>Vertical field of view, degrees.</summary>
     public const float CameraFieldOfView = 66f;
 
     /// <summary>
