@@ -89,7 +89,7 @@ public class StageGenerationTests
 
     /// <summary>
     /// The shipped stages ask for more each stage: every step (a target less the one before it) is larger than
-    /// the step before, from stage 1 to the table's last row, and no clock grows after the second stage. From
+    /// the step before, from stage 1 to the table's last row, and no clock is longer than the one before. From
     /// stage 71 on the game builds every stage on row 70: 17 points a stage, row 70's time.
     /// </summary>
     [Fact]
@@ -100,7 +100,7 @@ public class StageGenerationTests
         var steps = stages.Select((s, i) => (s.id, step: s.target - (i == 0 ? 0 : stages[i - 1].target))).ToList();
         Assert.All(steps.Zip(steps.Skip(1)), p => Assert.True(p.Second.step > p.First.step,
             $"stage {p.Second.id}'s step {p.Second.step} does not rise above stage {p.First.id}'s {p.First.step}"));
-        Assert.All(stages.Skip(2).Zip(stages.Skip(1)), p => Assert.True(p.First.time <= p.Second.time, $"stage {p.First.id}'s clock grows"));
+        Assert.All(stages.Skip(1).Zip(stages), p => Assert.True(p.First.time <= p.Second.time, $"stage {p.First.id}'s clock is longer than the one before"));
 
         using var f = new ConfigFixture(File.ReadAllText(Path.Combine(content.Root, GameTables.StagePath + ".json")));
         var config = ConfigWith(f);
