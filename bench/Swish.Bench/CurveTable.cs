@@ -21,6 +21,7 @@ public static class CurveTable
     public static int Run(string[] args)
     {
         var minutes = Option(args, "--minutes", 30);
+        if (args.Contains("--hold")) return HoldRates(minutes);
         if (Array.IndexOf(args, "--trace") is var t and >= 0)
         {
             PlayToGameOver(double.Parse(args[t + 1], CultureInfo.InvariantCulture), int.Parse(args[t + 2], CultureInfo.InvariantCulture), minutes, trace: true);
@@ -72,6 +73,46 @@ public static class CurveTable
             over = g.gameStatus == GameStatus.Status_Over;
         }
         return new Game(skill, seed, stage, throws, goals, played / 3600.0, !over);
+    }
+
+    /// <summary>Baskets per throw of the computer player in the hold-to-shoot mode, skills 0.5 and 1, seeds 1 to 4, on the first stage's still hoop and on.</summary>
+    private static int HoldRates(double minutes)
+    {
+        foreach (var skill in new[] { 0.5, 1.0 })
+        {
+            long throws = 0, goals = 0;
+            foreach (var seed in new[] { 1, 2, 3, 4 })
+            {
+                var folder = Path.Combine(Path.GetTempPath(), "swish-hold-" + Guid.NewGuid().ToString("N")[..10]);
+                Directory.CreateDirectory(folder);
+                Swish.Platform.Logging.Log.ToConsole = false;
+                using (var store = Swish.Platform.Storage.PreferenceStore.Open(folder, Swish.Scenes.SwishGame.Title))
+                {
+                    store.SetInt(Swish.Config.ShootModeSetting.Key, Swish.Config.ShootModeSetting.Hold);
+                    var engine = new Swish.Platform.Core.Engine(Swish.Scenes.SwishGame.EngineOptions(seed)) { Preferences = store };
+                    Swish.Scenes.SwishGame.Install(engine);
+                    var player = engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, skill, seed));
+                    engine.Scenes.LoadNow(Swish.Scenes.GameScene.Name);
+                    var host = new Swish.Platform.Hosting.HeadlessHost(engine);
+                    int t = 0, g = 0;
+                    for (var i = 0; i < minutes * 3600; i++)
+                    {
+                        host.Frame();
+                        if (BSKGameController.data is not { } game) continue;
+                        t = player.Throws; // the player's own count: the button's throws are the game's to count
+                        g = Math.Max(g, game.GetFieldGoalCount());
+                        if (game.gameStatus == GameStatus.Status_Over) break;
+                    }
+                    throws += t;
+                    goals += g;
+                    engine.Shutdown();
+                    Swish.Scenes.SwishGame.ResetStatics();
+                }
+                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hold mode, skill {skill}: {goals} baskets of {throws} throws = {goals / (double)Math.Max(1, throws):0.00}"));
+        }
+        return 0;
     }
 
     /// <summary>The README's curve table, one row a skill.</summary>
