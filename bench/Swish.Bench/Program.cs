@@ -11,6 +11,9 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("court-physics")) return CourtPhysicsBench.Run();
+        if (args.Contains("curve")) return CurveTable.Run(args);
+        if (args.Contains("flicks")) return FlickTable.Run(args);
+        if (args.Contains("screen-flicks")) return ScreenFlicks.Run();
         if (args.Contains("outcomes") || args.Contains("throws")) return RateBench.Run(args);
         if (args.Contains("--bdn"))
         {

@@ -17,7 +17,6 @@ public static partial class Report
         rows.AddRange(FrameCost(quick));
         rows.AddRange(Allocations());
         rows.AddRange(WindowFigures(quick));
-        rows.AddRange(Difficulty(quick));
 
         var w = rows.Max(r => r.Figure.Length);
         var v = rows.Max(r => r.Value.Length);
@@ -25,6 +24,9 @@ public static partial class Report
         Console.WriteLine($"| {"figure".PadRight(w)} | {"measured".PadRight(v)} | target |");
         Console.WriteLine($"|{new string('-', w + 2)}|{new string('-', v + 2)}|--------|");
         foreach (var (figure, value, target) in rows) Console.WriteLine($"| {figure.PadRight(w)} | {value.PadRight(v)} | {target} |");
+
+        Console.WriteLine();
+        foreach (var line in CurveTable.Table(CurveTable.Measure(maxMinutes: 30, threads: Math.Max(1, Environment.ProcessorCount / 3)))) Console.WriteLine(line);
     }
 
     private static string RuntimeName() => System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription;
@@ -118,42 +120,5 @@ public static partial class Report
             return File.Exists(dll) ? dll : null;
         }
         return null;
-    }
-
-    /// <summary>How the computer player fares at four skills over several seeds: baskets per throw and the stage reached.</summary>
-    private static IEnumerable<(string, string, string)> Difficulty(bool quick)
-    {
-        var seeds = quick ? new[] { 1, 2 } : [1, 2, 3, 4, 5];
-        foreach (var skill in new[] { 0.25, 0.5, 0.75, 1.0 })
-        {
-            long throws = 0, goals = 0;
-            var stages = new List<int>();
-            foreach (var seed in seeds)
-            {
-                using var rig = new GameRig(seed, skill);
-                var game = PlayOneGame(rig, maxSeconds: quick ? 400 : 1200);
-                throws += game.Throws;
-                goals += game.Goals;
-                stages.Add(game.Stage);
-            }
-            var rate = throws == 0 ? 0 : goals / (double)throws;
-            yield return ($"skill {skill.ToString(CultureInfo.InvariantCulture)}: baskets per throw, stage reached", $"{rate:0.00}, stage {string.Join("/", stages)}", "");
-        }
-    }
-
-    private static (int Throws, int Goals, int Stage) PlayOneGame(GameRig rig, double maxSeconds)
-    {
-        var (throws, goals, stage) = (0, 0, 1);
-        var frames = (int)(maxSeconds * 60);
-        for (var i = 0; i < frames; i++)
-        {
-            rig.Host.Frame();
-            if (rig.Game is not { } g) continue;
-            throws = Math.Max(throws, g.GetShootTotal());
-            goals = Math.Max(goals, g.GetFieldGoalCount());
-            stage = Math.Max(stage, g.GetStage());
-            if (g.gameStatus == Swish.Match.GameStatus.Status_Over) break;
-        }
-        return (throws, goals, stage);
     }
 }

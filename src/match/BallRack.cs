@@ -20,12 +20,13 @@ public sealed class BallRack
         new(0, 3, 1.2f),
     ];
 
-    /// <summary>The hold-to-shoot mode's four balls, 0.44 m apart along x from −0.47, 2.4 m up and 1.22 m into the court.</summary>
+    /// <summary>
+    /// The hold-to-shoot mode's four balls, 0.3 m apart along x from −1.1, 2.4 m up and 1.22 m into the court:
+    /// all on the left of the cabinet, so the shooter (right of centre, nearer the camera) hides none of them.
+    /// </summary>
     public static IReadOnlyList<Vector3> HoldPositions { get; } = [.. Enumerable.Range(0, 4).Select(HoldPosition)];
 
-    // Worked out in single precision rather than written as literals: 0.44 - 0.47 in floats is not the float
-    // nearest -0.03, and the balls start exactly where the hold rack has always made them.
-    private static Vector3 HoldPosition(int i) => new(0.44f * i - 0.47f, 2.4f, 1.22f);
+    private static Vector3 HoldPosition(int i) => new(0.3f * i - 1.1f, 2.4f, 1.22f);
 
     private readonly IReadOnlyList<Vector3> positions;
     private readonly ClothSphereColliderPair[] slots;

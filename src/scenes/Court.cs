@@ -126,18 +126,24 @@ public static class Court
 
     // ---- camera and shooting ----
 
-    public static readonly Vector3 CameraPosition = new(0, 3.6f, -4.3f);
+    /// <summary>
+    /// Where the camera stands: far enough back that one portrait view holds everything a throw passes
+    /// through, from the hold-mode shooter's feet on the apron (0.9 m up, a metre in front of the front wall)
+    /// to a ball that touches the ceiling, which stays below the HUD's top bar.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(0, 3.8f, -5.7f);
 
-    /// <summary>Camera pitch, degrees down: the resting balls sit in the lower third, the board in the upper.</summary>
-    public const float CameraPitch = 8f;
+    /// <summary>Camera pitch, degrees down: the rack sits in the lower fifth, the ring a little above the middle.</summary>
+    public const float CameraPitch = 1f;
 
-    public const float CameraFieldOfView = 60f;
+    /// <summary>Vertical field of view, degrees.</summary>
+    public const float CameraFieldOfView = 66f;
 
     /// <summary>
     /// Swipe shooting's <c>depth</c>: the pointer is read on a plane this far in front of the camera,
     /// which puts a held ball (at height 2.25) just above the balls resting at the front wall (z ≈ −0.42).
     /// </summary>
-    public const float SwipeDepth = 4.03f;
+    public const float SwipeDepth = 5.306f;
 
     /// <summary>
     /// Swipe shooting's <c>speedZ</c>: the forward impulse of every throw (m/s at 1 kg). With the ring

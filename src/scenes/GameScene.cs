@@ -33,11 +33,19 @@ public static class GameScene
     public const float SwipeDepth = Court.SwipeDepth;
 
     /// <summary>
-    /// Forward impulse of every throw, newton-seconds (m/s for the 1 kg ball). At 2.1 a straight flick that
-    /// ends 0.8 m or more above the held ball (upward push 8.9 to 9.2) drops through the ring, and a shorter
-    /// one falls short: a first-timer's full flick scores, and the skill is in the aim and the moving hoop.
+    /// Forward impulse of every throw, newton-seconds (m/s for the 1 kg ball). With the push below, a straight
+    /// flick at the still hoop goes, by how far above the held ball it is let go (units on the pointer's
+    /// plane): short up to 0.15, onto the front of the ring to 0.35, clean through from 0.4 to 0.5, onto the
+    /// back of the ring to 0.7, the board to 0.85, and over the board from 0.9, before the push stops growing
+    /// at 1. The clean band is about a seventh of a unit: found in a few throws, held only with a steady hand.
     /// </summary>
-    public const float SwipeSpeedZ = 2.1f;
+    public const float SwipeSpeedZ = 2.2f;
+
+    /// <summary>Swipe shooting's <c>powerArg1</c>: the upward impulse of a release at the held ball's height, newton-seconds.</summary>
+    public const float SwipePowerBase = 7.6f;
+
+    /// <summary>Swipe shooting's <c>powerArg2</c>: the upward impulse a release one unit above the ball adds, newton-seconds.</summary>
+    public const float SwipePowerRange = 2.4f;
 
     // ---- HUD layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 
@@ -119,7 +127,7 @@ public static class GameScene
         scene.Add(controllerObject);
 
         var player = new SceneObject("PlayerController");
-        player.Add(new BSKPlayerController { depth = SwipeDepth, speedZ = SwipeSpeedZ });
+        player.Add(new BSKPlayerController { depth = SwipeDepth, speedZ = SwipeSpeedZ, powerArg1 = SwipePowerBase, powerArg2 = SwipePowerRange });
         scene.Add(player);
 
         // The hold-to-shoot rig is always built, hidden; the saved shooting mode decides at start which one plays.

@@ -28,8 +28,12 @@ public static class HoldModeRig
     /// <summary>How far in front of (toward the camera from) the front wall's centre the shooter's feet stand.</summary>
     public const float StandBehindWall = 0.55f;
 
-    /// <summary>Sideways place: right of the centre, so the ready balls (which roll to the low −x side) and the hoop stay in view.</summary>
-    public const float StandX = 0.45f;
+    /// <summary>
+    /// Sideways place: a little right of the centre, so the hoop and the rack (made on the left, see
+    /// <see cref="BallRack.HoldPositions"/>) stay in view beside him, and the shoot button in the lower right
+    /// corner stays clear of him.
+    /// </summary>
+    public const float StandX = 0.2f;
 
     /// <summary>The feet stand this far below the front wall's top: on the cabinet's apron (wall top 2.0, apron 0.9).</summary>
     public const float FeetBelowWallTop = 1.1f;
@@ -47,10 +51,11 @@ public static class HoldModeRig
 
     // ---- screen layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 
-    public static readonly Vector2 ButtonCentre = new(585, 205);
-    public const float ButtonSize = 196;
-    public static readonly Vector2 BarCentre = new(262, 150);
-    public static readonly Vector2 BarSize = new(370, 40);
+    // The shooter's legs stand from about x 340 to 470 at the bottom: the bar is left of them, the button right.
+    public static readonly Vector2 ButtonCentre = new(595, 190);
+    public const float ButtonSize = 190;
+    public static readonly Vector2 BarCentre = new(185, 150);
+    public static readonly Vector2 BarSize = new(270, 40);
 
     /// <summary>The mode's objects, for the game scene and for tests.</summary>
     public sealed record Parts(SceneObject Root, SceneObject Stand, Player Player, BSKShooter Shooter, BSKUIButton Button, HoldModeChargeBar Bar, HoldModeSwitch Switch);
@@ -100,6 +105,9 @@ public static class HoldModeRig
         canvas.Object.Transform.SetParent(root.Transform, keepWorldPose: false);
         var button = ShootButton(canvas.Object);
         var bar = PowerBar(canvas.Object);
+        bar.ring = ring;
+        bar.release = release;
+        (bar.mass, bar.drag) = (mass, drag);
 
         var switcher = new SceneObject("HoldModeSwitch");
         var modeSwitch = switcher.Add(new HoldModeSwitch { holdMode = root, swipeMode = swipe });
@@ -192,13 +200,21 @@ public static class HoldModeRig
         var fill = fillRect.Object.Add(new Image { Color = HoldModeChargeBar.Low, CornerRadius = height / 2 - 2, FillAmount = 0, RaycastTarget = false });
 
         // The mark of a full charge: where the bar stands after poseTime of holding.
-        var mark = UiBuilder.Rect(root.Object, "Sweet", 12, height + 22);
+        var mark = UiBuilder.Rect(root.Object, "Sweet", 8, height + 22);
         mark.AnchorMin = mark.AnchorMax = new Vector2(HoldModeChargeBar.FullChargeAt, 0.5f);
         mark.Object.Add(new Image { Color = Color.White, CornerRadius = 5, OutlineWidth = 2, OutlineColor = UiPalette.Ink, RaycastTarget = false });
 
+        // Where a throw scores: stretched along the track by the bar each frame, drawn over the fill and the mark.
+        var band = UiBuilder.Rect(root.Object, "ScoringBand", 0, 0);
+        band.AnchorMin = new Vector2(0.6f, 0);
+        band.AnchorMax = new Vector2(0.7f, 1);
+        band.SizeDelta = new Vector2(0, 8);
+        band.AnchoredPosition = Vector2.Zero;
+        band.Object.Add(new Image { Color = HoldModeChargeBar.Sweet.WithAlpha(0.6f), CornerRadius = 6, OutlineWidth = 3, OutlineColor = HoldModeChargeBar.Sweet, RaycastTarget = false });
+
         var caption = UiBuilder.Label(root.Object, "Caption", "POWER", 26, new Vector2(-BarSize.X / 2 + 62, height / 2 + 26), width: 140, align: TextAlign.MiddleLeft);
         caption.RaycastTarget = false;
-        return root.Object.Add(new HoldModeChargeBar { fill = fill });
+        return root.Object.Add(new HoldModeChargeBar { fill = fill, band = band });
     }
 
     private static void Anchor(RectTransform rect, Vector2 centre)

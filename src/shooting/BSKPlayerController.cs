@@ -11,8 +11,9 @@ namespace Swish.Shooting;
 /// Swipe shooting: touch a ball of the rack (or near one: see <see cref="PickReach"/>), drag it along the
 /// rack, and flick upward to throw; a press that picks nothing shows a brief ring where it landed. The throw's
 /// sideways push follows the finger's offset from the ball at release; its upward push grows with how far
-/// above or below the ball the finger was let go, up to one metre. Works only while the game is in normal
-/// play, and counts every throw with the game controller.
+/// above the ball the finger was let go, up to one metre. A finger let go at or below the ball (a tap, a
+/// downward flick) throws nothing: the ball drops back onto the rack. Works only while the game is in
+/// normal play, and counts every throw with the game controller.
 /// </summary>
 /// <remarks>
 /// The keys and the gamepad play it too: Left / Right (the d-pad, the stick) choose a ball of the rack; holding
@@ -109,7 +110,7 @@ public sealed class BSKPlayerController : Behaviour
     /// <summary>Upward impulse of a throw released at the ball's height, newton-seconds.</summary>
     public float powerArg1 = 7.5f;
 
-    /// <summary>Extra upward impulse when released one metre or more above or below the ball, newton-seconds.</summary>
+    /// <summary>Extra upward impulse when released one metre or more above the ball, newton-seconds.</summary>
     public float powerArg2 = 1.7f;
 
     /// <summary>The front and top walls are found for completeness; the throw uses only the side walls.</summary>
@@ -142,9 +143,13 @@ public sealed class BSKPlayerController : Behaviour
             if (Engine.IsAlive(currentBall))
             {
                 var d = PointerWorldPoint() - currentBall!.Transform.Position;
-                power = powerArg1 + powerArg2 * MathF.Min(1, MathF.Abs(d.Y));
-                force = new Vector3(d.X, power, speedZ);
-                shoot();
+                if (d.Y > 0)
+                {
+                    power = powerArg1 + powerArg2 * MathF.Min(1, d.Y);
+                    force = new Vector3(d.X, power, speedZ);
+                    shoot();
+                }
+                else Drop(currentBall!);
                 currentBall = null;
             }
         }
@@ -334,6 +339,12 @@ public sealed class BSKPlayerController : Behaviour
         var fraction = MathF.Min(1, DragFollowRate * Time.FixedDelta);
         var transform = ball.Transform;
         transform.Position = Vector3.Lerp(transform.Position, new Vector3(x, selectBallPosY, p.Z), fraction);
+    }
+
+    /// <summary>A ball let go at or below its own height is no throw: it falls back onto the rack.</summary>
+    private static void Drop(SceneObject ball)
+    {
+        if (ball.Get<Rigidbody>() is { } body) body.IsKinematic = false;
     }
 
     private void shoot()

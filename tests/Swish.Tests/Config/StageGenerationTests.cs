@@ -81,10 +81,35 @@ public class StageGenerationTests
     {
         var content = new Swish.Platform.Content.ContentLoader(Path.Combine(AppContext.BaseDirectory, "resources"));
         var (stages, balls) = GameTables.Load(content);
-        Assert.Equal(Enumerable.Range(1, 10), stages.Select(s => s.id));
+        Assert.Equal(Enumerable.Range(1, GameTables.LastTableStage), stages.Select(s => s.id));
         Assert.Equal(Enumerable.Range(1, GameTables.RequiredBalls), balls.Select(b => b.id));
         Assert.Equal(0, balls[0].price);
-        Assert.All(stages.Zip(stages.Skip(1)), p => Assert.True(p.Second.target > p.First.target));
         Assert.All(balls.Zip(balls.Skip(1)), p => Assert.True(p.Second.price > p.First.price));
+    }
+
+    /// <summary>
+    /// The shipped stages ask for more each stage: every step (a target less the one before it) is larger than
+    /// the step before, from stage 1 to the table's last row, and no clock is longer than the one before. From
+    /// stage 71 on the game builds every stage on row 70: 17 points a stage, row 70's time.
+    /// </summary>
+    [Fact]
+    public void ShippedStages_StepsRiseThroughRow70_ThenStage71OnIsBuiltOnRow70()
+    {
+        var content = new Swish.Platform.Content.ContentLoader(Path.Combine(AppContext.BaseDirectory, "resources"));
+        var stages = GameTables.Load(content).Stages;
+        var steps = stages.Select((s, i) => (s.id, step: s.target - (i == 0 ? 0 : stages[i - 1].target))).ToList();
+        Assert.All(steps.Zip(steps.Skip(1)), p => Assert.True(p.Second.step > p.First.step,
+            $"stage {p.Second.id}'s step {p.Second.step} does not rise above stage {p.First.id}'s {p.First.step}"));
+        Assert.All(stages.Skip(1).Zip(stages), p => Assert.True(p.First.time <= p.Second.time, $"stage {p.First.id}'s clock is longer than the one before"));
+
+        using var f = new ConfigFixture(File.ReadAllText(Path.Combine(content.Root, GameTables.StagePath + ".json")));
+        var config = ConfigWith(f);
+        var last = config.GetStageConfigById(GameTables.LastTableStage)!;
+        Assert.Equal(stages[^1].target, last.target);
+        foreach (var id in new[] { 71, 72, 100 })
+        {
+            var row = config.GetStageConfigById(id)!;
+            Assert.Equal((last.target + 17 * (id - 70), last.time), (row.target, row.time));
+        }
     }
 }

@@ -64,16 +64,16 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
     // {R} is the copy's resources folder. Each line names the file, the row and the field where there is one.
     [Theory]
     [InlineData(Stages, null, null, "{R}/Config/StageData.json: the file is missing.")]
-    [InlineData(Stages, "[10, 168, 30, 15]", "[10, 168, 30, 15", "{R}/Config/StageData.json: not valid JSON (line 14): '}' is invalid without a matching open.")]
+    [InlineData(Stages, "[70, 17774, 24, 45]", "[70, 17774, 24, 45", "{R}/Config/StageData.json: not valid JSON (line 74): '}' is invalid without a matching open.")]
     [InlineData(Stages, "\"StageData\"", "\"Stages\"", "{R}/Config/StageData.json: no array under the root key \"StageData\".")]
-    [InlineData(Stages, "[3, 28, 38, 7],", "", "{R}/Config/StageData.json: the table has no stage with id 3; it must hold every stage from 1 to 5.")]
-    [InlineData(Stages, "[2, 16, 40, 6]", "[2, 16, \"40\", 6]", "{R}/Config/StageData.json, row 2: time (value 3) must be a number, not the text \"40\".")]
-    [InlineData(Stages, "[2, 16, 40, 6]", "[2, 16]", "{R}/Config/StageData.json, row 2: has 2 values; it needs 4.")]
+    [InlineData(Stages, "[3, 36, 36, 7],", "", "{R}/Config/StageData.json: the table has no stage with id 3; it must hold every stage from 1 to 5.")]
+    [InlineData(Stages, "[2, 20, 38, 6]", "[2, 20, \"38\", 6]", "{R}/Config/StageData.json, row 2: time (value 3) must be a number, not the text \"38\".")]
+    [InlineData(Stages, "[2, 20, 38, 6]", "[2, 20]", "{R}/Config/StageData.json, row 2: has 2 values; it needs 4.")]
     [InlineData(Stages, "[1, 6, 40, 5]", "7", "{R}/Config/StageData.json, row 1: a row must be an array or an object, not 7.")]
     [InlineData(Stages, "[1, 6, 40, 5]", "[1, 6, 0, 5]", "{R}/Config/StageData.json, row 1: time (value 3) is 0; a stage lasts 1 to 3600 s.")]
-    [InlineData(Stages, "[4, 42, 36, 8]", "[4, 42, -36, 8]", "{R}/Config/StageData.json, row 4: time (value 3) is -36; a stage lasts 1 to 3600 s.")]
-    [InlineData(Stages, "[5, 58, 35, 10]", "[5, 58, 35, -10]", "{R}/Config/StageData.json, row 5: passReward (value 4) is -10; a reward is 0 to 100000 coins.")]
-    [InlineData(Stages, "[2, 16, 40, 6]", "[2, 16, 40, 2147483600]", "{R}/Config/StageData.json, row 2: passReward (value 4) is 2147483600; a reward is 0 to 100000 coins.")]
+    [InlineData(Stages, "[4, 54, 34, 8]", "[4, 54, -34, 8]", "{R}/Config/StageData.json, row 4: time (value 3) is -34; a stage lasts 1 to 3600 s.")]
+    [InlineData(Stages, "[5, 74, 33, 10]", "[5, 74, 33, -10]", "{R}/Config/StageData.json, row 5: passReward (value 4) is -10; a reward is 0 to 100000 coins.")]
+    [InlineData(Stages, "[2, 20, 38, 6]", "[2, 20, 38, 2147483600]", "{R}/Config/StageData.json, row 2: passReward (value 4) is 2147483600; a reward is 0 to 100000 coins.")]
     [InlineData(Balls, null, null, "{R}/Config/BallsData.json: the file is missing.")]
     [InlineData(Balls, "{ \"id\": 7, \"image\": \"ball_07\", \"price\": 250 },", "", "{R}/Config/BallsData.json: the table has no ball with id 7; it must hold every ball from 1 to 20.")]
     [InlineData(Balls, "\"price\": 90", "\"price\": \"90\"", "{R}/Config/BallsData.json, row 3: price (value 3) must be a number, not the text \"90\".")]
@@ -100,7 +100,7 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
     [Fact]
     public void RowsThatAreNeverRead_StartTheGame_WithOneLogLineEach()
     {
-        _program.Change(Stages, "[10, 168, 30, 15]", "[10, 168, 30, 15], [3, 1, 1, 1], [71, 1, 1, 1]");
+        _program.Change(Stages, "[70, 17774, 24, 45]", "[70, 17774, 24, 45], [3, 1, 1, 1], [71, 1, 1, 1]");
         _program.Change(Balls, "{ \"id\": 20, \"image\": \"ball_20\", \"price\": 2500 }",
             "{ \"id\": 20, \"image\": \"ball_20\", \"price\": 2500 }, { \"id\": 2, \"image\": \"ball_01\", \"price\": 0 }");
 
@@ -112,8 +112,8 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
         var log = File.ReadAllLines(Path.Combine(_data, "swish.log")).Select(l => l[(Log.StampFormat.Length + 2)..]).ToList();
         var stages = Path.Combine(_program.Resources, Stages);
         var balls = Path.Combine(_program.Resources, Balls);
-        Assert.Single(log, $"{stages}, row 11: stage id 3 again; row 3 has it first and is the one used, this row is ignored.");
-        Assert.Single(log, $"{stages}, row 12: stage 71 is never played from the table: the table sets stages 1 to 70, and stages from 71 on are generated from stage 70; this row is ignored.");
+        Assert.Single(log, $"{stages}, row 71: stage id 3 again; row 3 has it first and is the one used, this row is ignored.");
+        Assert.Single(log, $"{stages}, row 72: stage 71 is never played from the table: the table sets stages 1 to 70, and stages from 71 on are generated from stage 70; this row is ignored.");
         Assert.Single(log, $"{balls}, row 21: ball id 2 again; row 2 has it first and is the one used, this row is ignored.");
         Assert.Contains(log, l => l.StartsWith("Headless: 60 frames", StringComparison.Ordinal));
     }

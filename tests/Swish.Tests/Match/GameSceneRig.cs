@@ -58,7 +58,7 @@ public abstract class GameSceneRig : IDisposable
         _engine.Input.Press(at);
         _host.Frames(6);
         var held = ball.Transform.Position;
-        var wanted = held + new Vector3((aimX - held.X) / Flight, 1.2f, 0);
+        var wanted = held + new Vector3((aimX - held.X) / Flight, CleanRelease, 0);
         var release = at;
         for (var dy = 0f; dy < 1500; dy += 1)
         {
@@ -76,8 +76,11 @@ public abstract class GameSceneRig : IDisposable
         _host.Frame();
     }
 
-    /// <summary>Seconds from the release of a full flick to the ring (game time).</summary>
-    protected const float Flight = 1.55f;
+    /// <summary>Seconds from the release of a clean flick to the ring (game time).</summary>
+    protected const float Flight = 1.4f;
+
+    /// <summary>How far above the held ball a flick that drops clean through the still hoop is let go, units.</summary>
+    protected const float CleanRelease = 0.45f;
 
     protected SceneObject? RestingBall() =>
         Game.Balls.Where(b => !b.Get<BSKBall>()!.IsShooting() && b.Transform.Position.Z < 0.8f)

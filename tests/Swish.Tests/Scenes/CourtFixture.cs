@@ -49,14 +49,14 @@ internal sealed class CourtFixture : IDisposable
     }
 
     /// <summary>A throw as swipe shooting makes it, from a ball held over the hoop's centre line.</summary>
-    public (Rigidbody Body, ContactLog Log) Throw(float releaseAbove, float x = 0, float speedZ = Swish.Scenes.Court.SwipeSpeedZ)
+    public (Rigidbody Body, ContactLog Log) Throw(float releaseAbove, float x = 0, float speedZ = Swish.Scenes.Court.SwipeSpeedZ, float powerArg1 = 7.5f, float powerArg2 = 1.7f)
     {
         var (body, log) = Ball(new Vector3(x, Swish.Scenes.Court.HeldBallY, Swish.Scenes.Court.HeldBallZ));
         body.IsKinematic = true;
         Step();
         body.IsKinematic = false;
         body.AddTorque(new Vector3(-60, 0, 0));
-        var power = 7.5f + 1.7f * MathF.Min(1, MathF.Abs(releaseAbove));
+        var power = powerArg1 + powerArg2 * MathF.Min(1, releaseAbove);
         body.AddForce(new Vector3(0, power, speedZ), ForceMode.Impulse);
         return (body, log);
     }

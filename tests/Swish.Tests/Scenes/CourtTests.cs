@@ -121,10 +121,13 @@ public sealed class CourtTests
         Assert.InRange(balls[5].Body.Position.Z, C.FrontZ, C.FrontZ + 4 * C.BallRadius);
     }
 
-    // Where a straight throw at the centred hoop goes, by how far above the held ball it is released (the upward
-    // push runs from 7.5 at the ball's height to 9.2 a unit above), at the court's forward speed and at the game's:
-    // short of the ring, clean through it, first onto the ring or the board ("+in": it drops in after). The table
-    // is the game's at its physics rate (SwishGame); a change of rate, substeps or throw tuning shows here.
+    // Where a straight throw at the centred hoop goes, by how far above the held ball it is released: with the
+    // court's own push (7.5 at the ball's height to 9.2 a unit above, forward 2.32) and with the game's flick
+    // (GameScene: 7.6 to 10, forward 2.2): short of the ring, clean through it, first onto the ring or the board
+    // ("+in": it drops in after), or over the board. The game's rows are the flick a player learns: short, the
+    // front of the ring, a clean band from 0.4 to 0.5, the back of the ring, the board, and over it before the
+    // push stops growing a unit up. The table is the game's at its physics rate (SwishGame); a change of rate,
+    // substeps or throw tuning shows here.
     private const string CourtSpeed = "court", GameSpeed = "game";
 
     public static TheoryData<string, float, string> Releases => new()
@@ -136,11 +139,12 @@ public sealed class CourtTests
         { CourtSpeed, 0.65f, "ring+in" }, { CourtSpeed, 0.70f, "ring" }, { CourtSpeed, 0.75f, "ring" }, { CourtSpeed, 0.80f, "ring" },
         { CourtSpeed, 0.85f, "ring+in" }, { CourtSpeed, 0.90f, "board" }, { CourtSpeed, 0.95f, "board+in" }, { CourtSpeed, 1.00f, "board" },
         { CourtSpeed, 1.60f, "board" },
-        { GameSpeed, 0.00f, "short" }, { GameSpeed, 0.20f, "short" }, { GameSpeed, 0.35f, "short" },
-        { GameSpeed, 0.40f, "ring" }, { GameSpeed, 0.50f, "ring" }, { GameSpeed, 0.60f, "ring+in" }, { GameSpeed, 0.65f, "ring" },
-        { GameSpeed, 0.70f, "ring+in" },
-        { GameSpeed, 0.75f, "clean" }, { GameSpeed, 0.80f, "clean" }, { GameSpeed, 0.85f, "clean" }, { GameSpeed, 0.90f, "clean" }, { GameSpeed, 0.95f, "clean" },
-        { GameSpeed, 1.00f, "ring+in" },
+        { GameSpeed, 0.00f, "short" }, { GameSpeed, 0.10f, "short" },
+        { GameSpeed, 0.15f, "ring" }, { GameSpeed, 0.25f, "ring" }, { GameSpeed, 0.35f, "ring+in" },
+        { GameSpeed, 0.40f, "clean" }, { GameSpeed, 0.45f, "clean" }, { GameSpeed, 0.50f, "clean" },
+        { GameSpeed, 0.55f, "ring+in" }, { GameSpeed, 0.65f, "ring" },
+        { GameSpeed, 0.75f, "board" }, { GameSpeed, 0.85f, "board" },
+        { GameSpeed, 0.90f, "over" }, { GameSpeed, 1.00f, "over" }, { GameSpeed, 1.60f, "over" },
     };
 
     [Theory]
@@ -149,7 +153,8 @@ public sealed class CourtTests
     {
         using var f = new CourtFixture();
         var ring = RingCentre(f);
-        var (body, log) = f.Throw(releaseAbove, speedZ: speed == CourtSpeed ? C.SwipeSpeedZ : Swish.Scenes.GameScene.SwipeSpeedZ);
+        var (body, log) = speed == CourtSpeed ? f.Throw(releaseAbove)
+            : f.Throw(releaseAbove, speedZ: Swish.Scenes.GameScene.SwipeSpeedZ, powerArg1: Swish.Scenes.GameScene.SwipePowerBase, powerArg2: Swish.Scenes.GameScene.SwipePowerRange);
         var crossing = float.NaN;
         var previousY = body.Position.Y;
         for (var i = 0; i < f.StepsIn(3f); i++)
@@ -164,7 +169,8 @@ public sealed class CourtTests
         var scoredAt = ScoredAt(log.Events);
         var firstAt = first is null ? int.MaxValue : log.Events.IndexOf("hit " + first);
         var met = first is "ring" or "board" && firstAt < scoredAt ? first : null;
-        var seen = met is not null ? met + (scoredAt < int.MaxValue ? "+in" : "") : scoredAt < int.MaxValue ? "clean" : "short";
+        var over = first is "wall_back" or "wall_top" or "pole" or "board frame" or "bracket";
+        var seen = met is not null ? met + (scoredAt < int.MaxValue ? "+in" : "") : over ? "over" : scoredAt < int.MaxValue ? "clean" : "short";
         var path = $"{seen}: crossed the ring's plane {crossing:0.00} from its centre; contacts {string.Join(", ", log.Events.Where(e => e.StartsWith("hit")).Distinct())}";
 
         Assert.True(outcome == seen, path);

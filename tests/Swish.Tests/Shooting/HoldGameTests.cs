@@ -54,6 +54,62 @@ public sealed class HoldGameTests
     [InlineData(null)]  // held until the character lets go, 0.52 s
     public void AMuchShorterOrLongerHold_Misses(int? frames) => Assert.Empty(ThrowOnce(frames));
 
+    /// <summary>
+    /// The power bar's green band tells the truth: with the hoop standing at <paramref name="hoopX"/>, a throw
+    /// charged to the band's middle scores, and one charged a little below or above the band misses (measured:
+    /// the band matches the scoring charges to within a hundredth of a charge at each edge).
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.7f)]
+    [InlineData(0.7f)]
+    public void ThePowerBarsGreenBand_IsWhereAThrowScores(float hoopX)
+    {
+        static (float Low, float High, List<int> Points) ThrowAt(float hoopX, Func<(float Low, float High), float> pick)
+        {
+            using var game = new HoldGame(frameSeconds: FrameSeconds);
+            var points = new List<int>();
+            Action<int> record = points.Add;
+            BSKBall.OnBallIn += record;
+            try
+            {
+                game.ReadyToShoot();
+                var hoop = game.Game.basket!.Transform;
+                hoop.LocalPosition = hoop.LocalPosition with { X = hoopX };
+                game.Host.Frame();
+                var bar = game.Engine.FindBehaviour<HoldModeChargeBar>()!;
+                var band = bar.ScoringCharges;
+                Assert.True(band.High > band.Low, $"band {band}");
+                var charge = pick(band);
+
+                // Charge by holding, then stop exactly at the wanted charge and let go over the button.
+                game.Engine.Input.Press(game.ButtonAt);
+                var step = (game.Shooter.maxPower - game.Shooter.minPower) * (float)FrameSeconds * 1.4f / game.Shooter.poseTime;
+                Assert.True(game.Host.RunUntil(() => game.Shooter.power >= charge - 2 * step, 2), "the charge never got there");
+                game.Shooter.power = charge;
+                game.Character.setForce(charge * game.Shooter.throwForce);
+                game.Shooter.shootBtnClickEnd();
+                game.Engine.Input.Release(game.ButtonAt);
+                Assert.True(game.Host.RunUntil(() => game.Character.CurrentBall is null, 3), "the ball never left the hand");
+                Assert.Equal(charge, game.Shooter.power, 4);
+                game.Host.RunFor(3);
+                return (band.Low, band.High, points);
+            }
+            finally
+            {
+                BSKBall.OnBallIn -= record;
+            }
+        }
+
+        var middle = ThrowAt(hoopX, b => (b.Low + b.High) / 2);
+        Assert.True(middle.Points.Count == 1, $"the band's middle ({middle.Low:0.000} to {middle.High:0.000}) missed");
+        // Past either edge by a frame and a half of charging. Far above the band a throw off the board may
+        // still drop in now and then: the band marks the throws that come down into the ring.
+        const float margin = 0.035f;
+        Assert.Empty(ThrowAt(hoopX, b => b.Low - margin).Points);
+        Assert.Empty(ThrowAt(hoopX, b => b.High + margin).Points);
+    }
+
     [Theory]
     [InlineData(ShootModeSetting.Hold, true)]
     [InlineData(ShootModeSetting.Swipe, false)]

@@ -116,7 +116,7 @@ public sealed class HoldShootTests : IDisposable
         Assert.True(_rig.Ball(1).Get<Rigidbody>()!.IsKinematic);
         Assert.False(_rig.Ball(2).Get<Rigidbody>()!.IsKinematic);
         Assert.Equal(4, Shooter.Balls.Count);
-        // Made left to right along the rack, 0.44 m apart from x = −0.47.
+        // Made left to right along the rack.
         var xs = Shooter.Balls.Select(b => b.Transform.Position.X).ToArray();
         Assert.Equal(xs.OrderBy(x => x), xs);
     }

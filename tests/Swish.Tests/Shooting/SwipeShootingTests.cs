@@ -153,20 +153,31 @@ public class SwipeShootingTests
         Assert.Equal(1, rig.Game.GetShootTotal());
     }
 
-    [Fact]
-    public void ATap_StillThrows_WithTheUpwardPushOfTheFingersHeight()
+    /// <summary>Flicks that end under the held ball throw nothing: the ball falls back onto the rack.</summary>
+    [Theory]
+    [InlineData(-30f)]   // let go just under the held ball
+    [InlineData(-200f)]  // a downward flick
+    public void ARelease_NotAboveTheBall_ThrowsNothing(float pixelsUp)
     {
         using var rig = new SwipeRig();
-        var at = rig.ScreenOf(rig.Ball(0).Transform.Position);
-        var p = rig.PointerWorld(at);
-        rig.Engine.Input.Press(at);
-        rig.Engine.Input.Release(at);
-        rig.Frame(); // press and release inside one frame: picked and thrown in the same physics step
+        var ball = rig.Ball(0);
+        rig.Press(rig.ScreenOf(ball.Transform.Position));
+        Assert.Same(ball, rig.Player.currentBall);
+        var release = rig.ScreenOf(ball.Transform.Position) + new Vector2(0, pixelsUp);
+        Assert.True(rig.PointerWorld(release).Y < ball.Transform.Position.Y);
+        rig.Release(release);
 
+        Assert.Equal(0, rig.Game.GetShootTotal());
+        Assert.Null(rig.Player.currentBall);
+        Assert.False(ball.Get<BSKBall>()!.IsShooting());
+        Assert.False(ball.Get<Rigidbody>()!.IsKinematic); // free again: gravity takes it back to the rack
+        rig.Frames(30);
+
+        // The same ball then throws with a flick that ends above it.
+        rig.Press(rig.ScreenOf(ball.Transform.Position));
+        rig.Release(rig.ScreenOf(ball.Transform.Position) + new Vector2(0, 400));
         Assert.Equal(1, rig.Game.GetShootTotal());
-        var expected = rig.Player.powerArg1 + rig.Player.powerArg2 * MathF.Min(1, MathF.Abs(p.Y - rig.Player.selectBallPosY));
-        Assert.Equal(expected, rig.Player.power, 4);
-        Assert.False(rig.Player.IsPressed);
+        Assert.True(ball.Get<BSKBall>()!.IsShooting());
     }
 
     [Fact]

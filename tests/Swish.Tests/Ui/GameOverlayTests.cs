@@ -71,7 +71,7 @@ public sealed class GameOverlayTests : IDisposable
         Assert.Equal(coins + 5 + 3, _f.SavedCoins);   // stage 1 pays 5, and 1 a basket
         Assert.Equal("6", _f.Label("PassLayer", "Score"));
         Assert.Equal("8", _f.Label("PassLayer", "Value"));
-        Assert.Equal("16", _f.Label("PassLayer", "Target"));
+        Assert.Equal("20", _f.Label("PassLayer", "Target"));   // stage 2's target
         Assert.Equal(GameStatus.Status_LevelUp, _f.Game.gameStatus);
 
         // The panel arrives at the window's centre in half a real second, at the game's time scale.
