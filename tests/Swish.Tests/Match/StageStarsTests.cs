@@ -78,7 +78,7 @@ public sealed class StageStarsTests : IDisposable
     {
         _f.StartGame();
         _f.PlayThroughCountDown();
-        _f.Baskets(10);   // 20 points in stage 1: three stars, and past stage 2's target of 16 already
+        _f.Baskets(10);   // 20 points in stage 1: three stars, and stage 2's target of 20 met already
         var pass = _f.Layer("PassLayer");
         Assert.True(_f.Host.RunUntil(() => pass.ActiveSelf, 45));
         Assert.Equal(3, _f.Game.GetStars());
@@ -86,13 +86,13 @@ public sealed class StageStarsTests : IDisposable
 
         _f.PlayThroughCountDown();
         Assert.Equal(0, _f.Game.GetStars());   // nothing judged while the stage plays
-        Assert.Equal(10, _f.Game.GetStageStep());
+        Assert.Equal(14, _f.Game.GetStageStep());
         var coins = _f.SavedCoins;
         Assert.True(_f.Host.RunUntil(() => pass.ActiveSelf, 45));
         Assert.Equal(1, _f.Game.GetStars());
         Assert.Equal(0, _f.Game.GetStarBonus());
         Assert.Equal(coins + 6, _f.SavedCoins);   // stage 2's reward, no basket, no bonus
-        Assert.Equal("0 POINTS THIS STAGE  ·  15 FOR 2 STARS", _f.Label("PassLayer", "StarNote"));
+        Assert.Equal("0 POINTS THIS STAGE  ·  21 FOR 2 STARS", _f.Label("PassLayer", "StarNote"));
         var view = pass.Get<StageStarsView>()!;
         _f.Host.RunFor(StageStarsView.Duration(3) + 0.5);
         Assert.Equal(1, view.Filled);
@@ -131,7 +131,7 @@ public sealed class StageStarsTests : IDisposable
         // Stage 2 cleared and closed at once: the counter shows the saved total, no coin is left in the air.
         _f.Click("Continue");
         _f.PlayThroughCountDown();
-        _f.Baskets(5);
+        _f.Baskets(7);
         Assert.True(_f.Host.RunUntil(() => pass.ActiveSelf, 45));
         _f.Host.RunFor(StageStarsView.Duration(1) + 0.15);
         _f.Click("Continue");

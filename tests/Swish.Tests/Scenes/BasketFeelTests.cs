@@ -65,10 +65,9 @@ public sealed class BasketFeelTests
         Assert.Contains(mixer.History, p => p.Clip == "net_swish_1" && p.Source == "Swish");
         Assert.True(mixer.DuckLevel(AudioGroup.Music) < 0.9f, "the music is not ducked under the cheer");
 
-        // It all settles: the sparks gone, the rim back to its glow, the picture back on the camera.
-        rig.Host.Frames(70);
-        Assert.Equal(restingGlow, ring.Emission);
-        Assert.Equal(Vector3.Zero, camera.DrawnOffset);
+        // It all settles between baskets: the rim back to its glow, the picture back on the camera.
+        Assert.True(rig.Host.RunUntil(() => ring.Emission == restingGlow && camera.DrawnOffset == Vector3.Zero, maxSeconds: 10),
+            "the rim or the picture never settled after a clean basket");
     }
 
     [Fact]

@@ -130,10 +130,10 @@ public sealed class FirstStepsTests
         f.Click("Continue");
         f.Host.Frame();
         Assert.True(line.ActiveSelf);
-        Assert.Equal("Score 10 more before the clock runs out", steps.goalText.Value);   // stage 2: 16, with 6 carried
+        Assert.Equal("Score 14 more before the clock runs out", steps.goalText.Value);   // stage 2: 20, with 6 carried
 
         f.PlayThroughCountDown();
-        f.Baskets(5);
+        f.Baskets(7);
         Assert.True(f.Host.RunUntil(() => pass.ActiveSelf, 45));
         f.Click("Continue");
         f.Host.Frame();
