@@ -109,7 +109,7 @@ public static partial class Report
     [GeneratedRegex(@"p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms; first frame (?<first>\d+) ms after start; peak memory (?<peak>\d+) MB")]
     private static partial Regex WindowLine();
 
-    private static string? FindProgram()
+    internal static string? FindProgram()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
