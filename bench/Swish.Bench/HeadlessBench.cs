@@ -18,6 +18,7 @@ public static class HeadlessBench
     {
         var quick = args.Contains("--short");
         Console.WriteLine($"load {Load()}");
+        if (args.Contains("--ab")) AbRuns(quick);
         if (args.Contains("--profile"))
             foreach (var (figure, value, _) in Breakdown(quick ? 1200 : 6000)) Console.WriteLine($"{figure}: {value}");
         foreach (var (figure, value, target) in Figures(quick)) Console.WriteLine($"{figure}: {value}   (target {target})");
@@ -47,6 +48,52 @@ public static class HeadlessBench
         }
         ratios.Sort();
         return (ratios[ratios.Count / 2], ratios[^1]);
+    }
+
+    /// <summary>
+    /// Each change's own gain, measured A/B in one warm game: the two settings take turns on stretches of the
+    /// same play, so load and the state of play fall on both alike.
+    /// </summary>
+    private static void AbRuns(bool quick)
+    {
+        var rounds = quick ? 3 : 7;
+        using var rig = new GameRig();
+        rig.Host.RunFor(WarmUpSeconds);
+        var mixer = rig.Engine.System<Swish.Platform.Audio.AudioMixer>();
+        var ear = new Discard();
+        Ab(rig, "mixer heard (renders) vs unheard (keeps time only)", rounds,
+            () => mixer.Sinks.Add(ear), () => mixer.Sinks.Remove(ear));
+        foreach (var (name, a, b) in ExtraAbs(rig)) Ab(rig, name, rounds, a, b);
+    }
+
+    /// <summary>A/B pairs added by later changes: a name and the two settings.</summary>
+    private static IEnumerable<(string, Action, Action)> ExtraAbs(GameRig rig)
+    {
+        yield break;
+    }
+
+    private static void Ab(GameRig rig, string name, int rounds, Action a, Action b)
+    {
+        const double stretch = 30;
+        var times = (A: new List<double>(), B: new List<double>());
+        for (var r = 0; r < rounds; r++)
+            foreach (var (set, into) in new[] { (a, times.A), (b, times.B) })
+            {
+                set();
+                var gameStart = rig.Engine.Time.Now;
+                var clock = Stopwatch.StartNew();
+                rig.Host.RunFor(stretch);
+                into.Add((rig.Engine.Time.Now - gameStart) / clock.Elapsed.TotalSeconds);
+            }
+        times.A.Sort();
+        times.B.Sort();
+        var (ma, mb) = (times.A[rounds / 2], times.B[rounds / 2]);
+        Console.WriteLine($"A/B {name}: {ma:0} vs {mb:0} game s per wall s (medians of {rounds}), B/A {mb / ma:0.00}x, load {Load()}");
+    }
+
+    private sealed class Discard : Swish.Platform.Audio.IAudioSink
+    {
+        public void Write(ReadOnlySpan<float> stereo) { }
     }
 
     /// <summary>Where warm frames go: milliseconds per frame of the behaviours and of each engine system.</summary>
