@@ -69,7 +69,19 @@ public static class HeadlessBench
     /// <summary>A/B pairs added by later changes: a name and the two settings.</summary>
     private static IEnumerable<(string, Action, Action)> ExtraAbs(GameRig rig)
     {
-        yield break;
+        if (rig.Game?.net is not { } net) yield break;
+        var resting = 0;
+        for (var i = 0; i < 3600; i++)
+        {
+            rig.Host.Frame();
+            if (net.IsResting) resting++;
+        }
+        Console.WriteLine($"the net rested in {resting * 100 / 3600}% of frames");
+        var iterations = net.Iterations;
+        yield return ("net never rests vs rests when still", () => net.CanRest = false, () => net.CanRest = true);
+        foreach (var fewer in new[] { 6, 4 })
+            yield return ($"net at 10 passes vs {fewer}", () => net.Iterations = 10, () => net.Iterations = fewer);
+        net.Iterations = iterations;
     }
 
     private static void Ab(GameRig rig, string name, int rounds, Action a, Action b)
