@@ -12,6 +12,7 @@ public static class Program
     {
         if (args.Contains("court-physics")) return CourtPhysicsBench.Run();
         if (args.Contains("headless")) return HeadlessBench.Run(args);
+        if (args.Contains("net")) return NetBench.Run();
         if (args.Contains("outcomes") || args.Contains("throws")) return RateBench.Run(args);
         if (args.Contains("--bdn"))
         {
