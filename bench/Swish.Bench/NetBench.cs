@@ -16,20 +16,24 @@ public static class NetBench
 {
     public static int Run()
     {
-        var reference = Drop(10).Track;
-        Console.WriteLine("passes | hang at rest (m) | longest hang as the ball passes (m) | most a particle strays from 10 passes (mm) | whole tick µs per step");
-        foreach (var passes in new[] { 10, 8, 6, 5, 4, 3, 2 })
+        foreach (var speed in new[] { 0f, 3f, 6f })
         {
-            var (rest, longest, track, micros) = Drop(passes);
-            var stray = 0f;
-            for (var s = 0; s < track.Count; s++)
-                for (var i = 0; i < track[s].Length; i++) stray = MathF.Max(stray, Vector3.Distance(track[s][i], reference[s][i]));
-            Console.WriteLine($"{passes,6} | {rest,16:0.0000} | {longest,35:0.0000} | {stray * 1000,42:0.0} | {micros,6:0.00}");
+            var reference = Drop(10, speed).Track;
+            Console.WriteLine($"ball in at {speed} m/s");
+            Console.WriteLine("passes | hang at rest (m) | hang as the ball passes, longest / shortest (m) | most a particle strays from 10 passes (mm) | whole tick µs per step");
+            foreach (var passes in new[] { 10, 8, 6, 5, 4, 3 })
+            {
+                var (rest, longest, shortest, track, micros) = Drop(passes, speed);
+                var stray = 0f;
+                for (var s = 0; s < track.Count; s++)
+                    for (var i = 0; i < track[s].Length; i++) stray = MathF.Max(stray, Vector3.Distance(track[s][i], reference[s][i]));
+                Console.WriteLine($"{passes,6} | {rest,16:0.0000} | {longest,22:0.0000} / {shortest,-22:0.0000} | {stray * 1000,42:0.0} | {micros,6:0.00}");
+            }
         }
         return 0;
     }
 
-    private static (float Hang, float Longest, List<Vector3[]> Track, double Micros) Drop(int passes)
+    private static (float Hang, float Longest, float Shortest, List<Vector3[]> Track, double Micros) Drop(int passes, float speed)
     {
         var engine = new Engine(SwishGame.EngineOptions(1));
         CourtObjects court = null!;
@@ -54,6 +58,8 @@ public static class NetBench
         var top = net.Particles[0].Y;
         var rest = top - Lowest(net);
         body.IsKinematic = false;
+        body.Velocity = new Vector3(0, -speed, -0.25f * speed);
+        var shortest = float.MaxValue;
         var track = new List<Vector3[]>();
         var longest = 0f;
         var clock = Stopwatch.StartNew();
@@ -63,10 +69,11 @@ public static class NetBench
             engine.Tick(dt);
             track.Add(net.Particles.ToArray());
             longest = MathF.Max(longest, top - Lowest(net));
+            shortest = MathF.Min(shortest, top - Lowest(net));
         }
         var micros = clock.Elapsed.TotalMilliseconds * 1000 / steps;
         engine.Shutdown();
-        return (rest, longest, track, micros);
+        return (rest, longest, shortest, track, micros);
     }
 
     private static float Lowest(Cloth net)

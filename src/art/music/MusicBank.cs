@@ -113,9 +113,12 @@ public static class MusicBank
         s_unheard = false;
     }
 
+    // The tracks are held as 16-bit samples: half the memory of floats, and at their level (-19 dBFS) the
+    // rounding lies some 75 dB under the music.
+
     /// <summary>Renders the menu track afresh (no cache).</summary>
-    public static AudioClip RenderMenu() => new("music_menu", MenuTrack.Render(), channels: 2);
+    public static AudioClip RenderMenu() => AudioClip.ToPcm16("music_menu", MenuTrack.Render(), channels: 2);
 
     /// <summary>Renders the game track afresh (no cache).</summary>
-    public static AudioClip RenderGame() => new("music_game", GameTrack.Render(), channels: 2);
+    public static AudioClip RenderGame() => AudioClip.ToPcm16("music_game", GameTrack.Render(), channels: 2);
 }

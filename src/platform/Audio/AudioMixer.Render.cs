@@ -41,7 +41,8 @@ public sealed partial class AudioMixer
             if (v.Active && !v.Paused)
             {
                 var g = (int)(v.Source?.Group ?? AudioGroup.Effects);
-                MixVoice(v, stereo, frames, _groupApplied[g], _groupVolume[g]);
+                if (v.Clip!.Pcm16 is { } pcm) MixVoice(v, new Pcm16Reader(pcm), stereo, frames, _groupApplied[g], _groupVolume[g]);
+                else MixVoice(v, new FloatReader(v.Clip.FloatSamples!), stereo, frames, _groupApplied[g], _groupVolume[g]);
             }
         Array.Copy(_groupVolume, _groupApplied, _groupApplied.Length);
 
@@ -127,10 +128,10 @@ public sealed partial class AudioMixer
     /// Adds a voice to the mix with linear interpolation; pitch and the clip's own rate set the step. Its group's
     /// volume glides from <paramref name="groupFrom"/> to <paramref name="groupTo"/> across the block.
     /// </summary>
-    private void MixVoice(AudioVoice v, Span<float> stereo, int frames, float groupFrom, float groupTo)
+    private void MixVoice<TSamples>(AudioVoice v, TSamples samples, Span<float> stereo, int frames, float groupFrom, float groupTo)
+        where TSamples : struct, ISampleReader
     {
         var clip = v.Clip!;
-        var samples = clip.Samples;
         var length = clip.Frames;
         var stereoClip = clip.Channels == 2;
         var voiceGain = v.Gain;
@@ -205,6 +206,22 @@ public sealed partial class AudioMixer
         v.Position = position;
         v.Anchor = anchor;
         v.AnchorFrame = anchorFrame;
+    }
+
+    // A clip's samples as floats, whatever they are held as; a struct each, so the mix loop is compiled for each.
+    private interface ISampleReader
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatReader(float[] samples) : ISampleReader
+    {
+        public float this[int index] => samples[index];
+    }
+
+    private readonly struct Pcm16Reader(short[] samples) : ISampleReader
+    {
+        public float this[int index] => samples[index] * AudioClip.Pcm16Scale;
     }
 
     /// <summary>
