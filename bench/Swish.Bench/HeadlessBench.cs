@@ -28,6 +28,8 @@ public static class HeadlessBench
     /// <summary>The rows the README's table takes: warm speed, the whole run's wall time and its peak memory.</summary>
     public static IEnumerable<(string Figure, string Value, string Target)> Figures(bool quick)
     {
+        var load = Load().Split(' ');
+        yield return ("machine load when the headless figures start (1, 5, 15 min)", string.Join(" ", load.Take(3)), "");
         var (warm, best) = WarmSpeed(quick ? 1 : 3, quick ? 120 : 300);
         yield return ("simulated game seconds per wall second (headless, warm, median of runs)", $"{warm:0} (best {best:0})", "≥ 400");
         foreach (var row in WholeRun(quick ? 1 : 3)) yield return row;
