@@ -17,6 +17,8 @@ public sealed class GameRig : IDisposable
     {
         Directory.CreateDirectory(_folder);
         Log.ToConsole = false;
+        // As the program's headless run without --audio-out: no music is made and the mixer renders nothing.
+        Swish.Art.MusicBank.Unheard();
         Store = PreferenceStore.Open(_folder, SwishGame.Title);
         Engine = new Engine(SwishGame.EngineOptions(seed)) { Preferences = Store };
         SwishGame.Install(Engine);

@@ -13,7 +13,7 @@ public static partial class Report
         var rows = new List<(string Figure, string Value, string Target)>();
         Console.WriteLine($"Swish benchmarks, {DateTime.UtcNow:yyyy-MM-dd}, {Environment.ProcessorCount} cores, {RuntimeName()}");
 
-        rows.Add(SimulationSpeed(quick));
+        rows.AddRange(HeadlessBench.Figures(quick));
         rows.AddRange(FrameCost(quick));
         rows.AddRange(Allocations());
         rows.AddRange(WindowFigures(quick));
@@ -30,19 +30,6 @@ public static partial class Report
     }
 
     private static string RuntimeName() => System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription;
-
-    private static (string, string, string) SimulationSpeed(bool quick)
-    {
-        using var rig = new GameRig();
-        rig.WarmUp();
-        var seconds = quick ? 120 : 600;
-        var gameStart = rig.Engine.Time.Now;
-        var clock = Stopwatch.StartNew();
-        rig.Host.RunFor(seconds);
-        // Game seconds: the game runs at its time scale (1.4), so they pass faster than the frames' real seconds.
-        var ratio = (rig.Engine.Time.Now - gameStart) / clock.Elapsed.TotalSeconds;
-        return ("simulated game seconds per wall second (headless, six balls)", $"{ratio:0}", "≥ 300");
-    }
 
     private static IEnumerable<(string, string, string)> FrameCost(bool quick)
     {
@@ -111,7 +98,7 @@ public static partial class Report
     [GeneratedRegex(@"p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms; first frame (?<first>\d+) ms after start; peak memory (?<peak>\d+) MB")]
     private static partial Regex WindowLine();
 
-    private static string? FindProgram()
+    internal static string? FindProgram()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

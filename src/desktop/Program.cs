@@ -53,6 +53,8 @@ public static class Program
             return ExitFailed;
         }
 
+        // Headless, music is only made when --audio-out writes it down; a run that writes no sound skips it.
+        if (options.Headless && options.AudioOut is null) MusicBank.Unheard();
         ArtWarmUp.Begin(options.Headless);
 
         Log.Verbose = game.Verbose;

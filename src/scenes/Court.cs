@@ -109,6 +109,12 @@ public static class Court
     public const float NetLength = 0.42f;
     public const float NetBottomRadius = 0.17f;
 
+    /// <summary>
+    /// The net's constraint passes per physics step: four hang it within 5 mm of where ten do and swing it the
+    /// same way to the eye, for well under half the cloth's cost.
+    /// </summary>
+    public const int NetPasses = 4;
+
     /// <summary>The net's lower loop as a collider: its opening (2 × 0.173) lets a ball (0.24) drop through, and one that comes in askew touches it.</summary>
     public const float NetRimRadius = 0.185f;
 
@@ -396,7 +402,7 @@ public static class Court
 
         var netObject = new SceneObject(CourtNames.Net, hoop) { Tag = CourtNames.NetTag };
         netObject.Transform.LocalPosition = new Vector3(0, RingY, 0);
-        net = netObject.Add(new Cloth { TopRadius = RingRadius - 0.01f, BottomRadius = NetBottomRadius, Length = NetLength, Rows = 7, Columns = 12 });
+        net = netObject.Add(new Cloth { TopRadius = RingRadius - 0.01f, BottomRadius = NetBottomRadius, Length = NetLength, Rows = 7, Columns = 12, Iterations = NetPasses });
         netObject.Add(new MeshRenderer { Mesh = net.Mesh, Material = CourtArt.Net() });
         CapsuleRing(netObject, segments: 10, NetRimRadius, NetRimTube, y: -NetLength + 0.02f, bounciness: 0.1f);
 

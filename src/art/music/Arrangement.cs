@@ -1,29 +1,33 @@
 namespace Swish.Art;
 
 /// <summary>
-/// The time grid of a looping track: a tempo and a whole number of 4/4 bars, with a dry bus and two send
-/// buses (echo and reverb) that are mixed at the end.
+/// The time grid of a looping track: a tempo and a whole number of 4/4 bars, with a dry bus and a reverb send
+/// bus that are mixed at the end. A part's echo is made as the part is played, into the dry bus, so a track
+/// holds three buffers of its length while it is made (the dry bus, the reverb send and the part) and not four.
 /// </summary>
 internal sealed class Arrangement
 {
-    public Arrangement(float bpm, int bars)
+    public Arrangement(float bpm, int bars, double echoBeats, float echoFeedback)
     {
         Bpm = bpm;
         Bars = bars;
         Frames = Synth.Samples(Seconds(bars * 4.0));
         Dry = new float[Frames * 2];
-        EchoSend = new float[Frames * 2];
         ReverbSend = new float[Frames * 2];
+        _echoFrames = Synth.Samples(Seconds(echoBeats));
+        _echoFeedback = echoFeedback;
     }
 
     public float Bpm { get; }
     public int Bars { get; }
     public int Frames { get; }
     public float[] Dry { get; }
-    public float[] EchoSend { get; }
     public float[] ReverbSend { get; }
 
+    private readonly int _echoFrames;
+    private readonly float _echoFeedback;
     private float[]? _part;
+    private float[]? _echoLine;
 
     public double Seconds(double beats) => beats * 60.0 / Bpm;
 
@@ -42,26 +46,28 @@ internal sealed class Arrangement
         for (var i = 0; i < _part.Length; i++)
         {
             Dry[i] += _part[i];
-            EchoSend[i] += _part[i] * echo;
             ReverbSend[i] += _part[i] * reverb;
         }
+        if (echo == 0) return;
+        // The echo is linear, so each part's echo added in on its own sums to the echo of all their sends.
+        for (var i = 0; i < _part.Length; i++) _part[i] *= echo;
+        _echoLine ??= new float[_echoFrames * 2];
+        LoopEffects.PingPong(_part, _echoLine, _echoFrames, _echoFeedback, 1f);
+        for (var i = 0; i < _part.Length; i++) Dry[i] += _part[i];
     }
 
     /// <summary>
-    /// Runs the sends through their effects and returns the finished mix, levelled for music. The effects come
-    /// out in their own send buffers and the mix is made in the dry bus, so the arrangement is spent afterwards.
+    /// Runs the reverb send through the reverb and returns the finished mix, levelled for music. The reverb comes
+    /// out in its send buffer and the mix is made in the dry bus, so the arrangement is spent afterwards.
     /// </summary>
-    public float[] Mix(double echoBeats, float echoFeedback, float levelDb)
+    public float[] Mix(float levelDb)
     {
-        // the part buffer is done with: the echo's delay line and then the reverb's sums reuse it, one after
-        // the other, so a track needs no more than four buffers of its length at any time
+        // the part buffer is done with: the reverb's sums reuse it
         var scratch = _part ?? new float[Frames * 2];
         _part = null;
-        Array.Clear(scratch);
-        LoopEffects.PingPong(EchoSend, scratch, Synth.Samples(Seconds(echoBeats)), echoFeedback, 1f);
         LoopEffects.Reverb(ReverbSend, scratch, 1f);
         var mix = Dry;
-        for (var i = 0; i < mix.Length; i++) mix[i] += EchoSend[i] + ReverbSend[i];
+        for (var i = 0; i < mix.Length; i++) mix[i] += ReverbSend[i];
         LoopEffects.BlockDc(mix);
         Synth.Level(mix, levelDb, SoundBank.CeilingDb, channels: 2);
         return mix;

@@ -29,7 +29,7 @@ internal static class GameTrack
 
     public static float[] Render()
     {
-        var song = new Arrangement(126, 16);
+        var song = new Arrangement(126, 16, echoBeats: 0.75, echoFeedback: 0.4f);
         song.Play(pad =>
         {
             Pad(song, pad);
@@ -45,7 +45,7 @@ internal static class GameTrack
         song.Play(kicks => Kicks(song, kicks));
         song.Play(drums => Kit(song, drums), reverb: 0.1f);
         song.Play(hats => Hats(song, hats), reverb: 0.05f);
-        return song.Mix(echoBeats: 0.75, echoFeedback: 0.4f, MusicBank.LevelDb);
+        return song.Mix(MusicBank.LevelDb);
     }
 
     private static void Pad(Arrangement song, float[] pad)

@@ -8,27 +8,42 @@ internal static class LoopEffects
 {
     /// <summary>
     /// A ping-pong echo of a stereo send: each repeat crosses to the other side and softens. The wet echo
-    /// replaces the send in its buffer. <paramref name="line"/> is the delay line, as long as the send and zeroed.
+    /// replaces the send in its buffer. <paramref name="line"/> is the delay line, a ring of
+    /// <paramref name="delayFrames"/> stereo frames (its contents are overwritten): the echo only ever looks that
+    /// far back, so it needs no buffer as long as the send.
     /// </summary>
     public static void PingPong(float[] send, float[] line, int delayFrames, float feedback, float wet, float damping = 0.35f)
     {
         var frames = send.Length / 2;
+        Array.Clear(line, 0, delayFrames * 2);
         float lowL = 0, lowR = 0;
+        // The line at time t (laps run on, t = lap × frames + f) sits in slot t mod delay: the slot read for
+        // t − delay is the one t writes, so each is read before it is replaced.
+        var slot = 0;
         for (var lap = 0; lap < 3; lap++)
             for (var f = 0; f < frames; f++)
             {
-                var from = ((f - delayFrames) % frames + frames) % frames;
+                var backL = line[slot * 2];
+                var backR = line[slot * 2 + 1];
                 // the left line is fed from the right one and the other way round
-                var inL = send[f * 2] + feedback * line[from * 2 + 1];
-                var inR = send[f * 2 + 1] + feedback * line[from * 2];
+                var inL = send[f * 2] + feedback * backR;
+                var inR = send[f * 2 + 1] + feedback * backL;
                 lowL += (inL - lowL) * (1 - damping); lowR += (inR - lowR) * (1 - damping);
-                line[f * 2] = lowL; line[f * 2 + 1] = lowR;
+                line[slot * 2] = lowL; line[slot * 2 + 1] = lowR;
+                if (++slot == delayFrames) slot = 0;
+                // The last lap's line a delay back is the wet echo here; the first delay's worth comes from
+                // the end of the lap, written once the lap is done.
+                if (lap == 2 && f >= delayFrames)
+                {
+                    send[f * 2] = wet * backL;
+                    send[f * 2 + 1] = wet * backR;
+                }
             }
-        for (var f = 0; f < frames; f++)
+        for (var f = 0; f < Math.Min(delayFrames, frames); f++)
         {
-            var from = ((f - delayFrames) % frames + frames) % frames;
-            send[f * 2] = wet * line[from * 2];
-            send[f * 2 + 1] = wet * line[from * 2 + 1];
+            var at = (int)(((long)3 * frames - delayFrames + f) % delayFrames);
+            send[f * 2] = wet * line[at * 2];
+            send[f * 2 + 1] = wet * line[at * 2 + 1];
         }
     }
 

@@ -30,12 +30,12 @@ internal static class MenuTrack
 
     public static float[] Render()
     {
-        var song = new Arrangement(90, 16);
+        var song = new Arrangement(90, 16, echoBeats: 0.75, echoFeedback: 0.35f);
         song.Play(keys => Keys(song, keys), echo: 0, reverb: 0.35f);
         song.Play(bass => Bass(song, bass));
         song.Play(bells => Bells(song, bells), echo: 0.3f, reverb: 0.45f);
         song.Play(drums => Kit(song, drums), reverb: 0.12f);
-        return song.Mix(echoBeats: 0.75, echoFeedback: 0.35f, MusicBank.LevelDb);
+        return song.Mix(MusicBank.LevelDb);
     }
 
     /// <summary>The chord on one, pushed again on the and of two, a little spread across the stereo field.</summary>

@@ -73,10 +73,11 @@ public static class MusicBank
     /// Hands each track (0 the menu, 1 the game) to <paramref name="arrived"/> on the main thread: at once when
     /// it is ready (rendered here on first use when nothing renders in the background), otherwise posted to
     /// <paramref name="queue"/> when the worker has made it. A failure of the worker is thrown where the track
-    /// would have been handed over, on the main thread.
+    /// would have been handed over, on the main thread. In an <see cref="Unheard"/> run it hands over nothing.
     /// </summary>
     public static void Deliver(MainThreadQueue queue, Action<int, AudioClip> arrived)
     {
+        if (s_unheard) return;
         var rendering = Volatile.Read(ref s_rendering);
         for (var i = 0; i < 2; i++)
         {
@@ -92,12 +93,32 @@ public static class MusicBank
         }
     }
 
-    /// <summary>Forgets the background rendering (the tracks it made stay cached); for tests that start over.</summary>
-    public static void ForgetBackgroundRendering() => Volatile.Write(ref s_rendering, null);
+    // Set for a run where nothing can hear music: the players get no tracks and nothing is synthesised.
+    private static volatile bool s_unheard;
+
+    /// <summary>Whether <see cref="Unheard"/> has been called since the last <see cref="ForgetBackgroundRendering"/>.</summary>
+    public static bool IsUnheard => s_unheard;
+
+    /// <summary>
+    /// Says that nothing in this run can hear music (a headless run that writes no sound): from now on
+    /// <see cref="Deliver"/> hands over no tracks, so the music players stay silent and no track is made. Reading
+    /// <see cref="Menu"/> or <see cref="Game"/> still makes them.
+    /// </summary>
+    public static void Unheard() => s_unheard = true;
+
+    /// <summary>Forgets the background rendering (the tracks it made stay cached) and an unheard run; for tests that start over.</summary>
+    public static void ForgetBackgroundRendering()
+    {
+        Volatile.Write(ref s_rendering, null);
+        s_unheard = false;
+    }
+
+    // The tracks are held as 16-bit samples: half the memory of floats, and at their level (-19 dBFS) the
+    // rounding lies some 75 dB under the music.
 
     /// <summary>Renders the menu track afresh (no cache).</summary>
-    public static AudioClip RenderMenu() => new("music_menu", MenuTrack.Render(), channels: 2);
+    public static AudioClip RenderMenu() => AudioClip.ToPcm16("music_menu", MenuTrack.Render(), channels: 2);
 
     /// <summary>Renders the game track afresh (no cache).</summary>
-    public static AudioClip RenderGame() => new("music_game", GameTrack.Render(), channels: 2);
+    public static AudioClip RenderGame() => AudioClip.ToPcm16("music_game", GameTrack.Render(), channels: 2);
 }

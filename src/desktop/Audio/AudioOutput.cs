@@ -42,13 +42,15 @@ internal sealed unsafe class AudioOutput : IDisposable
             opened = Raylib.IsAudioDeviceReady();
             if (!opened) Log.Write("Audio: no sound device; the game runs silent.");
         }
-        return new AudioOutput(engine, opened, wavPath);
+        var output = new AudioOutput(engine, opened, wavPath);
+        output.FindAndListen();
+        return output;
     }
 
     /// <summary>Runs once per frame, after the engine's tick, with the frame's length in seconds.</summary>
     public void Frame(double seconds)
     {
-        _source ??= FindSource();
+        FindAndListen();
         if (_wav is null && _wavPath is not null) _wav = new WavWriter(_wavPath, channels: 2, _source?.SampleRate ?? AudioClip.DefaultSampleRate);
 
         if (_deviceOpened && _source is not null && !_streamFailed)
@@ -80,6 +82,15 @@ internal sealed unsafe class AudioOutput : IDisposable
             _wav.Write(block);
             frames -= n;
         }
+    }
+
+    // The mix's source, told that it is heard when a device or a file will read it: with neither, the
+    // mixer makes no sound at all and only keeps its voices' time.
+    private void FindAndListen()
+    {
+        if (_source is not null) return;
+        _source = FindSource();
+        if (_source is not null && (_deviceOpened || _wavPath is not null)) _source.Listen();
     }
 
     private IAudioSampleSource? FindSource()

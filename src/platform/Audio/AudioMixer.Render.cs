@@ -50,7 +50,9 @@ public sealed partial class AudioMixer
             if (v.Active && !v.Paused)
             {
                 var g = (int)(v.Source?.Group ?? AudioGroup.Effects);
-                MixVoice(v, stereo, frames, _groupApplied[g], _groupVolume[g] * _duckApplied[g]);
+                var to = _groupVolume[g] * _duckApplied[g];
+                if (v.Clip!.Pcm16 is { } pcm) MixVoice(v, new Pcm16Reader(pcm), stereo, frames, _groupApplied[g], to);
+                else MixVoice(v, new FloatReader(v.Clip.FloatSamples!), stereo, frames, _groupApplied[g], to);
             }
         for (var g = 0; g < _groupApplied.Length; g++) _groupApplied[g] = _groupVolume[g] * _duckApplied[g];
 
@@ -60,22 +62,94 @@ public sealed partial class AudioMixer
     }
 
     /// <summary>
+    /// Goes over <paramref name="frames"/> frames that nobody hears without making their sound: every voice
+    /// moves on, ends or loops at the very frame rendering would have, and the volumes settle where a rendered
+    /// block would have left them.
+    /// </summary>
+    private void Pass(long frames)
+    {
+        foreach (var v in _voices)
+            if (v.Active && !v.Paused) PassVoice(v, frames);
+        AdvanceDucks((int)Math.Min(frames, int.MaxValue));
+        for (var g = 0; g < _groupApplied.Length; g++) _groupApplied[g] = _groupVolume[g] * _duckApplied[g];
+        _masterApplied = _masterVolume;
+        _rendered += frames;
+    }
+
+    private void PassVoice(AudioVoice v, long frames)
+    {
+        var length = v.Clip!.Frames;
+        if (length == 0)
+        {
+            Release(v);
+            return;
+        }
+        var loops = v.Loops;
+        var cur = _rendered;
+        var end = cur + frames;
+        AnchorVoice(v, Step(v), cur);
+        var position = v.Position;
+        while (true)
+        {
+            // The same test the render makes at the start of each frame and after the block's last.
+            if (position >= length)
+            {
+                if (!loops)
+                {
+                    Release(v);
+                    return;
+                }
+                position %= length;
+                v.Anchor = position;
+                v.AnchorFrame = cur;
+            }
+            var atEnd = At(v, end);
+            if (atEnd < length)
+            {
+                v.Position = atEnd;
+                return;
+            }
+            // The first frame after cur at which the voice stands at or past its end: estimated, then settled
+            // on the exact sums the render makes.
+            var n = v.AnchorFrame + (long)Math.Ceiling((length - v.Anchor) / v.AnchorStep);
+            n = Math.Clamp(n, cur + 1, end);
+            while (n > cur + 1 && At(v, n - 1) >= length) n--;
+            while (At(v, n) < length) n++;
+            cur = n;
+            position = At(v, n);
+        }
+    }
+
+    // How far a voice moves through its clip per output frame: the clip's rate and the source's pitch.
+    private static double Step(AudioVoice v) => v.Clip!.SampleRate / (double)OutputRate * (v.Source?.Pitch ?? 1f);
+
+    // Where a voice stands at mixer frame n, counted from its anchor.
+    private static double At(AudioVoice v, long frame) => v.Anchor + (frame - v.AnchorFrame) * v.AnchorStep;
+
+    // Counts the voice from where it is now when its step changed, it was paused or moved (a seek), or it is new.
+    private static void AnchorVoice(AudioVoice v, double step, long frame)
+    {
+        if (v.AnchorStep == step && At(v, frame) == v.Position) return;
+        v.Anchor = v.Position;
+        v.AnchorFrame = frame;
+        v.AnchorStep = step;
+    }
+
+    /// <summary>
     /// Adds a voice to the mix with linear interpolation; pitch and the clip's own rate set the step. Its group's
     /// volume glides from <paramref name="groupFrom"/> to <paramref name="groupTo"/> across the block. The
     /// source's pan (read live, like its pitch) turns the far side down.
     /// </summary>
-    private void MixVoice(AudioVoice v, Span<float> stereo, int frames, float groupFrom, float groupTo)
+    private void MixVoice<TSamples>(AudioVoice v, TSamples samples, Span<float> stereo, int frames, float groupFrom, float groupTo)
+        where TSamples : struct, ISampleReader
     {
         var clip = v.Clip!;
-        var samples = clip.Samples;
         var length = clip.Frames;
         var stereoClip = clip.Channels == 2;
         var voiceGain = v.Gain;
         var gain = voiceGain * groupFrom;
         var gainStep = frames > 0 ? voiceGain * (groupTo - groupFrom) / frames : 0f;
-        var step = clip.SampleRate / (double)OutputRate * (v.Source?.Pitch ?? 1f);
         var loops = v.Loops;
-        var position = v.Position;
         var (panLeft, panRight) = PanGains(v.Source?.Pan ?? 0f);
 
         if (length == 0)
@@ -83,6 +157,12 @@ public sealed partial class AudioMixer
             Release(v);
             return;
         }
+        var start = _rendered;
+        AnchorVoice(v, Step(v), start);
+        var step = v.AnchorStep;
+        var anchor = v.Anchor;
+        var anchorFrame = v.AnchorFrame;
+        var position = v.Position;
 
         for (var f = 0; f < frames; f++)
         {
@@ -94,6 +174,8 @@ public sealed partial class AudioMixer
                     return;
                 }
                 position %= length;
+                anchor = position;
+                anchorFrame = start + f;
             }
             gain += gainStep;
             var i0 = (int)position;
@@ -120,15 +202,39 @@ public sealed partial class AudioMixer
                 stereo[f * 2] += s * panLeft;
                 stereo[f * 2 + 1] += s * panRight;
             }
-            position += step;
+            position = anchor + (start + f + 1 - anchorFrame) * step;
         }
 
-        if (position >= length && !loops)
+        if (position >= length)
         {
-            Release(v);
-            return;
+            if (!loops)
+            {
+                Release(v);
+                return;
+            }
+            position %= length;
+            anchor = position;
+            anchorFrame = start + frames;
         }
-        v.Position = loops ? position % length : position;
+        v.Position = position;
+        v.Anchor = anchor;
+        v.AnchorFrame = anchorFrame;
+    }
+
+    // A clip's samples as floats, whatever they are held as; a struct each, so the mix loop is compiled for each.
+    private interface ISampleReader
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatReader(float[] samples) : ISampleReader
+    {
+        public float this[int index] => samples[index];
+    }
+
+    private readonly struct Pcm16Reader(short[] samples) : ISampleReader
+    {
+        public float this[int index] => samples[index] * AudioClip.Pcm16Scale;
     }
 
     /// <summary>

@@ -8,10 +8,14 @@ using Swish.Platform.Core;
 /// One clock: sound runs on the engine's real (unscaled) frame time, so music and cues go on while the game's
 /// time scale is 0. Each frame, before the updates, the mixer renders the frame's worth of samples into a small
 /// ring buffer; the host's <see cref="Read"/> drains it, and when the device wants more than is buffered the
-/// rest is rendered on the spot (and the following frames render that much less). Headless, nobody reads and
-/// the ring simply overwrites its oldest samples — but voices still advance, so a clip's source stops playing
-/// once its length has passed in engine frames, exactly as with a sound card. Every rendered block goes, once
-/// and in order, to the <see cref="Sinks"/> (the WAV writer, a test's capture).
+/// rest is rendered on the spot (and the following frames render that much less). Every rendered block goes,
+/// once and in order, to the <see cref="Sinks"/> (the WAV writer, a test's capture).
+/// </para>
+/// <para>
+/// Sound nobody hears is not made: until a host says it listens (<see cref="Listen"/>, or a first
+/// <see cref="Read"/>) and while there is no sink, the mixer only moves its voices on, frame for frame as if
+/// it had rendered them, so a clip's source stops playing once its length has passed in engine frames and
+/// <see cref="AudioSource.IsPlaying"/> answers exactly as it would with a sound card.
 /// </para>
 /// <para>
 /// Sounds started in a frame's updates are first heard in the next frame's render (one frame of latency).
@@ -38,7 +42,8 @@ public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSample
     private int _ringStart;   // first unread frame
     private int _ringCount;   // frames buffered
     private double _clock;    // frames the engine's real time asks for since the mixer began
-    private long _rendered;   // frames rendered since the mixer began
+    private long _rendered;   // frames mixed (or, unheard, passed over) since the mixer began
+    private bool _listened;   // a host reads the mix
     private long _serial;
     private float _masterVolume = 1f;
     private readonly float[] _groupVolume = [1f, 1f];   // by AudioGroup
@@ -104,8 +109,14 @@ public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSample
     /// <summary>Stereo frames rendered and waiting for the host's next <see cref="Read"/>.</summary>
     public int BufferedFrames => _ringCount;
 
-    /// <summary>Stereo frames rendered so far.</summary>
+    /// <summary>Stereo frames the mixer has gone through so far: rendered, or passed over while nobody listened.</summary>
     public long RenderedFrames => _rendered;
+
+    /// <summary>Whether anything hears the mix: a host that listens, or a sink. Unheard, nothing is rendered.</summary>
+    public bool Heard => _listened || Sinks.Count > 0;
+
+    /// <summary>A host will read the mix from its next frame on: from then the mixer renders what it advances.</summary>
+    public void Listen() => _listened = true;
 
     void IEngineSystem.Frame(float dt) => Advance(_engine?.Time.UnscaledDelta ?? dt);
 
@@ -115,6 +126,11 @@ public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSample
         if (!(realSeconds > 0)) return;
         _clock += realSeconds * OutputRate;
         var due = (long)Math.Floor(_clock) - _rendered;
+        if (due > 0 && !Heard)
+        {
+            Pass(due);
+            return;
+        }
         while (due > 0)
         {
             // The write position and how much fits before the ring wraps.
@@ -136,6 +152,7 @@ public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSample
     /// <summary>Fills interleaved stereo: what this frame buffered first, then freshly rendered sound.</summary>
     public void Read(Span<float> stereo)
     {
+        _listened = true;
         var frames = stereo.Length / 2;
         var written = 0;
         while (written < frames && _ringCount > 0)
@@ -161,6 +178,7 @@ public sealed partial class AudioMixer : IEngineSystem<AudioMixer>, IAudioSample
         voice.Source = source;
         voice.Clip = clip;
         voice.Position = 0;
+        voice.AnchorStep = double.NaN;
         voice.Scale = scale;
         voice.Serial = ++_serial;
         return voice;

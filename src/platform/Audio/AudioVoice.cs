@@ -15,6 +15,18 @@ internal sealed class AudioVoice
     /// <summary>Read position in clip frames; fractional because pitch and sample-rate differences resample.</summary>
     public double Position;
 
+    /// <summary>
+    /// Where <see cref="Position"/> is counted from: at mixer frame n the voice stands at
+    /// <c>Anchor + (n − AnchorFrame) × AnchorStep</c>. Counting from a fixed point instead of adding a step per
+    /// frame makes the position the same whether the mixer renders the frames or only passes over them.
+    /// </summary>
+    public double Anchor;
+
+    public long AnchorFrame;
+
+    /// <summary>The step the anchor counts with; NaN until the voice is first mixed.</summary>
+    public double AnchorStep = double.NaN;
+
     /// <summary>The one-shot's volume scale; 1 for a source's own clip.</summary>
     public float Scale;
 
@@ -35,6 +47,9 @@ internal sealed class AudioVoice
         Source = null;
         Clip = null;
         Position = 0;
+        Anchor = 0;
+        AnchorFrame = 0;
+        AnchorStep = double.NaN;
         Scale = 0;
     }
 }

@@ -10,4 +10,10 @@ public interface IAudioSampleSource
 
     /// <summary>Fills interleaved stereo samples (-1 to 1); silence when nothing plays.</summary>
     void Read(Span<float> stereo);
+
+    /// <summary>
+    /// Said once by a host that will read (a sound device, a WAV file), before the first frame it reads in.
+    /// Until something listens, a source may leave its sound unmade and only keep its time.
+    /// </summary>
+    void Listen() { }
 }

@@ -20,7 +20,10 @@ public sealed class Cloth : Behaviour
     private Vector3[] _previous = [];
     private Vector3[] _stepStart = [];
     private Vector3[] _pinnedLocal = [];
-    private (int A, int B, float Span)[] _links = [];
+    private Link[] _links = [];
+
+    // A cord or loop between two particles, with the share of the correction each end takes (0 for a pinned one).
+    private readonly record struct Link(int A, int B, float Span, float ShareA, float ShareB);
     private int _pinnedCount;
     private Matrix4x4 _lastPose;
     private Mesh? _mesh;
@@ -48,6 +51,28 @@ public sealed class Cloth : Behaviour
 
     /// <summary>Constraint passes per step; more is stiffer.</summary>
     public int Iterations { get; set; } = 10;
+
+    /// <summary>
+    /// Whether the net stops stepping once it hangs still with nothing near it (the default); it wakes as soon
+    /// as its hoop moves or a sphere comes near.
+    /// </summary>
+    public bool CanRest { get; set; } = true;
+
+    /// <summary>Whether the net is resting: hanging still, not stepped until something moves it.</summary>
+    public bool IsResting => _restingSince >= RestSteps;
+
+    /// <summary>A particle moving less than this per step counts as still, metres (0.2 mm a step: a sway far under a pixel).</summary>
+    public const float StillMove = 2e-4f;
+
+    /// <summary>Steps in a row the net must be still before it rests.</summary>
+    public const int RestSteps = 10;
+
+    // Steps the net has been still in a row; at RestSteps it rests.
+    private int _restingSince;
+    private bool _restWritten;
+
+    // The particles' bounds (the pushed ones: all but the pinned ring) at the start of the current pass.
+    private Vector3 _boundsMin, _boundsMax;
 
     /// <summary>Thickness of a cord: particles stay this far outside the spheres, metres.</summary>
     public float CordRadius { get; set; } = 0.012f;
@@ -78,7 +103,11 @@ public sealed class Cloth : Behaviour
     public ClothSphereColliderPair[] SphereColliders
     {
         get => [.. _pairs];
-        set => _pairs = value is null ? [] : [.. value];
+        set
+        {
+            _pairs = value is null ? [] : [.. value];
+            _restingSince = 0;
+        }
     }
 
     protected internal override void Awake()
@@ -118,8 +147,14 @@ public sealed class Cloth : Behaviour
             }
         }
 
-        var links = new List<(int, int, float)>();
-        void Link(int a, int b) => links.Add((a, b, Vector3.Distance(_pinnedLocal[a], _pinnedLocal[b])));
+        var links = new List<Link>();
+        void Link(int a, int b)
+        {
+            var (aPinned, bPinned) = (a < _pinnedCount, b < _pinnedCount);
+            if (aPinned && bPinned) return;
+            var (shareA, shareB) = aPinned ? (0f, 1f) : bPinned ? (1f, 0f) : (0.5f, 0.5f);
+            links.Add(new Link(a, b, Vector3.Distance(_pinnedLocal[a], _pinnedLocal[b]), shareA, shareB));
+        }
         for (var r = 0; r < Rows - 1; r++)
             for (var c = 0; c < Columns; c++)
             {
@@ -175,11 +210,19 @@ public sealed class Cloth : Behaviour
             _positions[i] = _previous[i] = _stepStart[i] = p;
         }
         _lastPose = pose;
+        _restingSince = 0;
     }
 
     internal void Step(float dt)
     {
         var pose = Transform.WorldMatrix;
+        if (IsResting)
+        {
+            // The particles have not moved since the net came to rest, so their box still stands.
+            if (CanRest && pose == _lastPose && !AnySphereNear(measure: false)) return;
+            _restingSince = 0;
+        }
+        var moved = pose != _lastPose;
         // A jump of the whole hoop (put back in the middle) carries the net along instead of stretching it.
         var jump = pose.Translation - _lastPose.Translation;
         if (jump.LengthSquared() > 0.3f * 0.3f)
@@ -206,42 +249,108 @@ public sealed class Cloth : Behaviour
             _positions[i] = Vector3.Transform(_pinnedLocal[i], pose);
         }
 
+        var pushed = false;
         for (var pass = 0; pass < Iterations; pass++)
         {
             SatisfyLinks();
-            PushOutOfSpheres();
+            pushed |= PushOutOfSpheres();
         }
+
+        // Still when nothing moved the top ring, no sphere reached the net and no particle moved to speak of.
+        if (!CanRest || moved || pushed || AnySphereNear(measure: true) || LargestMove() >= StillMove) _restingSince = 0;
+        else if (++_restingSince >= RestSteps)
+            for (var i = 0; i < _positions.Length; i++) _previous[i] = _stepStart[i] = _positions[i];
     }
+
+    private float LargestMove()
+    {
+        var most = 0f;
+        for (var i = _pinnedCount; i < _positions.Length; i++) most = MathF.Max(most, Vector3.DistanceSquared(_positions[i], _stepStart[i]));
+        return MathF.Sqrt(most);
+    }
+
+    private void MeasureBounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = _pinnedCount; i < _positions.Length; i++)
+        {
+            min = Vector3.Min(min, _positions[i]);
+            max = Vector3.Max(max, _positions[i]);
+        }
+        (_boundsMin, _boundsMax) = (min, max);
+    }
+
+    // Whether a sphere of the slots overlaps the particles' box grown by a margin: a resting net stays
+    // resting only while every sphere keeps clear of it.
+    private bool AnySphereNear(bool measure)
+    {
+        if (_pairs.Length == 0) return false;
+        if (measure) MeasureBounds();
+        const float margin = 0.05f;
+        for (var s = 0; s < _pairs.Length; s++)
+            if (SlotBounds(_pairs[s], out var min, out var max) && Overlaps(min - new Vector3(margin), max + new Vector3(margin))) return true;
+        return false;
+    }
+
+    // The box round a slot's capsule (or single sphere), cord thickness included; false for an empty or hidden slot.
+    private bool SlotBounds(in ClothSphereColliderPair pair, out Vector3 min, out Vector3 max)
+    {
+        if (pair.First is not { IsActiveAndEnabled: true } first)
+        {
+            min = max = default;
+            return false;
+        }
+        var a = first.WorldCenter;
+        var r = new Vector3(first.WorldRadius + CordRadius);
+        min = a - r;
+        max = a + r;
+        if (pair.Second is { IsActiveAndEnabled: true } second)
+        {
+            var b = second.WorldCenter;
+            var rb = new Vector3(second.WorldRadius + CordRadius);
+            min = Vector3.Min(min, b - rb);
+            max = Vector3.Max(max, b + rb);
+        }
+        return true;
+    }
+
+    private bool Overlaps(Vector3 min, Vector3 max) =>
+        min.X <= _boundsMax.X && max.X >= _boundsMin.X
+        && min.Y <= _boundsMax.Y && max.Y >= _boundsMin.Y
+        && min.Z <= _boundsMax.Z && max.Z >= _boundsMin.Z;
 
     private void SatisfyLinks()
     {
-        for (var i = 0; i < _links.Length; i++)
+        var positions = _positions;
+        foreach (ref readonly var link in _links.AsSpan())
         {
-            var (a, b, rest) = _links[i];
-            var delta = _positions[b] - _positions[a];
-            var length = delta.Length();
+            ref var a = ref positions[link.A];
+            ref var b = ref positions[link.B];
+            var delta = b - a;
+            var lengthSquared = delta.LengthSquared();
             // Cords pull but do not push: a net bunches up rather than standing stiff.
-            if (length <= rest || length < 1e-7f) continue;
-            var correction = delta * ((length - rest) / length);
-            var aPinned = a < _pinnedCount;
-            var bPinned = b < _pinnedCount;
-            if (aPinned && bPinned) continue;
-            if (aPinned) _positions[b] -= correction;
-            else if (bPinned) _positions[a] += correction;
-            else
-            {
-                _positions[a] += correction * 0.5f;
-                _positions[b] -= correction * 0.5f;
-            }
+            if (lengthSquared <= link.Span * link.Span) continue;
+            var length = MathF.Sqrt(lengthSquared);
+            var correction = delta * ((length - link.Span) / length);
+            a += correction * link.ShareA;
+            b -= correction * link.ShareB;
         }
     }
 
-    private void PushOutOfSpheres()
+    // Pushes the particles out of every slot's capsule whose box reaches the particles' box (the others cannot
+    // touch a particle); true when any box did.
+    private bool PushOutOfSpheres()
     {
+        if (_pairs.Length == 0) return false;
+        MeasureBounds();
+        var reached = false;
         for (var s = 0; s < _pairs.Length; s++)
         {
             var pair = _pairs[s];
-            if (pair.First is not { IsActiveAndEnabled: true } first) continue;
+            if (!SlotBounds(pair, out var min, out var max) || !Overlaps(min, max)) continue;
+            reached = true;
+            var first = pair.First!;
             var a = first.WorldCenter;
             var radiusA = first.WorldRadius + CordRadius;
             if (pair.Second is { IsActiveAndEnabled: true } second)
@@ -249,6 +358,7 @@ public sealed class Cloth : Behaviour
             else
                 PushOutOfCapsule(a, radiusA, a, radiusA);
         }
+        return reached;
     }
 
     private void PushOutOfCapsule(Vector3 a, float radiusA, Vector3 b, float radiusB)
@@ -274,6 +384,9 @@ public sealed class Cloth : Behaviour
     private void WriteMesh(float fraction)
     {
         if (_mesh is null) return;
+        // A resting net's mesh, once written, stays as it is.
+        if (IsResting && _restWritten) return;
+        _restWritten = IsResting;
         if (!Matrix4x4.Invert(Transform.RenderMatrix, out var toLocal)) return;
         var target = _mesh.Positions;
         for (var i = 0; i < _pinnedCount; i++) target[i] = _pinnedLocal[i];

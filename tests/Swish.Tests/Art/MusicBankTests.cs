@@ -17,7 +17,8 @@ public class MusicBankTests
         Assert.True(track.Length >= 30, $"{track.Name} lasts {track.Length:F1} s");
         Assert.True(AudioLevels.Peak(track) <= MathF.Pow(10, -0.5f / 20), $"{track.Name} peaks at {AudioLevels.Db(AudioLevels.Peak(track)):F1} dBFS");
         Assert.InRange(AudioLevels.Db(AudioLevels.ShortTermRms(track)), -25f, -14f);
-        Assert.True(Enumerable.Range(0, track.Frames).Any(f => Math.Abs(track.Samples[f * 2] - track.Samples[f * 2 + 1]) > 0.01f),
+        var samples = track.Samples;
+        Assert.True(Enumerable.Range(0, track.Frames).Any(f => Math.Abs(samples[f * 2] - samples[f * 2 + 1]) > 0.01f),
             $"{track.Name} is mono in two channels");
     }
 

@@ -100,5 +100,9 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.Equal("data", System.Text.Encoding.ASCII.GetString(bytes, 36, 4));
         Assert.Equal(frames * 4, BitConverter.ToInt32(bytes, 40));
         Assert.Equal(header + frames * 4, bytes.Length);
+        // The menu's music is made for a run that writes its sound: the second half-second is not silent.
+        var late = new float[frames];
+        for (var i = 0; i < late.Length; i++) late[i] = BitConverter.ToInt16(bytes, header + (frames + i) * 2) / 32768f;
+        Assert.True(Swish.Platform.Audio.AudioMeter.RmsDbfs(late) > -40, $"the run's sound is silent at {Swish.Platform.Audio.AudioMeter.RmsDbfs(late):0} dBFS");
     }
 }

@@ -77,6 +77,34 @@ public sealed class ClothTests
     }
 
     [Fact]
+    public void Net_RestsWhenStill_AndWakesForABallThatComesNear_OrAMovedHoop()
+    {
+        using var f = new PhysicsFixture();
+        var net = Net(f, new Vector3(0, 2, 0));
+        var ball = f.Ball(new Vector3(3, 2, 0));
+        ball.UseGravity = false;
+        net.SphereColliders = [new ClothSphereColliderPair(ball.Object.Get<SphereCollider>())];
+        f.Seconds(2);
+        Assert.True(net.IsResting, "a net with nothing near it stops stepping");
+        var atRest = net.Particles.ToArray();
+
+        // The ball is put into the resting net: it wakes and gives way in the same step.
+        ball.Teleport(new Vector3(0.1f, 1.8f, 0));
+        f.Step();
+        Assert.False(net.IsResting);
+        Assert.True(MaxMove(atRest, net.Particles) > 0.01f);
+        foreach (var p in net.Particles) Assert.True(Vector3.Distance(p, ball.Position) >= 0.12f - 1e-3f, "a cord is inside the ball");
+
+        ball.Teleport(new Vector3(3, 2, 0));
+        f.Seconds(3);
+        Assert.True(net.IsResting);
+        net.Transform.LocalPosition += new Vector3(0.05f, 0, 0);
+        f.Step();
+        Assert.False(net.IsResting, "a moved hoop wakes its net");
+        Assert.Equal(0.05f, net.Particles[0].X - atRest[0].X, 3);
+    }
+
+    [Fact]
     public void Net_HangsBelowItsTopRing_AndFollowsItWhenTheHoopMoves()
     {
         using var f = new PhysicsFixture();
