@@ -60,8 +60,12 @@ public sealed class BSKPlayerController : Behaviour
     /// <summary>How fast the keys steer the aim, metres per second (the stick: times its push).</summary>
     public const float KeyAimSpeed = 0.5f;
 
-    /// <summary>Physics seconds for the keys' charge to go from nothing to full; it then falls back as long.</summary>
-    public const float KeyChargeSeconds = 0.9f;
+    /// <summary>
+    /// Physics seconds for the keys' charge to go from nothing to full; it then falls back as long. The clean
+    /// throws lie in a tenth of the charge, so at the game's pace (1.4 physics seconds a second) this leaves
+    /// about 0.14 s to let go in.
+    /// </summary>
+    public const float KeyChargeSeconds = 2f;
 
     private SceneObject? _keyBall;
     private bool _keyCharging;

@@ -54,7 +54,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Tap(d.Right);
         Assert.NotNull(player.KeyBall);
         _f.Engine.Keys.Press(d.Shoot);
-        _f.Host.RunFor(0.3);                  // 0.42 s of game time at the game's 1.4 time scale
+        _f.Host.RunFor(0.6);                  // 0.84 s of game time at the game's 1.4 time scale
         Assert.True(player.KeyCharging);
         Assert.InRange(player.KeyCharge, 0.4f, 0.55f);
         _f.Engine.Keys.Release(d.Shoot);
