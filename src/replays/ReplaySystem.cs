@@ -74,6 +74,23 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
     /// <summary>Checkpoints the playback has compared so far.</summary>
     public int CheckpointsPassed { get; private set; }
 
+    /// <summary>A replay file the player asked to watch (the best-games board's Watch); the window host takes it.</summary>
+    public string? WatchRequest { get; private set; }
+
+    /// <summary>Asks the host to play the replay at <paramref name="path"/> back.</summary>
+    public static void RequestWatch(Engine engine, string path)
+    {
+        if (engine.GetSystem<ReplaySystem>() is { } replays) replays.WatchRequest = path;
+    }
+
+    /// <summary>Takes the pending watch request, if any.</summary>
+    public string? TakeWatchRequest()
+    {
+        var path = WatchRequest;
+        WatchRequest = null;
+        return path;
+    }
+
     /// <summary>Sets replays up on an engine: the frame feed, and the tap between the ad service and its SDK.</summary>
     public static ReplaySystem Install(Engine engine)
     {
