@@ -20,7 +20,7 @@ public readonly record struct AdEntry(int Frame, int Ad, AdReport Report);
 /// frame, with checkpoints to compare a playback against. It is kept as bytes: a header, three streams (the
 /// frames, the ads' reports, the checkpoints), the final score and stage, and a SHA-256 of all of it.
 /// </summary>
-public sealed class Replay
+public sealed record Replay
 {
     /// <summary>
     /// Raised whenever a change to the game alters how recorded input plays out (the frame's order, the input's
@@ -101,7 +101,7 @@ public sealed class Replay
         var last = 0;
         foreach (var a in Ads)
         {
-            w.Unsigned((ulong)(a.Frame - last));
+            w.Signed(a.Frame - last);
             last = a.Frame;
             w.Unsigned((ulong)a.Ad);
             w.Byte((byte)a.Report);
@@ -110,7 +110,7 @@ public sealed class Replay
         last = 0;
         foreach (var c in Checkpoints)
         {
-            w.Unsigned((ulong)(c.Frame - last));
+            w.Signed(c.Frame - last);
             last = c.Frame;
             w.Signed(c.Score);
             w.Signed(c.Stage);
@@ -168,7 +168,9 @@ public sealed class Replay
         var frame = 0;
         for (ulong i = 0; i < adCount; i++)
         {
-            frame += r.Count(MaxFrames, "an ad report's frame");
+            var gap = r.Int(int.MinValue, MaxFrames, "an ad report's frame");
+            if (gap < 0) throw new ReplayException($"its ad reports are out of order (one at frame {frame + (long)gap} after one at frame {frame})");
+            frame += gap;
             if (frame >= frameCount) throw new ReplayException($"an ad report comes after the last frame (frame {frame} of {frameCount})");
             var ad = r.Count(100_000, "an ad's number");
             var report = r.Byte();
@@ -181,9 +183,10 @@ public sealed class Replay
         frame = 0;
         for (ulong i = 0; i < checkCount; i++)
         {
-            var delta = r.Count(MaxFrames, "a checkpoint's frame");
-            if (delta == 0 || (frame += delta) >= frameCount || frame % CheckpointEvery != 0)
-                throw new ReplayException($"its checkpoints are out of order (one at frame {frame})");
+            var delta = r.Int(int.MinValue, MaxFrames, "a checkpoint's frame");
+            if (delta <= 0) throw new ReplayException($"its checkpoints are out of order (one at frame {frame + (long)delta} after one at frame {frame})");
+            if ((frame += delta) >= frameCount || frame % CheckpointEvery != 0)
+                throw new ReplayException($"a checkpoint is off its frames (frame {frame} of {frameCount})");
             checks.Add(new Checkpoint(frame, r.Int(0, int.MaxValue, "a checkpoint's score"), r.Int(0, int.MaxValue, "a checkpoint's stage"),
                 r.Int(int.MinValue, int.MaxValue, "a checkpoint's clock"), r.UInt64()));
         }
