@@ -165,7 +165,7 @@ public static class Program
             if (difference is null && session.Replays.PlayedEnd is { } end)
             {
                 Console.WriteLine($"{(game.Verify ? "verified" : "played")}: score {end.Score}, stage {end.Stage}");
-                if (game.Verbose) Console.WriteLine($"{frames} frames ({frames / 60.0:0.#} s of play), {session.Replays.CheckpointsPassed} checkpoints, in {seconds:0.00} s.");
+                if (game.Verbose) Console.WriteLine($"{frames} frames ({session.Replays.PlayedSeconds:0.#} s of play), {session.Replays.CheckpointsPassed} checkpoints, in {seconds:0.00} s.");
                 return ExitOk;
             }
             Console.WriteLine($"{(game.Verify ? "not verified" : "played, but")}: {difference}.");

@@ -15,8 +15,8 @@ internal sealed class ReplayViewer(ReplaySession session) : IOverlay
     /// <summary>The speeds the viewer steps through: recorded frames played per window frame.</summary>
     public static readonly int[] Speeds = [1, 2, 4];
 
-    /// <summary>Badge height and margins as shares of the window's shorter side.</summary>
-    private const float TextShare = 0.034f, SmallShare = 0.022f, PadShare = 0.012f, TopShare = 0.13f;
+    /// <summary>Badge text and margins as shares of the window's shorter side; the badge's top as a share of its height, under the HUD.</summary>
+    private const float TextShare = 0.04f, SmallShare = 0.027f, PadShare = 0.012f, TopShare = 0.115f;
 
     private static readonly Color Badge = Color.FromHex(0xE03131);
     private static readonly Color Panel = new(0.05f, 0.06f, 0.10f, 0.80f);
@@ -76,7 +76,7 @@ internal sealed class ReplayViewer(ReplaySession session) : IOverlay
         var pad = side * PadShare;
         var title = Session.Replays.Finished ? _ended : Paused ? _paused : _titles[Array.IndexOf(Speeds, Speed)];
         var extent = renderer.MeasureText(title, size);
-        var box = new RectF(screen.Width - extent.X - 4 * pad - 2 * pad, side * TopShare, extent.X + 4 * pad, extent.Y + 2 * pad);
+        var box = new RectF(screen.Width - extent.X - 4 * pad - 2 * pad, screen.Height * TopShare, extent.X + 4 * pad, extent.Y + 2 * pad);
         renderer.FillRoundedRect(box, box.Height / 2, Badge);
         renderer.DrawText(title, new Vector2(box.X + 2 * pad, box.Y + pad), size, Ink);
 

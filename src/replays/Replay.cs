@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
@@ -96,7 +97,7 @@ public sealed record Replay
         }
         w.Signed(StartAds);
         w.Signed(FrameCount);
-        w.Bytes(Frames);
+        w.Bytes(Pack(Frames));
         w.Unsigned((ulong)Ads.Count);
         var last = 0;
         foreach (var a in Ads)
@@ -161,7 +162,7 @@ public sealed record Replay
         for (var i = 0; i < (int)prefCount; i++) prefs.Add(new(r.Text(200), r.Int(int.MinValue, int.MaxValue, "a saved value")));
         var startAds = r.Int(0, 63, "the ads at the start");
         var frameCount = r.Int(0, MaxFrames, "the number of frames");
-        var frames = r.Bytes(MaxBytes).ToArray();
+        var frames = Unpack(r.Bytes(MaxBytes));
         var adCount = r.Unsigned();
         if (adCount > (ulong)MaxBytes) throw new ReplayException($"it claims {adCount} ad reports");
         var ads = new List<AdEntry>();
@@ -201,6 +202,37 @@ public sealed record Replay
             TimeScale = scale, HeldKeys = held, Preferences = prefs, StartAds = startAds, FrameCount = frameCount, Frames = frames,
             Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage,
         };
+    }
+
+    /// <summary>The most the frames' stream may unpack to: far more than the longest game needs.</summary>
+    private const int MaxFrameBytes = 64 * 1024 * 1024;
+
+    // The frames' stream is deflated on disk: window frames differ from each other by a few microseconds, in patterns that pack well.
+    private static byte[] Pack(byte[] frames)
+    {
+        using var packed = new MemoryStream();
+        using (var zip = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) zip.Write(frames);
+        return packed.ToArray();
+    }
+
+    private static byte[] Unpack(ReadOnlySpan<byte> packed)
+    {
+        using var zip = new ZLibStream(new MemoryStream(packed.ToArray()), CompressionMode.Decompress);
+        using var frames = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        try
+        {
+            for (int read; (read = zip.Read(buffer)) > 0;)
+            {
+                if (frames.Length + read > MaxFrameBytes) throw new ReplayException($"its frames unpack to more than {MaxFrameBytes} bytes");
+                frames.Write(buffer, 0, read);
+            }
+        }
+        catch (InvalidDataException)
+        {
+            throw new ReplayException("its frames are not readable");
+        }
+        return frames.ToArray();
     }
 
     internal static InputKey Key(byte value) =>

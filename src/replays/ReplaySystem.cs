@@ -71,6 +71,9 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
     /// <summary>The first place where the playback differs from the recording, in one line; null while it agrees.</summary>
     public string? Difference { get; private set; }
 
+    /// <summary>Seconds of recorded frames played so far.</summary>
+    public double PlayedSeconds { get; private set; }
+
     /// <summary>Checkpoints the playback has compared so far.</summary>
     public int CheckpointsPassed { get; private set; }
 
@@ -278,6 +281,7 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
         _engine.Screen = new ScreenInfo(frame.Width, frame.Height);
         _app.HasFocus = frame.Focused;
         _frame++;
+        PlayedSeconds += frame.Seconds;
         return frame.Seconds;
     }
 
@@ -412,6 +416,7 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
         _ended = false;
         Difference = null;
         CheckpointsPassed = 0;
+        PlayedSeconds = 0;
         _codec.Start(replay.ScreenWidth, replay.ScreenHeight, replay.Focused);
         Mode = ReplayMode.Playing;
         _engine.Screen = new ScreenInfo(replay.ScreenWidth, replay.ScreenHeight);
