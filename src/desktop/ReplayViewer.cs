@@ -41,8 +41,8 @@ internal sealed class ReplayViewer(ReplaySession session) : IOverlay
         Paused = false;
     }
 
-    /// <summary>How many recorded frames this window frame plays.</summary>
-    public int FramesNow => Paused || Leaving || Session.Replays.Finished ? 0 : Speed;
+    /// <summary>How many recorded frames this window frame plays; after the last, one quiet frame a time, so the end settles.</summary>
+    public int FramesNow => Paused || Leaving ? 0 : Session.Replays.Finished ? 1 : Speed;
 
     /// <summary>Reads the viewer's keys from the window's queue; F11 and F12 are passed back as the window's own.</summary>
     public HostKeys ReadKeys()

@@ -54,6 +54,9 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
 
     static ReplaySystem IEngineSystem<ReplaySystem>.Create(Engine engine) => new(engine);
 
+    /// <summary>The length of the frames a window plays after the recorded ones, while the game-over screen stays up.</summary>
+    public const double AfterEndSeconds = 1 / 60.0;
+
     /// <summary>Recorded ads reach the game just before the main-thread queue, where the SDK's own events would.</summary>
     public int Order => -1001;
 
@@ -267,10 +270,11 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
         var replay = _replay!;
         if (_frame >= replay.FrameCount)
         {
-            // Past the end the game stands still: nothing is pressed, no time passes.
+            // Past the end the game-over screen settles with nothing pressed, and an ad over it goes once it may.
             _engine.Input.ReplacePending(_engine.Input.Pending with { Down = false, Up = false, Back = false });
             _engine.Keys.ReplacePending([], _engine.Keys.PendingStick);
-            return 0;
+            if (_tap?.Inner is LocalAdsProvider { FullScreenCanClose: true } local) local.CloseFullScreen();
+            return AfterEndSeconds;
         }
         if (_frame > 0 && _frame % Replay.CheckpointEvery == 0) Compare();
         var r = new ByteReader(replay.Frames, _read);
