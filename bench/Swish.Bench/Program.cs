@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("court-physics")) return CourtPhysicsBench.Run();
+        if (args.Contains("replay")) return ReplayBench.Run(args);
         if (args.Contains("outcomes") || args.Contains("throws")) return RateBench.Run(args);
         if (args.Contains("--bdn"))
         {

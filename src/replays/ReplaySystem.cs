@@ -110,9 +110,10 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
         return replays;
     }
 
+    // The engine is going: its ads go with it, as the ad panels would have them go.
     void IDisposable.Dispose()
     {
-        if (_tap is not null && ReferenceEquals(GoolgeAdmob.Provider, _tap)) GoolgeAdmob.Use(_tap.Inner, GoolgeAdmob.Settings);
+        if (_tap is not null) GoolgeAdmob.Forget(_tap);
     }
 
     // ---- the game's side ----
