@@ -207,7 +207,7 @@ public sealed record Replay
     /// <summary>The most the frames' stream may unpack to: far more than the longest game needs.</summary>
     private const int MaxFrameBytes = 64 * 1024 * 1024;
 
-    // The frames' stream is deflated on disk: window frames differ from each other by a few microseconds, in patterns that pack well.
+    // The frames' stream is deflated on disk: runs of frames where nothing changed, and repeated lengths, pack to little.
     private static byte[] Pack(byte[] frames)
     {
         using var packed = new MemoryStream();
@@ -299,7 +299,7 @@ public sealed record Replay
 
 /// <summary>
 /// The frames' stream. Each frame is a byte of flags and then only what changed since the frame before: the frame's
-/// length (whole microseconds), the pointer's place (sixteenths of a pixel), its buttons, the key events, the stick,
+/// length (in tens of microseconds), the pointer's place (sixteenths of a pixel), its buttons, the key events, the stick,
 /// the screen's size and the focus. A frame where nothing changed is one byte.
 /// </summary>
 internal sealed class FrameCodec
@@ -313,9 +313,13 @@ internal sealed class FrameCodec
     /// <summary>Sixteenths of a pixel: the pointer's grain in a recorded game.</summary>
     public const float PlaceGrain = 16;
 
-    public const int MostMicroseconds = 250_000;
+    /// <summary>The grain of a recorded frame's length, seconds: ten microseconds, finer than any clock the game reads.</summary>
+    public const double LengthGrain = 1e-5;
 
-    private long _micros = -1;
+    /// <summary>The longest frame, in grains: the engine's own longest frame.</summary>
+    public const int MostGrains = 25_000;
+
+    private long _length = -1;
     private int _x, _y;
     private byte _buttons = Buttons(default);
     private float _stick;
@@ -324,7 +328,7 @@ internal sealed class FrameCodec
 
     public void Start(int width, int height, bool focused)
     {
-        _micros = -1;
+        _length = -1;
         _x = _y = 0;
         _buttons = Buttons(default);
         _stick = 0;
@@ -333,8 +337,11 @@ internal sealed class FrameCodec
         _focused = focused;
     }
 
-    /// <summary>A frame's length as the recorder keeps it: whole microseconds, up to the longest frame.</summary>
-    public static long Micros(double seconds) => Math.Clamp((long)Math.Round(seconds * 1e6), 0, MostMicroseconds);
+    /// <summary>A frame's length as the recorder keeps it, in grains, up to the longest frame.</summary>
+    public static long Grains(double seconds) => Math.Clamp((long)Math.Round(seconds / LengthGrain), 0, MostGrains);
+
+    /// <summary>The seconds of a frame of <paramref name="grains"/>.</summary>
+    public static double Seconds(long grains) => grains * LengthGrain;
 
     /// <summary>A pointer position as the recorder keeps it.</summary>
     public static (int X, int Y) Grain(Vector2 at) =>
@@ -343,11 +350,11 @@ internal sealed class FrameCodec
     private static byte Buttons(in PointerFrame p) =>
         (byte)((p.InWindow ? 1 : 0) | (p.Held ? 2 : 0) | (p.Down ? 4 : 0) | (p.Up ? 8 : 0) | (p.Back ? 16 : 0));
 
-    public void Write(ByteWriter w, long micros, int x, int y, in PointerFrame pointer, IReadOnlyList<KeyEvent> keys, float stick, int width, int height, bool focused)
+    public void Write(ByteWriter w, long length, int x, int y, in PointerFrame pointer, IReadOnlyList<KeyEvent> keys, float stick, int width, int height, bool focused)
     {
         var buttons = Buttons(pointer);
         var changed = Changed.None;
-        if (micros != _micros) changed |= Changed.Length;
+        if (length != _length) changed |= Changed.Length;
         if (x != _x || y != _y) changed |= Changed.Place;
         if (buttons != _buttons) changed |= Changed.Buttons;
         if (keys.Count > 0) changed |= Changed.Keys;
@@ -355,7 +362,7 @@ internal sealed class FrameCodec
         if (width != _width || height != _height) changed |= Changed.Screen;
         if (focused != _focused) changed |= Changed.Focus;
         w.Byte((byte)changed);
-        if ((changed & Changed.Length) != 0) w.Signed(micros - Math.Max(0, _micros));
+        if ((changed & Changed.Length) != 0) w.Signed(length - Math.Max(0, _length));
         if ((changed & Changed.Place) != 0)
         {
             w.Signed(x - _x);
@@ -378,7 +385,7 @@ internal sealed class FrameCodec
             w.Signed(width);
             w.Signed(height);
         }
-        _micros = micros;
+        _length = length;
         (_x, _y, _buttons, _stick, _width, _height, _focused) = (x, y, buttons, stick, width, height, focused);
     }
 
@@ -400,10 +407,10 @@ internal sealed class FrameCodec
         if ((byte)changed >= 128) throw new ReplayException("a frame carries changes of an unknown kind");
         if ((changed & Changed.Length) != 0)
         {
-            _micros = Math.Max(0, _micros) + r.Signed();
-            if (_micros < 0 || _micros > MostMicroseconds) throw new ReplayException($"a frame's length is out of range ({_micros} µs)");
+            _length = Math.Max(0, _length) + r.Signed();
+            if (_length < 0 || _length > MostGrains) throw new ReplayException($"a frame's length is out of range ({Seconds(_length)} s)");
         }
-        else if (_micros < 0) throw new ReplayException("the first frame has no length");
+        else if (_length < 0) throw new ReplayException("the first frame has no length");
         if ((changed & Changed.Place) != 0)
         {
             _x = checked((int)(_x + r.Signed()));
@@ -439,7 +446,7 @@ internal sealed class FrameCodec
         if ((changed & Changed.Focus) != 0) _focused = !_focused;
         frame = new Frame
         {
-            Seconds = _micros / 1e6,
+            Seconds = Seconds(_length),
             Pointer = new PointerFrame(new Vector2(_x / PlaceGrain, _y / PlaceGrain), (_buttons & 1) != 0, (_buttons & 2) != 0, (_buttons & 4) != 0, (_buttons & 8) != 0, (_buttons & 16) != 0),
             Stick = _stick,
             Width = _width,

@@ -1,4 +1,6 @@
 using Swish.Platform.Core;
+using Swish.Platform.Hosting;
+using Swish.Platform.Logging;
 using Swish.Platform.Storage;
 using Swish.Scenes;
 
@@ -54,6 +56,8 @@ public sealed class ReplaySession : IDisposable
             store.SetInts(replay.Preferences);
             engine = new Engine((options ?? SwishGame.EngineOptions()) with { Seed = replay.EngineSeed }) { Preferences = store };
             if (Refusal(replay, engine) is { } refusal) throw new ReplayException(refusal);
+            // A link the player opened while playing stays closed while it is watched.
+            engine.System<Application>().Browser = static url => Log.Write($"Replay: the game asked to open {url}; a playback opens no links.");
             SwishGame.Install(engine);
             var replays = engine.System<ReplaySystem>();
             replays.PreparePlayback(replay);

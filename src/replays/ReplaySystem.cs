@@ -253,17 +253,17 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
             return realSeconds;
         }
         if (_frame > 0 && _frame % Replay.CheckpointEvery == 0) _checks.Add(Check());
-        var micros = FrameCodec.Micros(realSeconds);
+        var length = FrameCodec.Grains(realSeconds);
         var pointer = _engine.Input.Pending;
         var (x, y) = FrameCodec.Grain(pointer.Position);
         pointer = pointer with { Position = new(x / FrameCodec.PlaceGrain, y / FrameCodec.PlaceGrain) };
         _engine.Input.ReplacePending(pointer);
         var screen = _engine.Screen;
-        _codec.Write(_frames, micros, x, y, pointer, _engine.Keys.PendingEvents, _engine.Keys.PendingStick,
+        _codec.Write(_frames, length, x, y, pointer, _engine.Keys.PendingEvents, _engine.Keys.PendingStick,
             Math.Max(1, screen.Width), Math.Max(1, screen.Height), _app.HasFocus);
         _frame++;
         if (_frame >= Replay.MaxFrames) StopRecording();
-        return micros / 1e6;
+        return FrameCodec.Seconds(length);
     }
 
     private double PlayFrame()

@@ -135,7 +135,7 @@ public sealed class ReplayTests
     {
         var w = new ByteWriter();
         w.Byte(1);          // the length changed:
-        w.Signed(16_667);   // microseconds
+        w.Signed(1667);     // tens of microseconds
         for (var i = 1; i < count; i++) w.Byte(0);
         return w.Written.ToArray();
     }
