@@ -22,11 +22,19 @@ internal sealed record GameOptions
     /// <summary>Print the game's version and stop.</summary>
     public bool Version { get; init; }
 
+    /// <summary>A replay file to play back instead of playing.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Check the replay: its checkpoints and final score must follow from its play.</summary>
+    public bool Verify { get; init; }
+
     private const string GameOptionsHelp = """
           --autoplay          let the attract-mode player play
           --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
           --verbose           print the log's detail lines on the console too (they are always in swish.log)
           --version           print the game's version and stop
+          --replay FILE       play a recorded game back (in the window, or with --headless)
+          --verify            with --replay and --headless: check that the score follows from the recorded play
         """;
 
     public static string Usage(string program) => LaunchOptions.Usage(program, GameOptionsHelp);
@@ -42,9 +50,14 @@ internal sealed record GameOptions
                 case "--skill": game = game with { Skill = a.Number(min: 0, max: 1) }; return true;
                 case "--verbose": game = game with { Verbose = true }; return true;
                 case "--version": game = game with { Version = true }; return true;
+                case "--replay": game = game with { Replay = a.Text() }; return true;
+                case "--verify": game = game with { Verify = true }; return true;
                 default: return false;
             }
         });
+        if (game.Verify && game.Replay is null) throw new LaunchOptionsException("--verify checks a replay: give it with --replay FILE.");
+        if (game.Verify && !engine.Headless) throw new LaunchOptionsException("--verify runs without a window: add --headless.");
+        if (game.Replay is not null && game.Autoplay) throw new LaunchOptionsException("--replay plays a recorded game; it cannot be used with --autoplay.");
         return game with { Engine = engine };
     }
 }

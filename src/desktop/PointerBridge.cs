@@ -151,7 +151,7 @@ internal sealed class PointerBridge
         return asked;
     }
 
-    private static unsafe void HoldKeyForRaylib(KeyboardKey key)
+    internal static unsafe void HoldKeyForRaylib(KeyboardKey key)
     {
         const uint keyDown = 2; // raylib's INPUT_KEY_DOWN automation event: marks the key as down now
         var hold = new AutomationEvent { Type = keyDown };

@@ -5,6 +5,7 @@ using Swish.Platform.Core;
 using Swish.Platform.Hosting;
 using Swish.Platform.Logging;
 using Swish.Platform.Storage;
+using Swish.Replays;
 using Swish.Scenes;
 
 namespace Swish.Desktop;
@@ -58,6 +59,7 @@ public static class Program
         ArtWarmUp.Begin(options.Headless);
 
         Log.Verbose = game.Verbose;
+        if (game.Replay is { } replayFile) return PlayReplay(game, replayFile);
         string dataFolder;
         try
         {
@@ -119,16 +121,66 @@ public static class Program
         }
     }
 
+    /// <summary>The game's engine on the player's store: every scene installed, and the computer player when asked for.</summary>
+    private static Engine MakeEngine(GameOptions game, PreferenceStore store) => Install(NewEngine(game, store), game);
+
+    private static Engine NewEngine(GameOptions game, PreferenceStore store) => new(SwishGame.EngineOptions(game.Engine.Seed)) { Preferences = store };
+
+    private static Engine Install(Engine engine, GameOptions game)
+    {
+        SwishGame.Install(engine);
+        if (game.Autoplay) engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, game.Skill, engine.Options.Seed));
+        return engine;
+    }
+
+    /// <summary>
+    /// Plays a replay file back: in the window with the viewer's keys, or headless as fast as it goes. Headless it
+    /// prints one line, "verified: score N, stage S" when the game followed the recording, or where it first
+    /// differed (exit 1 with --verify). A file that cannot be played is refused with one line (exit 1). Nothing of
+    /// the player's data folder is read or written.
+    /// </summary>
+    private static int PlayReplay(GameOptions game, string file)
+    {
+        var options = game.Engine;
+        Log.ToConsole = game.Verbose;
+        ReplaySession session;
+        try
+        {
+            session = ReplaySession.Open(Replay.Read(file));
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine($"Cannot play the replay {file}: {e.Message}.");
+            return ExitFailed;
+        }
+        if (!options.Headless)
+        {
+            Log.ToConsole = true;
+            return WindowHost.Run(session.Engine, game, Path.GetTempPath(), SwishGame.Title, rebuild: null, replay: session);
+        }
+        using (session)
+        {
+            var clock = Stopwatch.StartNew();
+            var difference = session.PlayToEnd();
+            var seconds = clock.Elapsed.TotalSeconds;
+            var frames = session.Replay.FrameCount;
+            if (difference is null && session.Replays.PlayedEnd is { } end)
+            {
+                Console.WriteLine($"{(game.Verify ? "verified" : "played")}: score {end.Score}, stage {end.Stage}");
+                if (game.Verbose) Console.WriteLine($"{frames} frames ({session.Replays.PlayedSeconds:0.#} s of play), {session.Replays.CheckpointsPassed} checkpoints, in {seconds:0.00} s.");
+                return ExitOk;
+            }
+            Console.WriteLine($"{(game.Verify ? "not verified" : "played, but")}: {difference}.");
+            return game.Verify ? ExitFailed : ExitOk;
+        }
+    }
+
     private static int Run(GameOptions game, PreferenceStore store, string dataFolder)
     {
         var options = game.Engine;
-        var engine = new Engine(SwishGame.EngineOptions(options.Seed))
-        {
-            Preferences = store,
-        };
+        var engine = NewEngine(game, store);
         if (!StartupChecks.Tables(engine.Content)) return ExitFailed;
-        SwishGame.Install(engine);
-        if (game.Autoplay) engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, game.Skill, engine.Options.Seed));
+        Install(engine, game);
 
         var scene = options.Scene ?? engine.Scenes.FirstScene;
         if (scene is null)
@@ -144,7 +196,12 @@ public static class Program
         Log.Write($"Swish starting in {scene}, data folder {dataFolder}.");
         engine.Scenes.LoadNow(scene);
 
-        return options.Headless ? RunHeadless(engine, options) : WindowHost.Run(engine, game, dataFolder, SwishGame.Title);
+        return options.Headless ? RunHeadless(engine, options) : WindowHost.Run(engine, game, dataFolder, SwishGame.Title, rebuild: () =>
+        {
+            var fresh = MakeEngine(game, store);
+            fresh.Scenes.LoadNow(StartScene.Name);
+            return fresh;
+        });
     }
 
     private static int RunHeadless(Engine engine, LaunchOptions options)

@@ -8,6 +8,8 @@ using Swish.Platform.Hosting;
 using Swish.Platform.Logging;
 using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
+using Swish.Replays;
+using Swish.Scenes;
 namespace Swish.Desktop;
 
 /// <summary>
@@ -69,7 +71,9 @@ internal static partial class WindowHost
     private static string NoWindowLine(string why) =>
         $"Swish cannot open its window: {why}. To run without a window, start it with --headless.";
 
-    public static int Run(Engine engine, GameOptions game, string dataFolder, string title)
+    /// <param name="rebuild">Makes a fresh game engine at the menu: what the window returns to after watching a replay.</param>
+    /// <param name="replay">A playback to show instead of the game (<c>--replay FILE</c>).</param>
+    public static int Run(Engine engine, GameOptions game, string dataFolder, string title, Func<Engine>? rebuild = null, ReplaySession? replay = null)
     {
         var options = game.Engine;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -94,7 +98,7 @@ internal static partial class WindowHost
             FollowWindowMode(app);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
             GlfwMouseEvents.Install();
-            return Loop(engine, game, dataFolder);
+            return Sessions(engine, game, dataFolder, rebuild, replay);
         }
         finally
         {
@@ -199,8 +203,51 @@ internal static partial class WindowHost
         return true;
     }
 
-    private static int Loop(Engine engine, GameOptions game, string dataFolder)
+    /// <summary>
+    /// Runs the game, and each replay the player asks to watch: the game's engine is shut down (all it keeps is
+    /// saved), the replay plays on an engine of its own, and leaving it opens a fresh game at the menu.
+    /// </summary>
+    private static int Sessions(Engine engine, GameOptions game, string dataFolder, Func<Engine>? rebuild, ReplaySession? replay)
     {
+        var viewer = replay is null ? null : new ReplayViewer(replay);
+        while (true)
+        {
+            var (code, watch) = Loop(viewer?.Session.Engine ?? engine, game, dataFolder, viewer);
+            if (viewer is not null)
+            {
+                viewer.Session.Dispose();
+                viewer = null;
+                if (rebuild is null || Raylib.WindowShouldClose()) return code;
+                engine = rebuild();
+                continue;
+            }
+            if (watch is null || rebuild is null) return code;
+            SwishGame.ResetStatics();
+            try
+            {
+                viewer = new ReplayViewer(ReplaySession.Open(Replay.Read(watch)));
+                Log.Write($"Watching the replay {watch}.");
+            }
+            catch (ReplayException e)
+            {
+                Log.Write($"The replay {watch} cannot be played: {e.Message}.");
+                engine = rebuild();
+            }
+        }
+    }
+
+    /// <summary>Shows the window at the playback's recorded size, so the game is laid out as it was played.</summary>
+    private static void FitToRecording(Engine engine)
+    {
+        if (IsBorderless) return;
+        var (w, h) = (engine.Screen.Width, engine.Screen.Height);
+        if (w > 0 && h > 0 && (w != Raylib.GetRenderWidth() || h != Raylib.GetRenderHeight())) Raylib.SetWindowSize(w, h);
+    }
+
+    private static (int Code, string? Watch) Loop(Engine engine, GameOptions game, string dataFolder, ReplayViewer? viewer)
+    {
+        string? watch = null;
+        var replays = engine.GetSystem<ReplaySystem>();
         var options = game.Engine;
         var seconds = options.Seconds ?? (options.Screenshot is not null ? 2.0 : (double?)null);
         var app = engine.System<Application>();
@@ -214,6 +261,11 @@ internal static partial class WindowHost
         var notice = new ScreenshotNotice();
         var overlays = engine.System<RenderRegistry>().Overlays;
         overlays.Add(notice);
+        if (viewer is not null)
+        {
+            overlays.Add(viewer);
+            FitToRecording(engine);
+        }
         var cursor = MouseCursor.Default;
         var scene = engine.Scenes.ActiveScene;
 
@@ -237,21 +289,30 @@ internal static partial class WindowHost
             var dt = Math.Min(now - last, LongestFrame);
             last = now;
 
-            var shotKey = keys.Read(engine.Keys);
-            var hostKeys = pointer.Read(engine.Input, engine.Time, mouseDrivesPointer: !game.Autoplay);
+            // A playback's viewer keys are the window's own: live input never reaches the game then.
+            var shotKey = viewer is null && keys.Read(engine.Keys);
+            var hostKeys = viewer?.ReadKeys() ?? pointer.Read(engine.Input, engine.Time, mouseDrivesPointer: !game.Autoplay);
             if ((hostKeys & HostKeys.Screenshot) != 0 || shotKey) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             if ((hostKeys & HostKeys.ToggleFullscreen) != 0) app.RequestFullscreen(!app.IsFullscreen);
             if (FollowWindowMode(app)) SavePlacement(engine);
-            var width = Raylib.GetRenderWidth();
-            var height = Raylib.GetRenderHeight();
-            if (width > 0 && height > 0) engine.Screen = new ScreenInfo(width, height);
-            app.HasFocus = Raylib.IsWindowFocused();
-
-            engine.Tick(dt);
+            if (viewer is null)
+            {
+                var width = Raylib.GetRenderWidth();
+                var height = Raylib.GetRenderHeight();
+                if (width > 0 && height > 0) engine.Screen = new ScreenInfo(width, height);
+                app.HasFocus = Raylib.IsWindowFocused();
+                engine.Tick(dt);
+            }
+            else
+            {
+                // The recorded frames bring their own lengths, screen size and focus.
+                for (var i = viewer.FramesNow; i > 0; i--) engine.Tick(dt);
+                FitToRecording(engine);
+            }
             audio.Frame(dt);
             notice.Tick(now);
             if (engine.Scenes.ActiveScene != scene) Log.Write($"Scene: {scene = engine.Scenes.ActiveScene}.");
-            var wanted = !game.Autoplay && OverClickable(engine) ? MouseCursor.PointingHand : MouseCursor.Default;
+            var wanted = !game.Autoplay && viewer is null && OverClickable(engine) ? MouseCursor.PointingHand : MouseCursor.Default;
             if (wanted != cursor) Raylib.SetMouseCursor(cursor = wanted);
             clockSeconds += dt;
             frames++;
@@ -260,14 +321,20 @@ internal static partial class WindowHost
             if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             drawer.Draw(engine, renderer);
             stats.FirstFrameDrawn();
-            if (ending || app.QuitRequested) break;
+            if (ending || app.QuitRequested || viewer?.Leaving == true) break;
+            if (viewer is null && replays?.TakeWatchRequest() is { } asked)
+            {
+                watch = asked;
+                break;
+            }
         }
 
         overlays.Remove(notice);
+        if (viewer is not null) overlays.Remove(viewer);
         SavePlacement(engine);
         var wall = clock.Elapsed.TotalSeconds;
         Log.Write($"Window: {frames} frames in {wall:0.00} s, {frames / Math.Max(wall, 1e-9):0.0} fps, at {engine.Screen.Width} x {engine.Screen.Height}; {stats.Summary()}.");
-        engine.Shutdown();
-        return options.Screenshot is not null && !finalShotSaved ? 1 : 0;
+        if (viewer is null) engine.Shutdown();   // a playback's session shuts its own engine down
+        return (options.Screenshot is not null && !finalShotSaved ? 1 : 0, watch);
     }
 }

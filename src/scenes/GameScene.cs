@@ -58,6 +58,9 @@ public static class GameScene
     /// </summary>
     public static GameOverlays.Roots Build(Scene scene)
     {
+        // A new game: a recording begins here, from randomness of its own.
+        Swish.Replays.ReplaySystem.GameStarting(scene.Engine);
+
         // A game opened directly (a --scene start, a test) runs at the game's time scale like one reached from the menu.
         GameServices.Ensure(scene.Engine);
         GameClock.Resume(scene.Engine);

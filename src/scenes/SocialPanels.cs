@@ -139,15 +139,20 @@ public static class SocialPanels
         frame.Object.Add(new Image { Color = UiPalette.Track, CornerRadius = PictureSize / 2, RaycastTarget = false });
         var head = UiBuilder.Picture(frame.Object, "Picture", UiIcons.Get(Icon.Star), PictureSize - 8);
 
-        var name = UiBuilder.Label(root.Object, "Name", "", 30, width: 220, height: RowSize.Y, align: TextAlign.MiddleLeft);
+        var name = UiBuilder.Label(root.Object, "Name", "", 28, width: 172, height: RowSize.Y, align: TextAlign.MiddleLeft);
         name.Rect.Place(new Vector2(0, 0.5f), new Vector2(244, 0), pivot: new Vector2(0, 0.5f));
 
-        var score = UiBuilder.Label(root.Object, "Score", "", 40, width: 150, height: RowSize.Y, color: UiPalette.Gold, outline: UiPalette.Ink, align: TextAlign.MiddleRight);
+        var score = UiBuilder.Label(root.Object, "Score", "", 40, width: 96, height: RowSize.Y, color: UiPalette.Gold, outline: UiPalette.Ink, align: TextAlign.MiddleRight);
         score.Rect.Place(new Vector2(1, 0.5f), new Vector2(-22, 0), pivot: new Vector2(1, 0.5f));
+
+        // Plays the game back, on rows whose game was recorded.
+        var watch = UiBuilder.IconButton(root.Object, "Watch", Icon.Play, size: 58, style: ButtonStyle.Blue);
+        watch.Object.Get<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-124, 2), pivot: new Vector2(1, 0.5f));
+        watch.Object.SetActive(false);
 
         return root.Object.Add(new FacebookRankItem
         {
-            headImage = head, nameText = name, scoreText = score, rankingText = place, rankImage = medal, rankSprites = medals,
+            headImage = head, nameText = name, scoreText = score, rankingText = place, rankImage = medal, rankSprites = medals, watchButton = watch,
         });
     }
 }

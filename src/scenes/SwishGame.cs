@@ -59,6 +59,9 @@ public static class SwishGame
         // The desktop's stand-in for an ad network: banners and video panels drawn by the game itself.
         AdPanels.Install(engine);
 
+        // Every game is recorded, and a recorded one can be played back.
+        Swish.Replays.ReplaySystem.Install(engine);
+
         // The line that says progress is not being saved, while a save fails.
         SaveNotice.Install(engine);
     }

@@ -29,15 +29,47 @@ public sealed class BestGamesBoard : Behaviour
 
     protected override void OnEnable() => Refresh();
 
+    // The replay each row's Watch plays, and its handlers, bound once per row.
+    private string?[] _replays = [];
+    private Action[] _watch = [];
+
+    protected override void Awake()
+    {
+        _replays = new string?[rows.Length];
+        _watch = new Action[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var index = i;
+            _watch[i] = () => Watch(index);
+            if (rows[i].watchButton is { } button) button.OnClick += _watch[i];
+        }
+    }
+
+    /// <summary>The replay file row <paramref name="index"/>'s Watch button plays, or null when it shows none.</summary>
+    public string? ReplayOf(int index) => index >= 0 && index < _replays.Length ? _replays[index] : null;
+
+    /// <summary>Asks for row <paramref name="index"/>'s game to be played back; the host plays it.</summary>
+    public void Watch(int index)
+    {
+        if (ReplayOf(index) is not { } path) return;
+        SocialCue.Play();
+        Swish.Replays.ReplaySystem.RequestWatch(Engine, path);
+    }
+
     /// <summary>Reads the list again and fills the rows.</summary>
     public void Refresh()
     {
-        var games = Engine.Preferences is { } store ? LoadQuietly(store.Folder) : [];
+        var list = Engine.Preferences is { } store ? LoadQuietly(store.Folder) : null;
+        var games = list?.Games ?? [];
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
             var shown = i < games.Count;
             row.Object.SetActive(shown);
+            var replay = shown ? list!.ReplayPath(games[i]) : null;
+            if (replay is not null && !File.Exists(replay)) replay = null;
+            if (i < _replays.Length) _replays[i] = replay;
+            row.watchButton?.Object.SetActive(replay is not null);
             if (!shown) continue;
             var game = games[i];
             row.SetRanking(i);
@@ -56,16 +88,16 @@ public sealed class BestGamesBoard : Behaviour
         Object.SetActive(false);
     }
 
-    private static IReadOnlyList<BestGame> LoadQuietly(string folder)
+    private static BestGames? LoadQuietly(string folder)
     {
         try
         {
-            return BestGames.Load(folder).Games;
+            return BestGames.Load(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"Best games in {folder} could not be read: {e.Message}");
-            return [];
+            return null;
         }
     }
 

@@ -35,7 +35,7 @@ internal sealed class BestGamesFile(string folder)
     internal static string Serialize(long generation, IReadOnlyList<BestGame> games) => GenerationFile.Serialize(Header, generation, Body(games));
 
     private static string Body(IReadOnlyList<BestGame> games) =>
-        JsonSerializer.Serialize(games.Select(g => new Row(g.Score, g.Date, g.Ball, g.Picture)).ToArray(), Json.RowArray);
+        JsonSerializer.Serialize(games.Select(g => new Row(g.Score, g.Date, g.Ball, g.Picture, g.Replay)).ToArray(), Json.RowArray);
 
     private bool ParseBody(string body, out List<BestGame> games, out string problem)
     {
@@ -55,7 +55,7 @@ internal sealed class BestGamesFile(string folder)
         games = new List<BestGame>(rows.Length);
         for (var i = 0; i < rows.Length; i++)
         {
-            if (ReadRow(rows[i], out var why) is { } row) games.Add(new BestGame(row.Score, row.Date, row.Ball, row.Picture));
+            if (ReadRow(rows[i], out var why) is { } row) games.Add(new BestGame(row.Score, row.Date, row.Ball, row.Picture, row.Replay));
             else Log.Write($"Best games: row {i + 1} of {LivePath} is dropped ({why}: {Shorten(rows[i].GetRawText())}); the other rows stay.");
         }
         return true;
@@ -78,7 +78,7 @@ internal sealed class BestGamesFile(string folder)
 
     private static string Shorten(string text) => text.Length <= 80 ? text : text[..77] + "...";
 
-    internal sealed record Row(int Score, DateTimeOffset Date, int Ball, string? Picture);
+    internal sealed record Row(int Score, DateTimeOffset Date, int Ball, string? Picture, string? Replay = null);
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]

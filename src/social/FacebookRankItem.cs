@@ -20,6 +20,9 @@ public sealed class FacebookRankItem : Behaviour
     public Text? nameText;
     public Text? scoreText;
 
+    /// <summary>Plays the row's game back; shown only on a row whose game has a replay.</summary>
+    public Swish.Platform.Ui.Button? watchButton;
+
     /// <summary>The place, counted from 1.</summary>
     public Text? rankingText;
 

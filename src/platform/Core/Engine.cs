@@ -47,7 +47,26 @@ public sealed partial class Engine
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }
     public TweenRunner Tweens { get; }
-    public Random Random { get; }
+    public Random Random { get; private set; }
+
+    /// <summary>
+    /// What feeds a frame from outside before it runs: a recorder that keeps what the host handed over, or a
+    /// playback that hands over recorded frames in place of the host's. Null in ordinary play.
+    /// </summary>
+    public IFrameFeed? Feed { get; set; }
+
+    /// <summary>
+    /// Starts a stretch of play from a known state: fresh randomness from <paramref name="seed"/>, no physics
+    /// time and no presses left over from earlier frames, so the same frames from here play out the same way.
+    /// </summary>
+    public void BeginRepeatableRun(int seed)
+    {
+        Random = new Random(seed);
+        Time.ClearLeftover();
+        Input.AfterFixedStep();
+        Keys.AfterFixedStep();
+    }
+
     public ContentLoader Content { get; }
 
     /// <summary>The window (or virtual screen) in pixels; the host keeps it up to date.</summary>
@@ -73,6 +92,7 @@ public sealed partial class Engine
     public void Tick(double realSeconds)
     {
         Current = this;
+        if (Feed is { } feed) realSeconds = feed.BeforeFrame(this, realSeconds);
 
         Phase = FramePhase.Input;
         Input.BeginFrame();
@@ -267,6 +287,13 @@ public sealed partial class Engine
         Tweens.Clear();
         foreach (var s in _systems) s.Dispose();
     }
+}
+
+/// <summary>Sees (or replaces) what the host handed over for a frame, just before the frame takes it.</summary>
+public interface IFrameFeed
+{
+    /// <summary>Called at the start of every frame with the host's frame length; returns the length the frame runs.</summary>
+    double BeforeFrame(Engine engine, double realSeconds);
 }
 
 public enum FramePhase { Idle, Input, Time, FixedStep, Update, Routines, Tweens, Destroy, SceneLoad }

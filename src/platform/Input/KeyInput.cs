@@ -116,6 +116,38 @@ public sealed class KeyInput
 
     public void SetStick(float x) => _nextStick = Math.Clamp(x, -1, 1);
 
+    /// <summary>The events the host reported since the last frame, in order.</summary>
+    public IReadOnlyList<KeyEvent> PendingEvents => _next;
+
+    /// <summary>The stick's push the next frame will take.</summary>
+    public float PendingStick => _nextStick;
+
+    /// <summary>The keys held as the next frame will see them.</summary>
+    public IReadOnlyCollection<InputKey> PendingHeld => _nextHeld;
+
+    /// <summary>
+    /// Puts <paramref name="events"/> and <paramref name="stick"/> in place of what the host reported since the
+    /// last frame; the held keys follow the events from the held keys of the frames before.
+    /// </summary>
+    public void ReplacePending(ReadOnlySpan<KeyEvent> events, float stick)
+    {
+        _next.Clear();
+        foreach (var e in events)
+        {
+            if (e.Key == InputKey.None) continue;
+            if (!e.Down) _nextHeld.Remove(e.Key);
+            else if (!e.Repeat) _nextHeld.Add(e.Key);
+            _next.Add(e);
+        }
+        _nextStick = Math.Clamp(stick, -1, 1);
+    }
+
+    /// <summary>Marks a key as held without an event: one that was already down when a stretch of play began.</summary>
+    public void HoldQuietly(InputKey key)
+    {
+        if (key != InputKey.None) _nextHeld.Add(key);
+    }
+
     private bool ShiftHeld => _nextHeld.Contains(InputKey.LeftShift) || _nextHeld.Contains(InputKey.RightShift);
 
     // ---- engine side ----

@@ -66,6 +66,20 @@ public sealed class PointerInput
 
     public void PressBack() => _nextBack = true;
 
+    /// <summary>What the host has reported since the last frame, as the next frame will take it.</summary>
+    public PointerFrame Pending => new(_nextPosition, InWindow, _nextHeld, _nextDown, _nextUp, _nextBack);
+
+    /// <summary>Puts <paramref name="frame"/> in place of whatever the host reported since the last frame.</summary>
+    public void ReplacePending(in PointerFrame frame)
+    {
+        _nextPosition = frame.Position;
+        InWindow = frame.InWindow;
+        _nextHeld = frame.Held;
+        _nextDown = frame.Down;
+        _nextUp = frame.Up;
+        _nextBack = frame.Back;
+    }
+
     // ---- engine side ----
 
     internal void BeginFrame()
@@ -87,3 +101,6 @@ public sealed class PointerInput
         if (_time.Scale == 0) _stepDown = _stepUp = false;
     }
 }
+
+/// <summary>The pointer as the host left it for the next frame: where it is, whether it is held, what went down or up.</summary>
+public readonly record struct PointerFrame(Vector2 Position, bool InWindow, bool Held, bool Down, bool Up, bool Back);

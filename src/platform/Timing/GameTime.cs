@@ -98,6 +98,13 @@ public sealed class GameTime
         return steps;
     }
 
+    /// <summary>Forgets the part of a step that earlier frames left over.</summary>
+    internal void ClearLeftover()
+    {
+        _accumulator = 0;
+        StepFraction = 0;
+    }
+
     internal void EnterFixedStep()
     {
         InFixedStep = true;

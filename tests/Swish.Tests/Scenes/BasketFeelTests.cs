@@ -95,7 +95,8 @@ public sealed class BasketFeelTests
         try
         {
             Assert.True(rig.Host.RunUntil(() => rig.Player.Throws >= 14, maxSeconds: 120), "too few throws");
-            // Stop where every throw has come back and nothing is in the air.
+            // Stop throwing, and wait until every throw has come back and nothing is in the air.
+            rig.Playing = false;
             Assert.True(rig.Host.RunUntil(() => feel.InFlight == 0 && !AnyBallMoving(rig), maxSeconds: 30));
         }
         finally

@@ -34,6 +34,9 @@ internal sealed class SteadyPlayRig : IDisposable
     public PreferenceStore Store => _game.Store;
     public AutoPlayer Player { get; }
 
+    /// <summary>Whether the computer player plays on; off, the game runs with nobody at the controls.</summary>
+    public bool Playing { get => _player.Playing; set => _player.Playing = value; }
+
     /// <summary>Plays until six balls have been thrown, so the rack, the net, the hoop and the physics are all busy.</summary>
     public void WarmUp()
     {
@@ -67,10 +70,13 @@ internal sealed class SteadyPlayRig : IDisposable
     {
         public long Bytes { get; private set; }
 
+        public bool Playing { get; set; } = true;
+
         public int Order => inner.Order;
 
         public void Frame(float dt)
         {
+            if (!Playing) return;
             var before = GC.GetAllocatedBytesForCurrentThread();
             inner.Frame(dt);
             Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -78,6 +84,7 @@ internal sealed class SteadyPlayRig : IDisposable
 
         public void FixedStep(float dt)
         {
+            if (!Playing) return;
             var before = GC.GetAllocatedBytesForCurrentThread();
             inner.FixedStep(dt);
             Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
