@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("court-physics")) return CourtPhysicsBench.Run();
+        if (args.Contains("window")) return Report.RunWindow(quick: args.Contains("--short"));
         if (args.Contains("outcomes") || args.Contains("throws")) return RateBench.Run(args);
         if (args.Contains("--bdn"))
         {

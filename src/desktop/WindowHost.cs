@@ -216,6 +216,7 @@ internal static partial class WindowHost
         overlays.Add(notice);
         var cursor = MouseCursor.Default;
         var scene = engine.Scenes.ActiveScene;
+        var drawnScene = "";
 
         var finalShotSaved = false;
         var clock = Stopwatch.StartNew();
@@ -260,6 +261,7 @@ internal static partial class WindowHost
             if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             drawer.Draw(engine, renderer);
             stats.FirstFrameDrawn();
+            if (scene is { } shown && shown != drawnScene) stats.SceneDrawn(drawnScene = shown);
             if (ending || app.QuitRequested) break;
         }
 
