@@ -25,6 +25,9 @@ internal static partial class WindowHost
     /// <summary>A frame longer than this (a dragged window, a debugger stop) counts as this long, in seconds.</summary>
     private const double LongestFrame = 0.25;
 
+    /// <summary>The frame length of a screenshot run, in seconds.</summary>
+    private const double FixedStep = 1.0 / 60;
+
     /// <summary>
     /// Null when a window can be tried; otherwise the one line that says why not and how to play without
     /// one. On Linux raylib's window goes through X11, and it crashes outright when there is no X display
@@ -228,6 +231,7 @@ internal static partial class WindowHost
         };
 
         var stats = new FrameStats();
+        var fixedStep = options.Screenshot is not null;
         var last = 0.0;
         var clockSeconds = 0.0;
         long frames = 0;
@@ -235,7 +239,8 @@ internal static partial class WindowHost
         {
             var now = clock.Elapsed.TotalSeconds;
             if (frames > 0) stats.Add(now - last);
-            var dt = Math.Min(now - last, LongestFrame);
+            // A screenshot run steps the game by whole frames of a fixed length, so a seed always gives the same picture.
+            var dt = fixedStep ? FixedStep : Math.Min(now - last, LongestFrame);
             last = now;
 
             var shotKey = keys.Read(engine.Keys);
