@@ -19,6 +19,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private static readonly Matrix4x4 GlDepthRange = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
+    /// <summary>rlgl's face modes (RL_CULL_FACE_FRONT, RL_CULL_FACE_BACK).</summary>
+    private const int CullFront = 0, CullBack = 1;
+
     private readonly LitShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
@@ -65,9 +68,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Our triangles wind clockwise seen from the front, the opposite of OpenGL's default, so the
-        // culling is left off rather than culling every front face.
-        Rlgl.DisableBackfaceCulling();
+        // Our triangles wind clockwise seen from their front, the opposite of OpenGL's default, so what OpenGL
+        // calls a front face is our back face: solid surfaces cull those and are shaded once.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
         _transparentState = false;
         _shader.SetLight(light);
     }
@@ -79,8 +83,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             // Blended surfaces are drawn far to near and leave the depth buffer to the opaque ones.
-            if (transparent) Rlgl.DisableDepthMask();
-            else Rlgl.EnableDepthMask();
+            // Glass shows its far side through its near one, so blended surfaces keep both faces.
+            if (transparent)
+            {
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+            }
+            else
+            {
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+            }
             _transparentState = transparent;
         }
         if (mesh.Topology == MeshTopology.Lines)
@@ -119,6 +132,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+        // raylib's 2D shapes are wound for its own default: back faces culled.
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Set2D();
     }
