@@ -25,6 +25,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
+    private readonly LayerCache _layers = new();
+    private int _nestedLayers;
     private readonly FontSet _fonts;
     private readonly List<RectF> _clips = [];
     private readonly Texture2D _white;
@@ -285,6 +287,40 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public FontSet? Fonts;
     }
 
+    public bool BeginLayer(object owner, int slot, RectF windowRect, int version)
+    {
+        if (_layers.Painting)
+        {
+            _nestedLayers++;
+            return true;
+        }
+        // The texture's size follows the rectangle's size only, so a layer that moves keeps its picture.
+        var at = new Vector2(MathF.Floor(windowRect.X), MathF.Floor(windowRect.Y));
+        var width = (int)MathF.Ceiling(windowRect.Width) + 1;
+        var height = (int)MathF.Ceiling(windowRect.Height) + 1;
+        if (width <= 1 || height <= 1 || width > 4096 || height > 4096) return true;
+        if (!_layers.Begin(owner, slot, at, width, height, version)) return false;
+        _inLayer = true;
+        return true;
+    }
+
+    public void EndLayer()
+    {
+        if (_nestedLayers > 0)
+        {
+            _nestedLayers--;
+            return;
+        }
+        if (!_inLayer) return;
+        _inLayer = false;
+        _layers.End();
+        Set2D();
+        ApplyClip();
+        _layers.DrawPainted();
+    }
+
+    private bool _inLayer;
+
     public void PushClip(RectF rect)
     {
         var clip = _clips.Count > 0 ? _clips[^1].Intersect(rect) : rect;
@@ -332,6 +368,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         _meshes.EndFrame();
         _textures.EndFrame();
+        _layers.EndFrame();
     }
 
     /// <summary>Reads the finished frame back before it is shown and writes it as a PNG.</summary>
@@ -366,6 +403,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        _layers.Dispose();
         _fonts.Dispose();
         // The material's shader is ours and goes with it; its texture slot holds raylib's white texture,
         // which is not ours to free, so the material struct itself is only released through the shader.
