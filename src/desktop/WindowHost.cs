@@ -230,6 +230,12 @@ internal static partial class WindowHost
             Log.Write(saved ? $"Screenshot saved to {Path.GetFullPath(path)}" : $"Screenshot could not be written to {Path.GetFullPath(path)}");
         };
 
+        // The game's waits that count from process start (the splash's) read this clock.
+        using (var self = Process.GetCurrentProcess())
+        {
+            var started = clock.Elapsed.TotalSeconds - (DateTime.Now - self.StartTime).TotalSeconds;
+            app.SecondsSinceProcessStart = () => clock.Elapsed.TotalSeconds - started;
+        }
         var stats = new FrameStats();
         var fixedStep = options.Screenshot is not null;
         var last = 0.0;
