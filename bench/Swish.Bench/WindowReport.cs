@@ -70,7 +70,27 @@ public static partial class Report
         if (menuTimes.Length > 0)
             yield return ("process start to the first menu frame (ms)", $"{Median(menuTimes):0} ({string.Join(" / ", menuTimes.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))})", "≤ 800");
         yield return ("process start to the first drawn frame (ms)", $"{Median(startRuns.Select(r => r.FirstMs)):0}", "");
+        // The player's build is compiled ahead of time: `dotnet publish src/desktop -c Release -r linux-x64` makes it.
+        if (FindArtifact(Path.Combine("publish", "Swish.Desktop", "release_linux-x64", "Swish.dll")) is { } published)
+        {
+            var runs = new List<WindowRun>();
+            for (var i = 0; i < rounds; i++) runs.AddRange(RunGame(published, ["--seconds", "2"]));
+            var times = runs.Where(r => r.MenuMs is not null).Select(r => r.MenuMs!.Value).ToArray();
+            if (times.Length > 0)
+                yield return ("  the same, published ReadyToRun build (ms)", $"{Median(times):0} ({string.Join(" / ", times.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))})", "≤ 800");
+        }
         yield return ("peak memory, play screen (MB)", $"{playRuns.Max(r => r.PeakMb):0}", "≤ 180");
+    }
+
+    private static string? FindArtifact(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Swish.slnx"))) continue;
+            var path = Path.Combine(dir.FullName, "artifacts", relative);
+            return File.Exists(path) ? path : null;
+        }
+        return null;
     }
 
     private readonly record struct WindowRun(double P50, double P99, double FirstMs, double PeakMb, double? MenuMs);

@@ -38,6 +38,17 @@ internal sealed class FrameStats
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
+    private double _tickSeconds, _drawSeconds;
+    private long _splits;
+
+    /// <summary>Notes how a frame's time went: ticking the engine, and drawing (up to the buffer swap).</summary>
+    public void Split(double tickSeconds, double drawSeconds)
+    {
+        _tickSeconds += tickSeconds;
+        _drawSeconds += drawSeconds;
+        _splits++;
+    }
+
     public void Add(double seconds)
     {
         var bucket = (int)(seconds * 1000 / BucketMs);
@@ -62,6 +73,6 @@ internal sealed class FrameStats
     public string Summary()
     {
         using var self = Process.GetCurrentProcess();
-        return $"frame time p50 {Percentile(0.5):0.0} ms, p99 {Percentile(0.99):0.0} ms; first frame {FirstFrameMs ?? 0:0} ms after start; peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB; scenes first drawn {string.Join(", ", _scenes.Select(s => $"{s.Scene} {s.Ms:0} ms"))}";
+        return $"frame time p50 {Percentile(0.5):0.0} ms, p99 {Percentile(0.99):0.0} ms; first frame {FirstFrameMs ?? 0:0} ms after start; peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB; mean tick {_tickSeconds * 1000 / Math.Max(1, _splits):0.00} ms, draw {_drawSeconds * 1000 / Math.Max(1, _splits):0.00} ms; scenes first drawn {string.Join(", ", _scenes.Select(s => $"{s.Scene} {s.Ms:0} ms"))}";
     }
 }

@@ -259,6 +259,7 @@ internal static partial class WindowHost
             if (width > 0 && height > 0) engine.Screen = new ScreenInfo(width, height);
             app.HasFocus = Raylib.IsWindowFocused();
 
+            var tickStart = clock.Elapsed.TotalSeconds;
             engine.Tick(dt);
             audio.Frame(dt);
             notice.Tick(now);
@@ -270,7 +271,9 @@ internal static partial class WindowHost
 
             var ending = seconds is { } limit && clockSeconds >= limit;
             if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
+            var drawStart = clock.Elapsed.TotalSeconds;
             drawer.Draw(engine, renderer);
+            stats.Split(drawStart - tickStart, clock.Elapsed.TotalSeconds - drawStart);
             stats.FirstFrameDrawn();
             if (scene is { } shown && shown != drawnScene) stats.SceneDrawn(drawnScene = shown);
             if (ending || app.QuitRequested) break;
