@@ -101,7 +101,8 @@ public sealed class Text : Graphic
                     // stamps each line once into a picture and then draws the picture alone.
                     var pad = MathF.Ceiling(effect) + 2;
                     var box = new RectF(x - pad, y - pad, width + 2 * pad, size * 1.25f + 2 * pad);
-                    if (r.BeginLayer(this, i, box, OutlineVersion(size, color, effectColor, effect, bold)))
+                    var version = HashCode.Combine(OutlineVersion(size, color, effectColor, effect, bold), PixelPhase(at, effect, bold));
+                    if (r.BeginLayer(this, i, box, version))
                     {
                         for (var k = 0; k < 8; k++)
                         {
@@ -120,6 +121,26 @@ public sealed class Text : Graphic
     // What an outlined line's kept picture was made from; any change makes a new version.
     private (float Size, Color Color, Color EffectColor, float Effect, float Bold, int Layout) _outlined;
     private int _outlineVersion, _layoutVersion;
+
+    /// <summary>
+    /// Where the line's stamps land on whole pixels relative to its corner: the renderer rounds each stamp to
+    /// whole pixels, so a kept picture is reused only while its label's sub-pixel place rounds the same way.
+    /// </summary>
+    private static int PixelPhase(Vector2 at, float effect, float bold)
+    {
+        var x0 = MathF.Floor(at.X);
+        var y0 = MathF.Floor(at.Y);
+        var hash = new HashCode();
+        for (var k = -1; k < 8; k++)
+        {
+            var angle = k * MathF.PI / 4;
+            var p = k < 0 ? at : at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * effect;
+            hash.Add(MathF.Round(p.X) - x0);
+            hash.Add(MathF.Round(p.Y) - y0);
+            if (bold > 0) hash.Add(MathF.Round((p + new Vector2(bold, 0)).X) - x0);
+        }
+        return hash.ToHashCode();
+    }
 
     private int OutlineVersion(float size, Color color, Color effectColor, float effect, float bold)
     {
