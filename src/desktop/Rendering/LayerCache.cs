@@ -20,6 +20,7 @@ internal sealed class LayerCache : IDisposable
     private sealed class Entry
     {
         public RenderTexture2D Target;
+        public int Width, Height;   // the part of the texture the picture covers, from its top-left
         public int Version;
         public long LastUsed;
     }
@@ -41,19 +42,23 @@ internal sealed class LayerCache : IDisposable
     public bool Begin(object owner, int slot, Vector2 topLeft, int width, int height, int version)
     {
         if (_entries.TryGetValue((owner, slot), out var entry) && entry.Version == version
-            && entry.Target.Texture.Width == width && entry.Target.Texture.Height == height)
+            && entry.Width == width && entry.Height == height)
         {
             entry.LastUsed = _frame;
             Blit(entry, topLeft);
             return false;
         }
-        if (entry is null || entry.Target.Texture.Width != width || entry.Target.Texture.Height != height)
+        // A picture that grows (a label popping in) gets a texture with room to spare, so it is not made anew every frame.
+        if (entry is null || entry.Target.Texture.Width < width || entry.Target.Texture.Height < height)
         {
             if (entry is not null) Raylib.UnloadRenderTexture(entry.Target);
             entry ??= new Entry();
-            entry.Target = Raylib.LoadRenderTexture(width, height);
+            var roomy = entry.Target.Id != 0;
+            entry.Target = Raylib.LoadRenderTexture(roomy ? width + width / 4 : width, roomy ? height + height / 4 : height);
             _entries[(owner, slot)] = entry;
         }
+        entry.Width = width;
+        entry.Height = height;
         entry.Version = version;
         entry.LastUsed = _frame;
         _painting = entry;
@@ -102,9 +107,10 @@ internal sealed class LayerCache : IDisposable
         var texture = entry.Target.Texture;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom row first, so the source is read upside down.
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
-            new Rectangle(topLeft.X, topLeft.Y, texture.Width, texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        // Render textures are stored bottom row first, so the picture (painted from the top-left) lies in the
+        // texture's last rows and is read upside down.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, texture.Height - entry.Height, entry.Width, -entry.Height),
+            new Rectangle(topLeft.X, topLeft.Y, entry.Width, entry.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
