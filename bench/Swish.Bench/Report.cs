@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Swish.Platform.Core;
 using Swish.Platform.Physics;
 namespace Swish.Bench;
@@ -66,45 +65,15 @@ public static partial class Report
         yield return ("  Jitter2 growing its contact pools, counted apart (bytes per frame)", $"{jitter / 600.0:0.0}", "");
     }
 
-    private static IEnumerable<(string, string, string)> WindowFigures(bool quick)
-    {
-        var program = FindProgram();
-        if (program is null || Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
-        {
-            yield return ("window figures", "skipped: needs DISPLAY and a Release build of src/desktop", "");
-            yield break;
-        }
-        var data = Path.Combine(Path.GetTempPath(), "swish-bench-window-" + Guid.NewGuid().ToString("N")[..8]);
-        var info = new ProcessStartInfo("dotnet", [program, "--windowed", "--seconds", quick ? "5" : "20", "--data-dir", data])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var m = WindowLine().Match(output);
-        if (!m.Success)
-        {
-            yield return ("window figures", "the program printed no frame summary", "");
-            yield break;
-        }
-        yield return ("window frame time p50 at 720 x 1280, software GL (ms)", m.Groups["p50"].Value, "≤ 8");
-        yield return ("window frame time p99 (ms)", m.Groups["p99"].Value, "≤ 16");
-        yield return ("process start to first drawn frame (ms)", m.Groups["first"].Value, "≤ 1000");
-        yield return ("peak memory (MB)", m.Groups["peak"].Value, "≤ 250");
-    }
+    internal static string? FindProgram() => FindBuild("Swish.Desktop", "Swish.dll");
 
-    [GeneratedRegex(@"p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms; first frame (?<first>\d+) ms after start; peak memory (?<peak>\d+) MB")]
-    private static partial Regex WindowLine();
-
-    internal static string? FindProgram()
+    private static string? FindBuild(string project, string dll)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Swish.slnx"))) continue;
-            var dll = Path.Combine(dir.FullName, "artifacts", "bin", "Swish.Desktop", "release", "Swish.dll");
-            return File.Exists(dll) ? dll : null;
+            var path = Path.Combine(dir.FullName, "artifacts", "bin", project, "release", dll);
+            return File.Exists(path) ? path : null;
         }
         return null;
     }

@@ -2,9 +2,9 @@ namespace Swish.Art;
 
 /// <summary>
 /// When the game's synthesised sound is made. With a window, nothing waits for it: both music tracks are
-/// rendered on a worker while the first scene and the window are made, and the sound effects on another
-/// while the runtime loads the game; the first scene waits for them only if they are not done by then.
-/// A headless run makes them on first use, on the main thread.
+/// rendered on a worker while the first scene and the window are made, and the sound effects on another;
+/// each reaches its player when it is done, and a cue asked for before then plays silent.
+/// A headless run makes them on first use, on the main thread, so it stays the same from run to run.
 /// </summary>
 public static class ArtWarmUp
 {
@@ -13,10 +13,6 @@ public static class ArtWarmUp
     {
         if (headless) return;
         MusicBank.RenderInBackground();
-        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
-        {
-            try { _ = SoundBank.Shared; }
-            catch (Exception) { /* kept by the bank's lazy value and thrown again where the bank is first used */ }
-        }, null);
+        SoundBank.MakeInBackground();
     }
 }

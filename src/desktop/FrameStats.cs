@@ -4,8 +4,8 @@ namespace Swish.Desktop;
 
 /// <summary>
 /// Frame times of a window run in a histogram of 0.1 ms buckets (no allocation per frame), the time
-/// from process start to the first drawn frame, and the process's peak memory; printed at exit for
-/// benchmarks to read.
+/// from process start to the first drawn frame and to the first frame of each scene, and the process's
+/// peak memory; printed at exit for benchmarks to read.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -18,8 +18,35 @@ internal sealed class FrameStats
     public void FirstFrameDrawn()
     {
         if (FirstFrameMs is not null) return;
+        FirstFrameMs = MsSinceStart();
+    }
+
+    // The first frame drawn in each scene, in milliseconds after process start, in the order they came.
+    private readonly List<(string Scene, double Ms)> _scenes = [];
+
+    /// <summary>Notes the first frame drawn in <paramref name="scene"/> (later visits are not counted again).</summary>
+    public void SceneDrawn(string scene)
+    {
+        foreach (var (name, _) in _scenes)
+            if (name == scene) return;
+        _scenes.Add((scene, MsSinceStart()));
+    }
+
+    private static double MsSinceStart()
+    {
         using var self = Process.GetCurrentProcess();
-        FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    private double _tickSeconds, _drawSeconds;
+    private long _splits;
+
+    /// <summary>Notes how a frame's time went: ticking the engine, and drawing (up to the buffer swap).</summary>
+    public void Split(double tickSeconds, double drawSeconds)
+    {
+        _tickSeconds += tickSeconds;
+        _drawSeconds += drawSeconds;
+        _splits++;
     }
 
     public void Add(double seconds)
@@ -46,6 +73,6 @@ internal sealed class FrameStats
     public string Summary()
     {
         using var self = Process.GetCurrentProcess();
-        return $"frame time p50 {Percentile(0.5):0.0} ms, p99 {Percentile(0.99):0.0} ms; first frame {FirstFrameMs ?? 0:0} ms after start; peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB";
+        return $"frame time p50 {Percentile(0.5):0.0} ms, p99 {Percentile(0.99):0.0} ms; first frame {FirstFrameMs ?? 0:0} ms after start; peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB; mean tick {_tickSeconds * 1000 / Math.Max(1, _splits):0.00} ms, draw {_drawSeconds * 1000 / Math.Max(1, _splits):0.00} ms; scenes first drawn {string.Join(", ", _scenes.Select(s => $"{s.Scene} {s.Ms:0} ms"))}";
     }
 }

@@ -27,6 +27,9 @@ internal static partial class WindowHost
     /// <summary>A frame longer than this (a dragged window, a debugger stop) counts as this long, in seconds.</summary>
     private const double LongestFrame = 0.25;
 
+    /// <summary>The frame length of a screenshot run, in seconds.</summary>
+    private const double FixedStep = 1.0 / 60;
+
     /// <summary>
     /// Null when a window can be tried; otherwise the one line that says why not and how to play without
     /// one. On Linux raylib's window goes through X11, and it crashes outright when there is no X display
@@ -268,6 +271,7 @@ internal static partial class WindowHost
         }
         var cursor = MouseCursor.Default;
         var scene = engine.Scenes.ActiveScene;
+        var drawnScene = "";
 
         var finalShotSaved = false;
         var clock = Stopwatch.StartNew();
@@ -278,7 +282,14 @@ internal static partial class WindowHost
             Log.Write(saved ? $"Screenshot saved to {Path.GetFullPath(path)}" : $"Screenshot could not be written to {Path.GetFullPath(path)}");
         };
 
+        // The game's waits that count from process start (the splash's) read this clock.
+        using (var self = Process.GetCurrentProcess())
+        {
+            var started = clock.Elapsed.TotalSeconds - (DateTime.Now - self.StartTime).TotalSeconds;
+            app.SecondsSinceProcessStart = () => clock.Elapsed.TotalSeconds - started;
+        }
         var stats = new FrameStats();
+        var fixedStep = options.Screenshot is not null;
         var last = 0.0;
         var clockSeconds = 0.0;
         long frames = 0;
@@ -286,7 +297,8 @@ internal static partial class WindowHost
         {
             var now = clock.Elapsed.TotalSeconds;
             if (frames > 0) stats.Add(now - last);
-            var dt = Math.Min(now - last, LongestFrame);
+            // A screenshot run steps the game by whole frames of a fixed length, so a seed always gives the same picture.
+            var dt = fixedStep ? FixedStep : Math.Min(now - last, LongestFrame);
             last = now;
 
             // A playback's viewer keys are the window's own: live input never reaches the game then.
@@ -295,6 +307,7 @@ internal static partial class WindowHost
             if ((hostKeys & HostKeys.Screenshot) != 0 || shotKey) renderer.RequestScreenshot(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             if ((hostKeys & HostKeys.ToggleFullscreen) != 0) app.RequestFullscreen(!app.IsFullscreen);
             if (FollowWindowMode(app)) SavePlacement(engine);
+            var tickStart = clock.Elapsed.TotalSeconds;
             if (viewer is null)
             {
                 var width = Raylib.GetRenderWidth();
@@ -319,8 +332,11 @@ internal static partial class WindowHost
 
             var ending = seconds is { } limit && clockSeconds >= limit;
             if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
+            var drawStart = clock.Elapsed.TotalSeconds;
             drawer.Draw(engine, renderer);
+            stats.Split(drawStart - tickStart, clock.Elapsed.TotalSeconds - drawStart);
             stats.FirstFrameDrawn();
+            if (scene is { } shown && shown != drawnScene) stats.SceneDrawn(drawnScene = shown);
             if (ending || app.QuitRequested || viewer?.Leaving == true) break;
             if (viewer is null && replays?.TakeWatchRequest() is { } asked)
             {

@@ -34,8 +34,11 @@ public static partial class StartScene
     }
 
     /// <summary>The backdrop: a sky gradient over the whole reference screen, a glow, and the lines of a court floor.</summary>
-    internal static void Backdrop(SceneObject root)
+    internal static void Backdrop(SceneObject parent)
     {
+        // Nothing in the backdrop moves, so the window paints it once and reuses the picture.
+        var root = UiBuilder.Rect(parent, "Backdrop", 720, 1280).Object;
+        root.Add(new StaticLayer());
         var sky = UiBuilder.Rect(root, "Sky", 720, 1280);
         sky.Object.Add(new Image { Color = SkyTop, GradientBottom = SkyBottom, RaycastTarget = false });
 

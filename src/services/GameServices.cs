@@ -46,7 +46,8 @@ public sealed class GameServices : Behaviour
     public static GameServices Install(SceneObject carrier)
     {
         var services = carrier.Add(new GameServices());
-        var (cues, music) = AudioPlayers.AddTo(carrier, SoundBank.Shared, [null, null]);
+        // The cues come now when the sound bank is ready (always so headless), otherwise when it arrives in Awake.
+        var (cues, music) = AudioPlayers.AddTo(carrier, SoundBank.SharedIfReady, [null, null]);
         // The configuration dresses each ball of its table with the skin its row names, when it reads the table.
         var config = carrier.Add(new BSKGameConfig { ballSkins = BallSkins.CreateMaterialsByImage() });
         services.Config = config;
@@ -62,6 +63,15 @@ public sealed class GameServices : Behaviour
         // The tracks arrive here: at once, or (in the window, where a worker renders them from process start)
         // through the main-thread queue when each is done; the menu's music may then begin a moment late.
         MusicBank.Deliver(Engine.System<MainThreadQueue>(), Music.TrackArrived);
+        // In the window the sound effects may still be being made; until they arrive a cue plays silent.
+        if (Cues.button is null)
+        {
+            var cues = Cues;
+            SoundBank.Deliver(Engine.System<MainThreadQueue>(), bank =>
+            {
+                if (Engine.IsAlive(cues)) AudioPlayers.Dress(cues, bank);
+            });
+        }
     }
 
     // The saved volumes reach the mixer before anything the first scene plays is rendered.

@@ -33,14 +33,14 @@ public static class CourtArt
     public static Mesh Panel(float width, float height, Vector3 normal, Vector3 up, Vector2 repeat)
     {
         var b = new MeshFactory.Builder();
-        // Same corner order as the stock box faces: clockwise seen from the front.
+        // up × normal points to the viewer's left, so the corners are joined in reverse to wind clockwise seen from the front.
         var right = Vector3.Cross(up, normal) * (width / 2);
         var u = up * (height / 2);
         b.Vertex(-right - u, normal, new Vector2(0, repeat.Y));
         b.Vertex(-right + u, normal, new Vector2(0, 0));
         b.Vertex(right + u, normal, new Vector2(repeat.X, 0));
         b.Vertex(right - u, normal, new Vector2(repeat.X, repeat.Y));
-        b.Quad(0, 1, 2, 3);
+        b.Quad(0, 3, 2, 1);
         return b.Build("panel");
     }
 

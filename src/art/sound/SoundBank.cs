@@ -1,4 +1,5 @@
 using Swish.Platform.Audio;
+using Swish.Platform.Threading;
 namespace Swish.Art;
 
 /// <summary>
@@ -20,6 +21,49 @@ public sealed class SoundBank
 
     /// <summary>The bank the game plays from, made once on first use.</summary>
     public static SoundBank Shared => SharedBank.Value;
+
+    // The worker making the shared bank, when it is made in the background; null otherwise.
+    private static Task<SoundBank>? s_making;
+
+    /// <summary>
+    /// Starts making the shared bank on a worker thread, so that nothing on the main thread waits for it; the
+    /// samples are the same as when made on first use. Calls after the first do nothing.
+    /// </summary>
+    public static void MakeInBackground()
+    {
+        if (Volatile.Read(ref s_making) is not null) return;
+        var task = new Task<SoundBank>(static () => SharedBank.Value, TaskCreationOptions.LongRunning);
+        if (Interlocked.CompareExchange(ref s_making, task, null) is null) task.Start();
+    }
+
+    /// <summary>
+    /// The shared bank, or null while the worker of <see cref="MakeInBackground"/> is still making it. Without the
+    /// worker the bank is made here, on first use, so headless runs and tests always have it at once.
+    /// </summary>
+    public static SoundBank? SharedIfReady
+    {
+        get
+        {
+            var making = Volatile.Read(ref s_making);
+            if (making is null) return Shared;
+            return making.IsCompleted ? making.GetAwaiter().GetResult() : null;
+        }
+    }
+
+    /// <summary>
+    /// Hands the shared bank to <paramref name="arrived"/> on the main thread: at once when it is ready, otherwise
+    /// posted to <paramref name="queue"/> when the worker has made it. A failure of the worker is thrown where the
+    /// bank would have been handed over, on the main thread.
+    /// </summary>
+    public static void Deliver(MainThreadQueue queue, Action<SoundBank> arrived)
+    {
+        if (SharedIfReady is { } ready)
+        {
+            arrived(ready);
+            return;
+        }
+        s_making!.ContinueWith(done => queue.Post(() => arrived(done.GetAwaiter().GetResult())), TaskContinuationOptions.ExecuteSynchronously);
+    }
 
     public required AudioClip[] BallImpactFloor { get; init; }
     public required AudioClip[] BallImpactNet { get; init; }

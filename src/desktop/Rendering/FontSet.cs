@@ -4,8 +4,8 @@ using Swish.Platform.Logging;
 namespace Swish.Desktop.Rendering;
 
 /// <summary>
-/// The UI font, Fredoka SemiBold from the game's resources (the same on every system), rasterised at a few sizes. Text is drawn from the
-/// smallest size at least as large as asked, scaled down through mipmaps with trilinear filtering, so
+/// The UI font, Fredoka SemiBold from the game's resources (the same on every system), rasterised at a few sizes,
+/// each on first use. Text is drawn from the smallest size at least as large as asked, scaled down through mipmaps with trilinear filtering, so
 /// it stays crisp from small labels to big scores. Should the file be missing or unreadable, raylib's own font is used.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
@@ -13,18 +13,21 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Rasterised glyph heights, in pixels.</summary>
     private static readonly int[] Sizes = [24, 48, 96, 160];
 
-    private readonly Font[] _fonts;
-    private readonly bool _ownsFonts;
+    private readonly Font?[] _fonts;
+    private readonly byte[]? _file;
+    private readonly int[] _codepoints;
+    private Font? _builtIn;
 
-    private FontSet(Font[] fonts, bool owns, string? path)
+    private FontSet(byte[]? file, string? path)
     {
-        _fonts = fonts;
-        _ownsFonts = owns;
+        _file = file;
+        _fonts = new Font?[Sizes.Length];
+        _codepoints = Codepoints();
         Path = path;
     }
 
     /// <summary>The font file in use, or null for raylib's own font.</summary>
-    public string? Path { get; }
+    public string? Path { get; private set; }
 
     /// <summary>The game's font file, under the resources folder.</summary>
     internal const string FileName = "Fonts/Fredoka-SemiBold.ttf";
@@ -34,31 +37,52 @@ internal sealed unsafe class FontSet : IDisposable
 
     public static FontSet Load() => Load(DefaultPath);
 
+    /// <summary>
+    /// Reads the font file; each size is rasterised the first time a label asks for it, so a size no screen
+    /// shows is never made, and the first frame waits only for the sizes it draws.
+    /// </summary>
     public static FontSet Load(string path)
     {
-        var fonts = TryLoad(path);
-        if (fonts is not null)
+        byte[]? bytes;
+        try
         {
-            Log.Write($"Font: {path}");
-            return new FontSet(fonts, owns: true, path);
+            bytes = File.ReadAllBytes(path);
         }
-        Log.Write($"Font: {path} could not be read; using the built-in font.");
-        return new FontSet([Raylib.GetFontDefault()], owns: false, null);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            bytes = null;
+        }
+        if (bytes is null || bytes.Length == 0)
+        {
+            Log.Write($"Font: {path} could not be read; using the built-in font.");
+            return new FontSet(null, null) { _builtIn = Raylib.GetFontDefault() };
+        }
+        Log.Write($"Font: {path}");
+        return new FontSet(bytes, path);
     }
 
     /// <summary>Picks the font to draw a size from, and the letter spacing that goes with it.</summary>
     public Font Pick(float size, out float spacing)
     {
-        if (!_ownsFonts)
+        if (_builtIn is { } builtIn)
         {
             spacing = size / 10f; // the built-in font is 10 px high and wants a pixel between letters
-            return _fonts[0];
+            return builtIn;
         }
         spacing = 0;
-        for (var i = 0; i < _fonts.Length; i++)
-            if (Sizes[i] >= size * 0.95f) return _fonts[i];
-        return _fonts[^1];
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < size * 0.95f) i++;
+        if (_fonts[i] is { } made) return made;
+        if (Rasterise(Sizes[i]) is { } font) return (_fonts[i] = font).Value;
+        // A file that cannot be rasterised is given up for the built-in font, for every size.
+        Log.Write($"Font: {Path} could not be rasterised; using the built-in font.");
+        Path = null;
+        _builtIn = Raylib.GetFontDefault();
+        return Pick(size, out spacing);
     }
+
+    /// <summary>The sizes rasterised so far, in pixels.</summary>
+    internal IEnumerable<int> LoadedSizes => Sizes.Where((_, i) => _fonts[i] is not null);
 
     public Vector2 Measure(byte[] utf8, float size)
     {
@@ -74,33 +98,15 @@ internal sealed unsafe class FontSet : IDisposable
         fixed (byte* text = utf8) Raylib.DrawTextEx(font, (sbyte*)text, at, size, spacing, color);
     }
 
-    private static Font[]? TryLoad(string path)
+    private Font? Rasterise(int size)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        var codepoints = Codepoints();
-        var fonts = new Font[Sizes.Length];
-        for (var i = 0; i < Sizes.Length; i++)
-        {
-            var font = Raylib.LoadFontFromMemory(".ttf", bytes, Sizes[i], codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            {
-                for (var j = 0; j < i; j++) Raylib.UnloadFont(fonts[j]);
-                return null;
-            }
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            DropGlyphImages(font);
-            fonts[i] = font;
-        }
-        return fonts;
+        if (_file is null) return null;
+        var font = Raylib.LoadFontFromMemory(".ttf", _file, size, _codepoints, _codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        DropGlyphImages(font);
+        return font;
     }
 
     /// <summary>
@@ -133,7 +139,11 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (!_ownsFonts) return;
-        foreach (var font in _fonts) Raylib.UnloadFont(font);
+        if (_file is not null) Log.Write($"Font sizes rasterised: {string.Join(", ", LoadedSizes)} px.");
+        for (var i = 0; i < _fonts.Length; i++)
+        {
+            if (_fonts[i] is { } font) Raylib.UnloadFont(font);
+            _fonts[i] = null;
+        }
     }
 }

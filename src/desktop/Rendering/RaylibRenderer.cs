@@ -19,9 +19,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private static readonly Matrix4x4 GlDepthRange = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
+    /// <summary>rlgl's face modes (RL_CULL_FACE_FRONT, RL_CULL_FACE_BACK).</summary>
+    private const int CullFront = 0, CullBack = 1;
+
     private readonly LitShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
+    private readonly LayerCache _layers = new();
+    private int _nestedLayers;
     private readonly FontSet _fonts;
     private readonly List<RectF> _clips = [];
     private readonly Texture2D _white;
@@ -65,9 +70,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Our triangles wind clockwise seen from the front, the opposite of OpenGL's default, so the
-        // culling is left off rather than culling every front face.
-        Rlgl.DisableBackfaceCulling();
+        // Our triangles wind clockwise seen from their front, the opposite of OpenGL's default, so what OpenGL
+        // calls a front face is our back face: solid surfaces cull those and are shaded once.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
         _transparentState = false;
         _shader.SetLight(light);
     }
@@ -79,8 +85,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             // Blended surfaces are drawn far to near and leave the depth buffer to the opaque ones.
-            if (transparent) Rlgl.DisableDepthMask();
-            else Rlgl.EnableDepthMask();
+            // Glass shows its far side through its near one, so blended surfaces keep both faces.
+            if (transparent)
+            {
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+            }
+            else
+            {
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+            }
             _transparentState = transparent;
         }
         if (mesh.Topology == MeshTopology.Lines)
@@ -119,6 +134,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+        // raylib's 2D shapes are wound for its own default: back faces culled.
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Set2D();
     }
@@ -270,6 +287,40 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public FontSet? Fonts;
     }
 
+    public bool BeginLayer(object owner, int slot, RectF windowRect, int version)
+    {
+        if (_layers.Painting)
+        {
+            _nestedLayers++;
+            return true;
+        }
+        // The texture's size follows the rectangle's size only, so a layer that moves keeps its picture.
+        var at = new Vector2(MathF.Floor(windowRect.X), MathF.Floor(windowRect.Y));
+        var width = (int)MathF.Ceiling(windowRect.Width) + 1;
+        var height = (int)MathF.Ceiling(windowRect.Height) + 1;
+        if (width <= 1 || height <= 1 || width > 4096 || height > 4096) return true;
+        if (!_layers.Begin(owner, slot, at, width, height, version)) return false;
+        _inLayer = true;
+        return true;
+    }
+
+    public void EndLayer()
+    {
+        if (_nestedLayers > 0)
+        {
+            _nestedLayers--;
+            return;
+        }
+        if (!_inLayer) return;
+        _inLayer = false;
+        _layers.End();
+        Set2D();
+        ApplyClip();
+        _layers.DrawPainted();
+    }
+
+    private bool _inLayer;
+
     public void PushClip(RectF rect)
     {
         var clip = _clips.Count > 0 ? _clips[^1].Intersect(rect) : rect;
@@ -317,6 +368,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         _meshes.EndFrame();
         _textures.EndFrame();
+        _layers.EndFrame();
     }
 
     /// <summary>Reads the finished frame back before it is shown and writes it as a PNG.</summary>
@@ -351,6 +403,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        _layers.Dispose();
         _fonts.Dispose();
         // The material's shader is ours and goes with it; its texture slot holds raylib's white texture,
         // which is not ours to free, so the material struct itself is only released through the shader.

@@ -79,6 +79,12 @@ public sealed class Application : IEngineSystem<Application>
     public bool HasFocus { get; set; } = true;
 
     /// <summary>
+    /// Wall-clock seconds since the process started, when the host has a real clock (a window); null headless,
+    /// where everything runs on the frames' fixed clock so that runs repeat exactly.
+    /// </summary>
+    public Func<double>? SecondsSinceProcessStart { get; set; }
+
+    /// <summary>
     /// Whether the game is shown full screen (borderless, over the whole monitor) rather than in a window:
     /// the mode the player asked for, which a windowed host makes its window follow from the next frame.
     /// Headless hosts only keep the value.

@@ -39,6 +39,19 @@ public interface IRenderer
     void DrawText(TextRun text, Vector2 topLeft, float size, Color color);
     Vector2 MeasureText(TextRun text, float size);
 
+    /// <summary>
+    /// Starts a kept layer: a picture painted once and reused while <paramref name="version"/> stays the same, for
+    /// parts of the frame that rarely change (a static backdrop, an outlined label). Returns true when the caller
+    /// must paint the layer's content now, in window pixels inside <paramref name="windowRect"/>, and then call
+    /// <see cref="EndLayer"/>; false when the host has drawn the kept picture, moved to the rectangle's whole-pixel
+    /// corner, and the content is skipped. <paramref name="owner"/> and <paramref name="slot"/> name the layer.
+    /// Hosts that keep no layers paint everything every frame.
+    /// </summary>
+    bool BeginLayer(object owner, int slot, RectF windowRect, int version) => true;
+
+    /// <summary>Ends the layer <see cref="BeginLayer"/> started painting, and draws it.</summary>
+    void EndLayer() { }
+
     /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(RectF rect);
     void PopClip();

@@ -43,7 +43,7 @@ public static class MeshFactory
 
     private static void Face(Builder b, Vector3 normal, Vector3 up, Vector3 half)
     {
-        var right = Vector3.Cross(up, normal); // left-handed: right = up × normal, seen from outside
+        var right = Vector3.Cross(up, normal);
         var c = normal * Abs(Vector3.Dot(half, normal));
         var r = right * Abs(Vector3.Dot(half, right));
         var u = up * Abs(Vector3.Dot(half, up));
@@ -52,7 +52,8 @@ public static class MeshFactory
         b.Vertex(c - r + u, normal, new Vector2(0, 0));
         b.Vertex(c + r + u, normal, new Vector2(1, 0));
         b.Vertex(c + r - u, normal, new Vector2(1, 1));
-        b.Quad(start, start + 1, start + 2, start + 3);
+        // "right" here is the viewer's left, so the corners run anticlockwise seen from outside: wound back to front.
+        b.Quad(start, start + 3, start + 2, start + 1);
     }
 
     private static float Abs(float x) => MathF.Abs(x);
@@ -98,7 +99,7 @@ public static class MeshFactory
                 b.Vertex(centre + n * tube, n, new Vector2(i / (float)segments, j / (float)sides));
             }
         }
-        b.Grid(sides + 1, segments + 1, flip: true);
+        b.Grid(sides + 1, segments + 1, flip: false);
         return b.Build("torus");
     }
 

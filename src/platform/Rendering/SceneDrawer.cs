@@ -8,6 +8,7 @@ using Swish.Platform.Core;
 public sealed class SceneDrawer
 {
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = [];
+    private readonly List<(MeshRenderer Renderer, float Depth, int Order)> _opaque = [];
     private readonly List<IOverlay> _overlays = [];
 
     public void Draw(Engine engine, IRenderer renderer)
@@ -55,15 +56,18 @@ public sealed class SceneDrawer
         renderer.Begin3D(view, camera.ProjectionMatrix(engine.Screen), light);
 
         _transparent.Clear();
+        _opaque.Clear();
         foreach (var r in registry.Renderers)
         {
             if (!r.Visible || r.Mesh is null || r.Material is null) continue;
-            var world = r.Transform.RenderMatrix;
-            if (r.Material.Transparent || r.Material.Color.A < 0.999f)
-                _transparent.Add((r, Vector3.DistanceSquared(world.Translation, eye)));
-            else
-                renderer.DrawMesh(r.Mesh, r.Material, world);
+            var depth = Vector3.DistanceSquared(r.Transform.RenderMatrix.Translation, eye);
+            if (r.Material.Transparent || r.Material.Color.A < 0.999f) _transparent.Add((r, depth));
+            else _opaque.Add((r, depth, _opaque.Count));
         }
+        // Solid surfaces near to far, so the depth test turns away most of what lies behind them before it is
+        // shaded; equal depths keep the scene's order, so nothing flickers from frame to frame.
+        _opaque.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+        foreach (var (r, _, _) in _opaque) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
         // Far to near, so nearer glass and fading things blend over what is behind them.
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (r, _) in _transparent) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);

@@ -59,6 +59,21 @@ public sealed class SceneManager
         return _pendingOperation;
     }
 
+    /// <summary>
+    /// Builds <paramref name="name"/> now, detached and not yet alive, so that the next load of it only swaps it
+    /// in: a screen that is on show for a while (a splash) can have the next one made meanwhile. A load of any
+    /// other scene forgets the prepared one.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        Require(name);
+        var scene = new Scene(name, _engine);
+        _builders[name](scene);
+        _prepared = scene;
+    }
+
+    private Scene? _prepared;
+
     /// <summary>Loads a scene now, outside a frame; hosts use it for the first scene.</summary>
     public void LoadNow(string name)
     {
@@ -95,8 +110,13 @@ public sealed class SceneManager
             if (o.Parent is null && !_kept.Contains(o)) doomed.Add(o);
         foreach (var o in doomed) _engine.DestroyNow(o);
 
-        var scene = new Scene(name, _engine);
-        _builders[name](scene);
+        var scene = _prepared is { } prepared && prepared.Name == name ? prepared : null;
+        _prepared = null;
+        if (scene is null)
+        {
+            scene = new Scene(name, _engine);
+            _builders[name](scene);
+        }
         ActiveScene = name;
         LoadCount++;
         _engine.SpawnAll(scene.Roots);

@@ -110,6 +110,21 @@ public sealed class Canvas : Behaviour, IOverlay
     private void DrawTree(SceneObject obj)
     {
         if (!obj.ActiveSelf) return;
+        var behaviours = obj.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not StaticLayer { IsActiveAndEnabled: true } layer) continue;
+            var screen = _painter.Screen;
+            if (!_painter.Renderer.BeginLayer(layer, 0, new RectF(0, 0, screen.Width, screen.Height), layer.Version)) return;
+            DrawObject(obj);
+            _painter.Renderer.EndLayer();
+            return;
+        }
+        DrawObject(obj);
+    }
+
+    private void DrawObject(SceneObject obj)
+    {
         RectMask? mask = null;
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)

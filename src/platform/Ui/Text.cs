@@ -97,15 +97,60 @@ public sealed class Text : Graphic
                     Draw(r, line, at + new Vector2(effect, effect), size, effectColor, bold);
                     break;
                 case TextEffect.Outline:
-                    for (var k = 0; k < 8; k++)
+                    // The outline is the text stamped eight times round its place; a host that keeps layers
+                    // stamps each line once into a picture and then draws the picture alone.
+                    var pad = MathF.Ceiling(effect) + 2;
+                    var box = new RectF(x - pad, y - pad, width + 2 * pad, size * 1.25f + 2 * pad);
+                    var version = HashCode.Combine(OutlineVersion(size, color, effectColor, effect, bold), PixelPhase(at, effect, bold));
+                    if (r.BeginLayer(this, i, box, version))
                     {
-                        var angle = k * MathF.PI / 4;
-                        Draw(r, line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * effect, size, effectColor, bold);
+                        for (var k = 0; k < 8; k++)
+                        {
+                            var angle = k * MathF.PI / 4;
+                            Draw(r, line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * effect, size, effectColor, bold);
+                        }
+                        Draw(r, line, at, size, color, bold);
+                        r.EndLayer();
                     }
-                    break;
+                    continue;
             }
             Draw(r, line, at, size, color, bold);
         }
+    }
+
+    // What an outlined line's kept picture was made from; any change makes a new version.
+    private (float Size, Color Color, Color EffectColor, float Effect, float Bold, int Layout) _outlined;
+    private int _outlineVersion, _layoutVersion;
+
+    /// <summary>
+    /// Where the line's stamps land on whole pixels relative to its corner: the renderer rounds each stamp to
+    /// whole pixels, so a kept picture is reused only while its label's sub-pixel place rounds the same way.
+    /// </summary>
+    private static int PixelPhase(Vector2 at, float effect, float bold)
+    {
+        var x0 = MathF.Floor(at.X);
+        var y0 = MathF.Floor(at.Y);
+        var hash = new HashCode();
+        for (var k = -1; k < 8; k++)
+        {
+            var angle = k * MathF.PI / 4;
+            var p = k < 0 ? at : at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * effect;
+            hash.Add(MathF.Round(p.X) - x0);
+            hash.Add(MathF.Round(p.Y) - y0);
+            if (bold > 0) hash.Add(MathF.Round((p + new Vector2(bold, 0)).X) - x0);
+        }
+        return hash.ToHashCode();
+    }
+
+    private int OutlineVersion(float size, Color color, Color effectColor, float effect, float bold)
+    {
+        var now = (size, color, effectColor, effect, bold, _layoutVersion);
+        if (now != _outlined)
+        {
+            _outlined = now;
+            _outlineVersion++;
+        }
+        return _outlineVersion;
     }
 
     private static void Draw(IRenderer r, TextRun line, Vector2 at, float size, Color color, float bold)
@@ -138,6 +183,7 @@ public sealed class Text : Graphic
         }
         _lineSizes.Clear();
         foreach (var line in _lines) _lineSizes.Add(r.MeasureText(line, size));
+        _layoutVersion++;
         _dirty = false;
         _laidOutSize = size;
         _laidOutWidth = width;

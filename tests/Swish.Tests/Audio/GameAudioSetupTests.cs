@@ -42,6 +42,27 @@ public sealed class GameAudioSetupTests
     }
 
     [Fact]
+    public void Cues_BeforeTheirBankArrives_PlaySilent_AndSoundOnceItIsHandedOver()
+    {
+        using var config = new ConfigFixture();
+        config.Create();
+        var carrier = new SceneObject("Global");
+        config.Engine.Spawn(carrier);
+        var (cues, _) = AudioPlayers.AddTo(carrier, null, [Menu, Game]);
+
+        cues.playButton();
+        cues.playBallInWind();
+        Assert.Equal(0, cues.Source.PlayingOneShots);
+        Assert.False(cues.Source.IsPlaying);
+
+        AudioPlayers.Dress(cues, SoundBank.Shared);
+        cues.playButton();
+        cues.playBallInWind();
+        Assert.Equal(1, cues.Source.PlayingOneShots);
+        Assert.True(cues.Source.IsPlaying);
+    }
+
+    [Fact]
     public void AddTo_WithoutBanks_DressesThePlayersWithTheGamesOwnSoundsAndMusic()
     {
         using var config = new ConfigFixture();

@@ -36,6 +36,22 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void FirstScene_InAWindow_WaitsUntilHalfASecondAfterProcessStart_WithTheMenuBuiltMeanwhile()
+    {
+        var sinceStart = 0.2;
+        _f.Engine.System<Swish.Platform.Hosting.Application>().SecondsSinceProcessStart = () => sinceStart;
+        _f.Engine.Scenes.LoadNow(FirstScene.Name);
+
+        _f.Host.Frames(60);   // a second of frames, but the process is younger than the wait
+        Assert.Equal(FirstScene.Name, _f.Scene);
+        sinceStart = 0.5;     // a slow start: the wait is over before the splash's time
+        _f.Host.Frame();
+        Assert.Equal(StartScene.Name, _f.Scene);
+        _f.Host.Frame();
+        Assert.NotNull(_f.Engine.Find("Menu Canvas"));
+    }
+
+    [Fact]
     public void Play_GoesThroughLoading_ForAtLeastOneSecondOfGameTime()
     {
         using var log = new LogCapture();

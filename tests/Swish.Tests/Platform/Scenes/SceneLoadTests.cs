@@ -55,4 +55,35 @@ public class SceneLoadTests
         var e = Assert.Throws<ArgumentException>(() => engine.Scenes.Load("Nowhere"));
         Assert.Contains("Nowhere", e.Message);
     }
+
+    [Fact]
+    public void Prepare_BuildsTheSceneDetached_AndTheNextLoadOfItOnlySwapsItIn()
+    {
+        var engine = TestKit.NewEngine();
+        var built = new List<string>();
+        engine.Scenes.Register("Splash", s => { built.Add("Splash"); s.Add(new SceneObject("Logo")); });
+        engine.Scenes.Register("Menu", s => { built.Add("Menu"); s.Add(new SceneObject("Buttons")); });
+        engine.Scenes.Register("Shop", s => { built.Add("Shop"); s.Add(new SceneObject("Shelves")); });
+        engine.Scenes.LoadNow("Splash");
+
+        engine.Scenes.Prepare("Menu");
+        Assert.Equal(["Splash", "Menu"], built);
+        Assert.Null(engine.Find("Buttons"));      // built, not yet alive
+        engine.Tick(0.016);
+        Assert.Equal("Splash", engine.Scenes.ActiveScene);
+
+        engine.Scenes.Load("Menu");
+        engine.Tick(0.016);
+        Assert.Equal(["Splash", "Menu"], built);  // swapped in, not built again
+        Assert.NotNull(engine.Find("Buttons"));
+        Assert.Null(engine.Find("Logo"));
+
+        // A prepared scene serves one load only, and a load of another scene forgets it.
+        engine.Scenes.Prepare("Shop");
+        engine.Scenes.Load("Menu");
+        engine.Tick(0.016);
+        engine.Scenes.Load("Shop");
+        engine.Tick(0.016);
+        Assert.Equal(["Splash", "Menu", "Shop", "Menu", "Shop"], built);
+    }
 }

@@ -70,9 +70,10 @@ internal sealed class UiFixture
         if (release) Release(to);
     }
 
-    public RecordingRenderer Draw()
+    public RecordingRenderer Draw() => Draw(new RecordingRenderer());
+
+    public RecordingRenderer Draw(RecordingRenderer renderer)
     {
-        var renderer = new RecordingRenderer();
         new SceneDrawer().Draw(Engine, renderer);
         return renderer;
     }

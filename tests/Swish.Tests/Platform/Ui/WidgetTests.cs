@@ -309,4 +309,50 @@ public class WidgetTests
         Assert.All(calls.Take(8), c => Assert.Equal(Color.Black, c.Color));
         Assert.Equal(Color.White, calls[8].Color);
     }
+
+    [Fact]
+    public void Outline_IsPaintedOnceIntoAKeptLayer_AndAgainOnlyWhenItsLookChanges()
+    {
+        var ui = new UiFixture();
+        var rect = RectTransform.Create("T", ui.Root, 200, 60);
+        var label = rect.Object.Add(new Text { Value = "GO", Effect = TextEffect.Outline, EffectColor = Color.Black });
+        ui.Frame();
+        var renderer = new RecordingRenderer { KeepsLayers = true };
+        string Kinds() => string.Join(" ", ui.Draw(renderer).Calls.Select(c => c.Kind));
+        var painted = "layer " + string.Join(" ", Enumerable.Repeat("text", 9)) + " end layer";
+
+        Assert.Equal(painted, Kinds());
+        Assert.Equal("kept", Kinds());
+        rect.AnchoredPosition = new Vector2(40, -30); // moving keeps the picture
+        ui.Frame();
+        Assert.Equal("kept", Kinds());
+        label.Color = Color.Black with { G = 1 };
+        Assert.Equal(painted, Kinds());
+        label.Value = "GO!";
+        Assert.Equal(painted, Kinds());
+        label.EffectDistance = 4;
+        Assert.Equal(painted, Kinds());
+        Assert.Equal("kept", Kinds());
+    }
+
+    [Fact]
+    public void StaticLayer_PaintsItsTreeOnce_UntilInvalidated()
+    {
+        var ui = new UiFixture();
+        var backdrop = RectTransform.Create("Backdrop", ui.Root, 720, 1280).Object;
+        var layer = backdrop.Add(new StaticLayer());
+        ui.Box("Sky", 0, 0, 720, 1280, backdrop);
+        ui.Box("Glow", 0, 300, 400, 400, backdrop);
+        ui.Box("Button", 0, 0, 100, 100); // beside the layer: drawn every frame
+        ui.Frame();
+        var renderer = new RecordingRenderer { KeepsLayers = true };
+        string Kinds() => string.Join(" ", ui.Draw(renderer).Calls.Select(c => c.Kind));
+
+        Assert.Equal("layer rect rect end layer rect", Kinds());
+        Assert.Equal("kept rect", Kinds());
+        layer.Invalidate();
+        Assert.Equal("layer rect rect end layer rect", Kinds());
+        // A renderer that keeps nothing paints the whole tree every frame.
+        Assert.Equal(3, ui.Draw().Calls.Count);
+    }
 }

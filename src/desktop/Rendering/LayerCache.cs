@@ -1,0 +1,137 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Swish.Desktop.Rendering;
+
+/// <summary>
+/// Pictures kept in render textures: a part of the frame painted once (a static backdrop, an outlined label) and
+/// then drawn as one quad while its owner's version stays the same. What is painted into a layer is composited
+/// with premultiplied alpha, so drawing the layer over the frame gives the same pixels as painting its parts there
+/// one by one.
+/// </summary>
+internal sealed class LayerCache : IDisposable
+{
+    /// <summary>Frames a layer may go undrawn before its texture is freed (about 5 s at 60 fps).</summary>
+    private const int UnusedFrames = 300;
+
+    // OpenGL's blend factors and equation, for the separate colour and alpha blend of painting into a layer.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private sealed class Entry
+    {
+        public RenderTexture2D Target;
+        public int Width, Height;   // the part of the texture the picture covers, from its top-left
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<(object Owner, int Slot), Entry> _entries = [];
+    private readonly List<(object, int)> _stale = [];
+    private long _frame;
+    private Entry? _painting;
+    private Vector2 _paintingAt;
+
+    /// <summary>True while a layer is being painted (layers do not nest: an inner one paints straight in).</summary>
+    public bool Painting => _painting is not null;
+
+    /// <summary>
+    /// Draws the layer of <paramref name="owner"/> and <paramref name="slot"/> at <paramref name="topLeft"/> (whole
+    /// window pixels) and returns false when it holds <paramref name="version"/> at this size; otherwise starts
+    /// painting it (the caller paints in window pixels as usual, then calls <see cref="End"/>) and returns true.
+    /// </summary>
+    public bool Begin(object owner, int slot, Vector2 topLeft, int width, int height, int version)
+    {
+        if (_entries.TryGetValue((owner, slot), out var entry) && entry.Version == version
+            && entry.Width == width && entry.Height == height)
+        {
+            entry.LastUsed = _frame;
+            Blit(entry, topLeft);
+            return false;
+        }
+        // A picture that grows (a label popping in) gets a texture with room to spare, so it is not made anew every frame.
+        if (entry is null || entry.Target.Texture.Width < width || entry.Target.Texture.Height < height)
+        {
+            if (entry is not null) Raylib.UnloadRenderTexture(entry.Target);
+            entry ??= new Entry();
+            var roomy = entry.Target.Id != 0;
+            entry.Target = Raylib.LoadRenderTexture(roomy ? width + width / 4 : width, roomy ? height + height / 4 : height);
+            _entries[(owner, slot)] = entry;
+        }
+        entry.Width = width;
+        entry.Height = height;
+        entry.Version = version;
+        entry.LastUsed = _frame;
+        _painting = entry;
+        _paintingAt = topLeft;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Raylib.BeginTextureMode(entry.Target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Window pixels, shifted so the layer's corner is the texture's corner.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Translatef(-topLeft.X, -topLeft.Y, 0);
+        // Colour blends as on screen; alpha accumulates as coverage, which makes the texture premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the layer being painted and returns to the window; the caller restores its 2D transform and clip,
+    /// then draws the new picture with <see cref="DrawPainted"/>.
+    /// </summary>
+    public void End()
+    {
+        if (_painting is not { } entry) return;
+        _painting = null;
+        _painted = entry;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+    }
+
+    private Entry? _painted;
+
+    /// <summary>Draws the layer <see cref="End"/> just finished, where it was painted.</summary>
+    public void DrawPainted()
+    {
+        if (_painted is not { } entry) return;
+        _painted = null;
+        Blit(entry, _paintingAt);
+    }
+
+    private static void Blit(Entry entry, Vector2 topLeft)
+    {
+        var texture = entry.Target.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom row first, so the picture (painted from the top-left) lies in the
+        // texture's last rows and is read upside down.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, texture.Height - entry.Height, entry.Width, -entry.Height),
+            new Rectangle(topLeft.X, topLeft.Y, entry.Width, entry.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        _stale.Clear();
+        foreach (var (key, entry) in _entries)
+            if (_frame - entry.LastUsed > UnusedFrames) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            Raylib.UnloadRenderTexture(_entries[key].Target);
+            _entries.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadRenderTexture(entry.Target);
+        _entries.Clear();
+    }
+}
