@@ -24,8 +24,11 @@ public sealed class FirstSteps : Behaviour
     /// <summary>Seconds of one showing of the flick and of one press of the button, pauses included.</summary>
     public const float FlickCycle = 1.9f, PressCycle = 2.2f;
 
-    /// <summary>How far the hand's flick rises, reference pixels of the 1280-high canvas.</summary>
-    public const float FlickRise = 420;
+    /// <summary>
+    /// Where the hand's flick ends: this far above the height a picked ball is held at, metres, the middle of
+    /// the releases that throw clean at a still hoop. The hand shows a throw that scores, not just a swipe.
+    /// </summary>
+    public const float CleanRelease = 0.45f;
 
     public Image? hand;
 
@@ -44,7 +47,7 @@ public sealed class FirstSteps : Behaviour
     private bool firstGame, thrown, hold;
     private float age;
     private int shownStage = -1, shownScore = -1, shownTarget = -1;
-    private Vector2 flickFrom;
+    private Vector2 flickFrom, flickTo;
 
     /// <summary>This game began before the player's first throw was saved.</summary>
     public bool FirstGame => firstGame;
@@ -119,6 +122,15 @@ public sealed class FirstSteps : Behaviour
             if (MiddleBall(game) is not { } ball) return;
             var at = camera.WorldToScreen(ball.Transform.Position);
             flickFrom = new Vector2(at.X, at.Y);
+            flickTo = flickFrom;
+            if (Engine.FindBehaviour<BSKPlayerController>() is { } player)
+            {
+                // A press lifts the ball to the player's holding height on the pointer's plane; a clean flick
+                // lets go a little above that.
+                var plane = camera.ScreenToWorld(new Vector3(at.X, at.Y, player.depth));
+                var end = camera.WorldToScreen(new Vector3(ball.Transform.Position.X, player.selectBallPosY + CleanRelease, plane.Z));
+                flickTo = new Vector2(at.X, MathF.Max(end.Y, at.Y));
+            }
             hand.Object.SetActive(true);
         }
         var scale = hand.Rect.WorldScale / hand.Transform.LocalScale.X;
@@ -128,7 +140,8 @@ public sealed class FirstSteps : Behaviour
         else if (t < 0.9f) { var k = (t - 0.5f) / 0.4f; rise = 1 - (1 - k) * (1 - k); alpha = 1; size = 1; }   // flicks up
         else if (t < 1.25f) { rise = 1; alpha = 1 - (t - 0.9f) / 0.35f; size = 1; }               // lets go
         else { rise = 1; alpha = 0; size = 1; }
-        hand.Rect.ScreenPosition = flickFrom + new Vector2(0, FlickRise * scale * rise);
+        var riseOnScreen = flickTo.Y - flickFrom.Y;
+        hand.Rect.ScreenPosition = flickFrom + new Vector2(0, riseOnScreen * rise);
         hand.Transform.LocalScale = new Vector3(size);
         hand.Color = Color.White.WithAlpha(alpha);
 
@@ -136,7 +149,7 @@ public sealed class FirstSteps : Behaviour
         var streak = t is >= 0.5f and < 1.25f;
         trail.Object.SetActive(streak);
         if (!streak) return;
-        var length = FlickRise * rise;
+        var length = riseOnScreen * rise / scale;
         trail.Rect.ScreenPosition = flickFrom;
         trail.Rect.SizeDelta = new Vector2(trail.Rect.SizeDelta.X, MathF.Max(length, 1));
         trail.Color = trail.Color.WithAlpha(0.85f * alpha);
