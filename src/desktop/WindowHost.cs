@@ -213,6 +213,8 @@ internal static partial class WindowHost
     private static int Sessions(Engine engine, GameOptions game, string dataFolder, Func<Engine>? rebuild, ReplaySession? replay)
     {
         var viewer = replay is null ? null : new ReplayViewer(replay);
+        // A replay shows at the size it was played at; leaving it gives the player their window back.
+        var playerSize = (Width: Raylib.GetScreenWidth(), Height: Raylib.GetScreenHeight());
         while (true)
         {
             var (code, watch) = Loop(viewer?.Session.Engine ?? engine, game, dataFolder, viewer);
@@ -221,10 +223,13 @@ internal static partial class WindowHost
                 viewer.Session.Dispose();
                 viewer = null;
                 if (rebuild is null || Raylib.WindowShouldClose()) return code;
+                if (!IsBorderless && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != playerSize)
+                    Raylib.SetWindowSize(playerSize.Width, playerSize.Height);
                 engine = rebuild();
                 continue;
             }
             if (watch is null || rebuild is null) return code;
+            playerSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SwishGame.ResetStatics();
             try
             {
