@@ -2,7 +2,8 @@ namespace Swish.Art;
 
 /// <summary>
 /// When the game's synthesised sound is made. With a window, nothing waits for it: both music tracks are
-/// rendered on a worker while the first scene and the window are made, and the sound effects on another
+/// rendered on a worker once the window knows it has a sound device (none without one, unless a sound file
+/// is written), and the sound effects on another
 /// while the runtime loads the game; the first scene waits for them only if they are not done by then.
 /// A headless run makes them on first use, on the main thread.
 /// </summary>
@@ -12,7 +13,7 @@ public static class ArtWarmUp
     public static void Begin(bool headless)
     {
         if (headless) return;
-        MusicBank.RenderInBackground();
+        MusicBank.RenderInBackground(untilHearingKnown: true);
         ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
             try { _ = SoundBank.Shared; }
