@@ -16,6 +16,7 @@ public static class Program
         if (args.Contains("screen-flicks")) return ScreenFlicks.Run();
         if (args.Contains("headless")) return HeadlessBench.Run(args);
         if (args.Contains("net")) return NetBench.Run();
+        if (args.Contains("timeline")) return Timeline.Run();
         if (args.Contains("outcomes") || args.Contains("throws")) return RateBench.Run(args);
         if (args.Contains("--bdn"))
         {
