@@ -18,6 +18,7 @@ public static class Program
         if (args.Contains("net")) return NetBench.Run();
         if (args.Contains("replay")) return ReplayBench.Run(args);
         if (args.Contains("window")) return Report.RunWindow(quick: args.Contains("--short"));
+        if (args.Contains("timeline")) return Timeline.Run();
         if (args.Contains("outcomes") || args.Contains("throws")) return RateBench.Run(args);
         if (args.Contains("--bdn"))
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Swish.Art;
 using Swish.Desktop.Audio;
 using Swish.Desktop.Rendering;
 using Swish.Platform.Core;
@@ -265,6 +266,9 @@ internal static partial class WindowHost
         var keys = new KeysAndPad();
         using var renderer = new RaylibRenderer();
         using var audio = AudioOutput.Open(engine, useDevice: true, options.AudioOut);
+        // The music is made only for a window that can play it or a sound file that keeps it.
+        if (audio.DeviceOpened || options.AudioOut is not null) MusicBank.Heard();
+        else MusicBank.Unheard();
 
         var notice = new ScreenshotNotice();
         var overlays = engine.System<RenderRegistry>().Overlays;

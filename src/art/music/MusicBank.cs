@@ -32,15 +32,21 @@ public static class MusicBank
     /// <summary>
     /// Starts rendering both tracks on a worker thread, the menu track first, so that nothing waits for them at
     /// start-up. The samples are the same as when rendered on first use; a use of <see cref="Menu"/> or
-    /// <see cref="Game"/> before the worker is done waits for it. Calls after the first do nothing.
+    /// <see cref="Game"/> before the worker is done waits for it. Calls after the first do nothing. With
+    /// <paramref name="untilHearingKnown"/> the worker waits for <see cref="Heard"/> or <see cref="Unheard"/>
+    /// first, and after <see cref="Unheard"/> makes nothing.
     /// </summary>
-    public static void RenderInBackground()
+    public static void RenderInBackground(bool untilHearingKnown = false)
     {
         var menu = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
         var game = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (Interlocked.CompareExchange(ref s_rendering, [menu.Task, game.Task], null) is not null) return;
         var worker = new Thread(() =>
         {
+            // A window without a sound device (and no sound file) hears nothing: the tracks are not worth
+            // their memory or the start-up's time there, so the worker first learns whether anything listens.
+            if (untilHearingKnown) s_hearingKnown.Wait();
+            if (s_unheard) return;
             // A failed menu track fails the game track the same way: both are made by the same code.
             if (Render(menu, MenuTrackClip) is { } failure) game.SetException(failure);
             else Render(game, GameTrackClip);
@@ -104,13 +110,24 @@ public static class MusicBank
     /// <see cref="Deliver"/> hands over no tracks, so the music players stay silent and no track is made. Reading
     /// <see cref="Menu"/> or <see cref="Game"/> still makes them.
     /// </summary>
-    public static void Unheard() => s_unheard = true;
+    public static void Unheard()
+    {
+        s_unheard = true;
+        s_hearingKnown.Set();
+    }
+
+    /// <summary>Says that something hears the music (a sound device, or a sound file being written): a background rendering waiting to know starts.</summary>
+    public static void Heard() => s_hearingKnown.Set();
+
+    // Set once the run knows whether anything can hear music, by Heard or Unheard.
+    private static readonly ManualResetEventSlim s_hearingKnown = new(false);
 
     /// <summary>Forgets the background rendering (the tracks it made stay cached) and an unheard run; for tests that start over.</summary>
     public static void ForgetBackgroundRendering()
     {
         Volatile.Write(ref s_rendering, null);
         s_unheard = false;
+        s_hearingKnown.Reset();
     }
 
     // The tracks are held as 16-bit samples: half the memory of floats, and at their level (-19 dBFS) the

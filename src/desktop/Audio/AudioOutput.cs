@@ -32,6 +32,9 @@ internal sealed unsafe class AudioOutput : IDisposable
         _wavPath = wavPath;
     }
 
+    /// <summary>Whether the sound device opened: something hears the mix as it is played.</summary>
+    public bool DeviceOpened => _deviceOpened;
+
     /// <summary>Opens the sound device (when <paramref name="useDevice"/>); a missing device leaves the game silent.</summary>
     public static AudioOutput Open(Engine engine, bool useDevice, string? wavPath)
     {
