@@ -115,6 +115,19 @@ public static class HeadlessBench
     {
         using var rig = new GameRig();
         rig.Host.RunFor(WarmUpSeconds);
+        var (total, behaviours, systems) = Profiled(rig, frames);
+        yield return ("warm headless frame, all of it (µs)", $"{total * 1000:0.0}", "");
+        yield return ("  behaviours, routines, tweens (µs)", $"{behaviours * 1000:0.0}", "");
+        foreach (var (name, ms) in systems)
+            yield return ($"  {name} (µs)", $"{ms * 1000:0.0}", "");
+    }
+
+    /// <summary>
+    /// Plays <paramref name="frames"/> frames with the engine's profile on: milliseconds per frame in all, in the
+    /// behaviours, and in each engine system, the dearest first.
+    /// </summary>
+    public static (double Total, double Behaviours, List<(string System, double Ms)> Systems) Profiled(GameRig rig, int frames)
+    {
         var profile = rig.Engine.Profile;
         profile.Reset();
         profile.Enabled = true;
@@ -122,10 +135,9 @@ public static class HeadlessBench
         rig.Host.Frames(frames);
         var total = clock.Elapsed.TotalMilliseconds / frames;
         profile.Enabled = false;
-        yield return ("warm headless frame, all of it (µs)", $"{total * 1000:0.0}", "");
-        yield return ("  behaviours, routines, tweens (µs)", $"{FrameProfile.Milliseconds(profile.BehaviourTicks) * 1000 / frames:0.0}", "");
-        foreach (var (type, ticks) in profile.SystemTicks.OrderByDescending(p => p.Value))
-            yield return ($"  {type.Name} (µs)", $"{FrameProfile.Milliseconds(ticks) * 1000 / frames:0.0}", "");
+        var systems = profile.SystemTicks.OrderByDescending(p => p.Value)
+            .Select(p => (p.Key.Name, FrameProfile.Milliseconds(p.Value) / frames)).ToList();
+        return (total, FrameProfile.Milliseconds(profile.BehaviourTicks) / frames, systems);
     }
 
     /// <summary>

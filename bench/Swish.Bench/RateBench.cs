@@ -32,36 +32,13 @@ public static class RateBench
         for (var i = 0; i <= 20; i++)
         {
             var release = i / 20f;
-            Console.WriteLine($"{release,5:0.00} | {Outcome(release, Court.SwipeSpeedZ),-14} | {Outcome(release, GameScene.SwipeSpeedZ)}");
+            Console.WriteLine($"{release,5:0.00} | {Thrown(release, Court.SwipeSpeedZ),-14} | {Thrown(release, GameScene.SwipeSpeedZ)}");
         }
     }
 
-    /// <summary>Where a straight throw released this far above the held ball goes, thrown as swipe shooting throws.</summary>
-    public static string Outcome(float releaseAbove, float speedZ)
-    {
-        var engine = new Engine(SwishGame.EngineOptions(1));
-        Rigidbody body = null!;
-        OutcomeLog log = null!;
-        engine.Scenes.Register("court", scene =>
-        {
-            Court.Build(scene);
-            var ball = new SceneObject("Basketball") { Tag = "Basketball" };
-            ball.Transform.LocalPosition = new Vector3(0, Court.HeldBallY, Court.HeldBallZ);
-            (_, body) = Court.AddBallPhysics(ball);
-            log = ball.Add<OutcomeLog>();
-            scene.Add(ball);
-        });
-        engine.Scenes.LoadNow("court");
-        var dt = engine.Time.FixedDelta;
-        body.IsKinematic = true;
-        engine.Tick(dt);
-        body.IsKinematic = false;
-        body.AddTorque(new Vector3(-60, 0, 0));
-        body.AddForce(new Vector3(0, 7.5f + 1.7f * MathF.Min(1, releaseAbove), speedZ), ForceMode.Impulse);
-        for (var t = 0f; t < 3f; t += dt) engine.Tick(dt);
-        engine.Shutdown();
-        return log.Outcome;
-    }
+    // Thrown with the game's flick values, as the flick table throws.
+    private static string Thrown(float releaseAbove, float speedZ) =>
+        FlickTable.Outcome(releaseAbove, GameScene.SwipePowerBase, GameScene.SwipePowerRange, speedZ);
 
     private static void Throws(double seconds)
     {
@@ -103,31 +80,5 @@ public static class RateBench
             gameGoals = Math.Max(gameGoals, g.GetFieldGoalCount());
         }
         return (throws + gameThrows, goals + gameGoals);
-    }
-
-    private sealed class OutcomeLog : Behaviour
-    {
-        private string? _first;
-        private bool _inTrigger1;
-        private bool _scored;
-
-        public string Outcome => _first is "ring" or "board" ? _first + (_scored ? "+in" : "") : _scored ? "clean" : "short";
-
-        protected override void OnTriggerEnter(SceneObject other)
-        {
-            if (other.Name == "trigger1") _inTrigger1 = true;
-            else if (other.Name == "trigger2" && _inTrigger1) _scored = true;
-        }
-
-        protected override void OnTriggerExit(SceneObject other)
-        {
-            if (other.Name == "trigger1") _inTrigger1 = false;
-        }
-
-        protected override void OnCollisionEnter(Collision collision)
-        {
-            // The first thing the ball meets after leaving the hand; the scoring ball's net is not a collider.
-            if (_first is null && !_scored) _first = collision.Other.Name;
-        }
     }
 }

@@ -34,18 +34,11 @@ public static partial class Report
     {
         using var rig = new GameRig();
         rig.WarmUp();
-        var frames = quick ? 600 : 3000;
-        var profile = rig.Engine.Profile;
-        profile.Reset();
-        profile.Enabled = true;
-        var clock = Stopwatch.StartNew();
-        rig.Host.Frames(frames);
-        var total = clock.Elapsed.TotalMilliseconds / frames;
-        profile.Enabled = false;
+        var (total, behaviours, systems) = HeadlessBench.Profiled(rig, quick ? 600 : 3000);
         yield return ("frame of the game scene, all of it (ms)", $"{total:0.000}", "");
-        yield return ("  behaviours, routines, tweens (ms)", $"{FrameProfile.Milliseconds(profile.BehaviourTicks) / frames:0.000}", "");
-        foreach (var (type, ticks) in profile.SystemTicks.OrderByDescending(p => p.Value))
-            yield return ($"  {type.Name} (ms)", $"{FrameProfile.Milliseconds(ticks) / frames:0.000}", "");
+        yield return ("  behaviours, routines, tweens (ms)", $"{behaviours:0.000}", "");
+        foreach (var (name, ms) in systems)
+            yield return ($"  {name} (ms)", $"{ms:0.000}", "");
     }
 
     private static IEnumerable<(string, string, string)> Allocations()
