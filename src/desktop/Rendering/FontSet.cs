@@ -103,39 +103,9 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null || atlas.Mipmaps != 1) return atlas;
         const int channels = 2;
-        int levels = 1, total = 0;
-        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
-        {
-            total += w * h * channels;
-            if (w == 1 && h == 1) break;
-        }
-        var data = (byte*)Raylib.MemAlloc((uint)total);
-        var top = atlas.Width * atlas.Height * channels;
-        Buffer.MemoryCopy(atlas.Data, data, total, top);
-        var from = data;
-        var to = data + top;
-        for (int w = atlas.Width, h = atlas.Height, level = 1; level < levels; level++)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            for (var y = 0; y < nh; y++)
-            {
-                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                for (var x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    for (var c = 0; c < channels; c++)
-                    {
-                        var sum = from[(y0 * w + x0) * channels + c] + from[(y0 * w + x1) * channels + c]
-                            + from[(y1 * w + x0) * channels + c] + from[(y1 * w + x1) * channels + c];
-                        to[(y * nw + x) * channels + c] = (byte)((sum + 2) >> 2);
-                    }
-                }
-            }
-            from = to;
-            to += nw * nh * channels;
-            w = nw;
-            h = nh;
-        }
+        var levels = Mipmaps.Levels(atlas.Width, atlas.Height, channels, out var bytes);
+        var data = (byte*)Raylib.MemAlloc((uint)bytes);
+        Mipmaps.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels, new Span<byte>(data, bytes));
         Raylib.UnloadImage(atlas);
         return new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
     }
