@@ -178,6 +178,8 @@ public static class Program
     private static int Run(GameOptions game, PreferenceStore store, string dataFolder)
     {
         var options = game.Engine;
+        // The window's font atlases are laid out on workers while the engine and the window come up.
+        if (!options.Headless) Rendering.FontSet.StartBaking();
         var engine = NewEngine(game, store);
         if (!StartupChecks.Tables(engine.Content)) return ExitFailed;
         Install(engine, game);

@@ -4,8 +4,8 @@ using Swish.Platform.Logging;
 namespace Swish.Desktop.Rendering;
 
 /// <summary>
-/// The UI font, Fredoka SemiBold from the game's resources (the same on every system), rasterised at a few sizes,
-/// each on first use. Text is drawn from the smallest size at least as large as asked, scaled down through mipmaps with trilinear filtering, so
+/// The UI font, Fredoka SemiBold from the game's resources (the same on every system), rasterised at a few sizes
+/// on worker threads while the game starts, each uploaded on first use. Text is drawn from the smallest size at least as large as asked, scaled down through mipmaps with trilinear filtering, so
 /// it stays crisp from small labels to big scores. Should the file be missing or unreadable, raylib's own font is used.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
@@ -37,6 +37,114 @@ internal sealed unsafe class FontSet : IDisposable
 
     public static FontSet Load() => Load(DefaultPath);
 
+    /// <summary>Pixels of room raylib leaves around each glyph in its atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>A size's glyphs and atlas, made in memory; only the upload to the window's context is left.</summary>
+    private sealed class Baked
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+    }
+
+    private static readonly object BakingLock = new();
+    private static string? _bakingPath;
+    private static byte[]? _bakingFile;
+    private static Task<Baked?>?[]? _baking;
+
+    /// <summary>
+    /// Starts laying out every size's glyph atlas on worker threads, before the window is open: the first
+    /// frame then only uploads the atlases it draws instead of rasterising them on the main thread.
+    /// </summary>
+    public static void StartBaking() => StartBaking(DefaultPath);
+
+    public static void StartBaking(string path)
+    {
+        lock (BakingLock)
+        {
+            if (_baking is not null) return;
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return;
+            }
+            if (bytes.Length == 0) return;
+            var codepoints = Codepoints();
+            _bakingPath = path;
+            _bakingFile = bytes;
+            _baking = [.. Sizes.Select(size => (Task<Baked?>?)Task.Run(() => Bake(bytes, size, codepoints)))];
+        }
+    }
+
+    /// <summary>What raylib's font loading does before it touches the graphics context: glyphs and their atlas.</summary>
+    private static Baked? Bake(byte[] file, int size, int[] codepoints)
+    {
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = WithMipmaps(Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0));
+            return new Baked { Glyphs = glyphs, Recs = recs, Atlas = atlas };
+        }
+    }
+
+    /// <summary>
+    /// The atlas with its whole chain of smaller levels after it, each pixel the rounded mean of the four below
+    /// it, as the graphics driver would make them: made here, the main thread only uploads them.
+    /// </summary>
+    private static Image WithMipmaps(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null || atlas.Mipmaps != 1) return atlas;
+        const int channels = 2;
+        var levels = Mipmaps.Levels(atlas.Width, atlas.Height, channels, out var bytes);
+        var data = (byte*)Raylib.MemAlloc((uint)bytes);
+        Mipmaps.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels, new Span<byte>(data, bytes));
+        Raylib.UnloadImage(atlas);
+        return new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
+    }
+
+    /// <summary>The baked atlas of a size, once; null when none was started for this file.</summary>
+    private Baked? TakeBaked(int size)
+    {
+        Task<Baked?>? task;
+        lock (BakingLock)
+        {
+            if (_baking is null || _bakingPath != Path) return null;
+            var i = Array.IndexOf(Sizes, size);
+            task = _baking[i];
+            _baking[i] = null;
+        }
+        return task?.Result;
+    }
+
+    /// <summary>Frees the atlases baked for sizes no screen asked for.</summary>
+    private static void FreeUnusedBaked()
+    {
+        lock (BakingLock)
+        {
+            if (_baking is null) return;
+            var count = Codepoints().Length;
+            for (var i = 0; i < _baking.Length; i++)
+            {
+                if (_baking[i]?.Result is { } baked)
+                {
+                    for (var g = 0; g < count; g++) Raylib.UnloadImage(baked.Glyphs[g].Image);
+                    Raylib.MemFree(baked.Glyphs);
+                    Raylib.MemFree(baked.Recs);
+                    Raylib.UnloadImage(baked.Atlas);
+                }
+                _baking[i] = null;
+            }
+        }
+    }
+
     /// <summary>
     /// Reads the font file; each size is rasterised the first time a label asks for it, so a size no screen
     /// shows is never made, and the first frame waits only for the sizes it draws.
@@ -46,7 +154,8 @@ internal sealed unsafe class FontSet : IDisposable
         byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            lock (BakingLock) bytes = path == _bakingPath ? _bakingFile : null;
+            bytes ??= File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -101,11 +210,27 @@ internal sealed unsafe class FontSet : IDisposable
     private Font? Rasterise(int size)
     {
         if (_file is null) return null;
-        var font = Raylib.LoadFontFromMemory(".ttf", _file, size, _codepoints, _codepoints.Length);
+        var font = TakeBaked(size) is { } baked ? Upload(baked, size, _codepoints.Length) : Raylib.LoadFontFromMemory(".ttf", _file, size, _codepoints, _codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         DropGlyphImages(font);
+        return font;
+    }
+
+    /// <summary>The font raylib would have loaded from the file, made from a baked atlas.</summary>
+    private static Font Upload(Baked baked, int size, int count)
+    {
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = baked.Glyphs,
+            Recs = baked.Recs,
+            Texture = Raylib.LoadTextureFromImage(baked.Atlas),
+        };
+        Raylib.UnloadImage(baked.Atlas);
         return font;
     }
 
@@ -140,6 +265,7 @@ internal sealed unsafe class FontSet : IDisposable
     public void Dispose()
     {
         if (_file is not null) Log.Write($"Font sizes rasterised: {string.Join(", ", LoadedSizes)} px.");
+        FreeUnusedBaked();
         for (var i = 0; i < _fonts.Length; i++)
         {
             if (_fonts[i] is { } font) Raylib.UnloadFont(font);

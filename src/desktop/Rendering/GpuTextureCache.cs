@@ -39,17 +39,21 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private static Texture2D Upload(Swish.Platform.Rendering.Texture texture)
     {
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        // A smooth texture goes up with its smaller levels made here: the software driver would compile a
+        // program for each new size the first time it made them (tens of milliseconds each).
+        var levels = 1;
+        var data = texture.Smooth ? Mipmaps.Chain(texture.Pixels, texture.Width, texture.Height, 4, out levels) : texture.Pixels;
+        fixed (byte* pixels = data)
         {
             var image = new Image
             {
-                Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
         if (texture.Smooth)
         {
-            Raylib.GenTextureMipmaps(ref gpu);
+            if (gpu.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         }
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);

@@ -6,7 +6,9 @@ namespace Swish.Desktop.Rendering;
 /// <summary>
 /// The 3D pass's one shader: Lambert diffuse and a Blinn-Phong highlight from the scene's directional
 /// light, an ambient fill, emission, and an unlit switch for signs and glowing strips. The texture is
-/// multiplied by the material colour, whose alpha blends transparent surfaces.
+/// multiplied by the material colour, whose alpha blends transparent surfaces. Surfaces without a texture use a
+/// copy of the program that does not sample one: the software renderer spends about a sixth of a play frame
+/// sampling the white stand-in texture otherwise, for the same pixels.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -64,11 +66,15 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    private const string SampledBase = "vec4 base = texture(texture0, fragTexCoord) * colDiffuse;";
+    private const string PlainBase = "vec4 base = colDiffuse;";
+
     private readonly int _lightDirection, _lightColor, _ambient, _viewPos, _emission, _gloss, _unlit;
 
-    public LitShader()
+    /// <param name="textured">False for the program that takes the material colour alone, for surfaces without a texture.</param>
+    public LitShader(bool textured = true)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, textured ? FragmentSource : FragmentSource.Replace(SampledBase, PlainBase, StringComparison.Ordinal));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The 3D shader did not compile; see the lines above.");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");

@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly LitShader _shader;
+    private readonly LitShader _plainShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly LayerCache _layers = new();
@@ -37,6 +38,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer()
     {
         _shader = new LitShader();
+        _plainShader = new LitShader(textured: false);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -76,6 +78,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         _transparentState = false;
         _shader.SetLight(light);
+        _plainShader.SetLight(light);
     }
 
     public void DrawMesh(Swish.Platform.Rendering.Mesh mesh, Swish.Platform.Rendering.Material material, in Matrix4x4 world)
@@ -106,7 +109,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } t ? _textures.Get(t) : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
-        _shader.SetSurface(material);
+        var shader = material.Texture is null ? _plainShader : _shader;
+        _material.Shader = shader.Shader;
+        shader.SetSurface(material);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
     }
 
@@ -408,6 +413,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // The material's shader is ours and goes with it; its texture slot holds raylib's white texture,
         // which is not ours to free, so the material struct itself is only released through the shader.
         _shader.Dispose();
+        _plainShader.Dispose();
         Raylib.MemFree(_material.Maps);
     }
 
