@@ -69,7 +69,6 @@ public static partial class Report
         var menuTimes = startRuns.Where(r => r.MenuMs is not null).Select(r => r.MenuMs!.Value).ToArray();
         if (menuTimes.Length > 0)
             yield return ("process start to the first menu frame (ms)", $"{Median(menuTimes):0} ({string.Join(" / ", menuTimes.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))})", "≤ 800");
-        yield return ("process start to the first drawn frame (ms)", $"{Median(startRuns.Select(r => r.FirstMs)):0}", "");
         // The player's build is compiled ahead of time: `dotnet publish src/desktop -c Release -r linux-x64` makes it.
         if (FindArtifact(Path.Combine("publish", "Swish.Desktop", "release_linux-x64", "Swish.dll")) is { } published)
         {
@@ -77,8 +76,9 @@ public static partial class Report
             for (var i = 0; i < rounds; i++) runs.AddRange(RunGame(published, ["--seconds", "2"]));
             var times = runs.Where(r => r.MenuMs is not null).Select(r => r.MenuMs!.Value).ToArray();
             if (times.Length > 0)
-                yield return ("  the same, published ReadyToRun build (ms)", $"{Median(times):0} ({string.Join(" / ", times.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))})", "≤ 800");
+                yield return ("  the same, the published (ReadyToRun) build a player gets (ms)", $"{Median(times):0} ({string.Join(" / ", times.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))})", "≤ 800");
         }
+        yield return ("process start to the first drawn frame (ms)", $"{Median(startRuns.Select(r => r.FirstMs)):0}", "");
         yield return ("peak memory, play screen (MB)", $"{playRuns.Max(r => r.PeakMb):0}", "≤ 180");
     }
 
