@@ -30,7 +30,7 @@ public sealed class NextVideoLabel : Behaviour
     /// <summary>Whole seconds until the next video can be watched, 0 when one can now (or the ads say nothing of a wait).</summary>
     public static int SecondsToWait()
     {
-        if (GoolgeAdmob.Provider is not LocalAdsProvider local || GoolgeAdmob.rewardedAd?.IsLoaded() == true) return 0;
+        if (IAdsProvider.Innermost(GoolgeAdmob.Provider) is not LocalAdsProvider local || GoolgeAdmob.rewardedAd?.IsLoaded() == true) return 0;
         var wait = local.RewardedWait;
         return wait <= 0 ? 0 : (int)MathF.Ceiling(wait + local.LoadSeconds);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swish.Ads;
 using Swish.Art.Ui;
 using Swish.Match;
 using Swish.Platform.Core;
@@ -192,6 +193,8 @@ public static class GameOverlays
         var video = UiBuilder.Button(panel.Object, "DoubleUp", "+20 COINS", 330, 84, new Vector2(0, -385), ButtonStyle.Purple, Icon.Play);
         video.OnClick += over.DoubleUpBtnCallback;
         video.OnClick += over.WatchVideo;
+        // While the house ads make the player wait for the next video, the button says for how long.
+        video.Object.Add(new NextVideoLabel { Label = video.Object.FindChild("Label")!.Get<Text>(), Ready = "+20 COINS", WaitFontSize = 24 });
         over.doubleBtn = video;
 
         layer.Add(over);

@@ -10,6 +10,16 @@ public interface IAdsProvider
     IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position);
     IInterstitialAd CreateInterstitial(string adUnitId);
     IRewardedAd CreateRewarded(string adUnitId);
+
+    /// <summary>The SDK this one stands in front of, if it only passes calls on (a recorder); else itself.</summary>
+    IAdsProvider Inner => this;
+
+    /// <summary>The SDK that makes the ads, behind every provider that only passes calls on.</summary>
+    static IAdsProvider? Innermost(IAdsProvider? provider)
+    {
+        while (provider is not null && !ReferenceEquals(provider.Inner, provider)) provider = provider.Inner;
+        return provider;
+    }
 }
 
 /// <summary>What every ad has: its unit, a load with its outcome, the moments it opens and closes, and its end.</summary>

@@ -1,8 +1,11 @@
+using Swish.Ads;
 using Swish.Config;
 using Swish.Match;
 using Swish.Platform.Ads;
+using Swish.Platform.Ui;
 using Swish.Scenes;
 using Swish.Tests.Config;
+using Swish.Ui;
 
 namespace Swish.Tests.Scenes;
 
@@ -57,5 +60,21 @@ public sealed class AdPacingTests : IDisposable
         _game.Host.Frame();
         Assert.True(PlayAGame());
         Assert.Equal(2, _ads.GamesBegun);
+    }
+
+    [Fact]
+    public void GameOversVideoButton_SaysWhenTheNextVideoComes()
+    {
+        // A coins video watched from the menu; the next one waits, so the game over's button counts down.
+        _game.Start(FirstScene.Name);
+        Assert.True(_game.Host.RunUntil(() => GoolgeAdmob.rewardedAd?.IsLoaded() == true, 5), "the run's first video never loaded");
+        GoolgeAdmob.ShowRewardedAd();
+        _game.Host.RunFor(_ads.RewardedSeconds + 0.5);
+        _game.Engine.Scenes.Load(GameScene.Name);
+        _game.Host.Frame();
+        PlayAGame();
+
+        var label = _game.Engine.FindBehaviour<BSKOverLayer>()!.doubleBtn!.Object.FindChild("Label")!.Get<Text>()!;
+        Assert.StartsWith(NextVideoLabel.WaitPrefix, label.Value);
     }
 }
