@@ -44,6 +44,7 @@ public sealed class FirstSteps : Behaviour
     public SceneObject? goalLine;
 
     private BSKGameConfig? config;
+    private BSKPlayerController? swipe;
     private bool firstGame, thrown, hold;
     private float age;
     private int shownStage = -1, shownScore = -1, shownTarget = -1;
@@ -60,6 +61,7 @@ public sealed class FirstSteps : Behaviour
         config = BSKGameConfig.s_Instance;
         firstGame = config is not null && !config.IsFirstStepsDone();
         hold = ShootModeSetting.IsHoldMode(config);
+        swipe = Engine.FindBehaviour<BSKPlayerController>();
         HideHints();
         goalLine?.SetActive(false);
         if (!firstGame) Enabled = false;
@@ -123,7 +125,7 @@ public sealed class FirstSteps : Behaviour
             var at = camera.WorldToScreen(ball.Transform.Position);
             flickFrom = new Vector2(at.X, at.Y);
             flickTo = flickFrom;
-            if (Engine.FindBehaviour<BSKPlayerController>() is { } player)
+            if (swipe is { } player)
             {
                 // A press lifts the ball to the player's holding height on the pointer's plane; a clean flick
                 // lets go a little above that.
