@@ -72,6 +72,8 @@ public static class HeadlessBench
     private static IEnumerable<(string, Action, Action)> ExtraAbs(GameRig rig)
     {
         if (rig.Game?.net is not { } net) yield break;
+        // A headless game's net hangs still; these pairs compare the ways of moving it when frames are drawn.
+        rig.Engine.System<Swish.Platform.Rendering.RenderRegistry>().Watch();
         var resting = 0;
         for (var i = 0; i < 3600; i++)
         {
@@ -84,6 +86,7 @@ public static class HeadlessBench
         foreach (var fewer in new[] { 6, 4 })
             yield return ($"net at 10 passes vs {fewer}", () => net.Iterations = 10, () => net.Iterations = fewer);
         net.Iterations = iterations;
+        yield return ("net still (nobody watching) vs moved (frames drawn)", () => net.Enabled = false, () => net.Enabled = true);
     }
 
     private static void Ab(GameRig rig, string name, int rounds, Action a, Action b)
