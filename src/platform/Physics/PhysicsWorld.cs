@@ -37,6 +37,10 @@ public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
         BroadPhasePairs.StartSmall(_world.DynamicTree);
+        // No triangle meshes here, so the default filter of their edge contacts only costs a call a pair; and a
+        // tree of a few dozen boxes gains nothing from being rebalanced every step.
+        _world.NarrowPhaseFilter = null;
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         Array.Fill(_layerCollides, uint.MaxValue);
         _rayPre = RayPre;
     }
