@@ -14,6 +14,30 @@ public static class HeadlessBench
     /// <summary>Game seconds played before the timing starts: long enough for every hot method to reach its final tier.</summary>
     public const double WarmUpSeconds = 240;
 
+    /// <summary>
+    /// Wall seconds a throwaway game plays first, once a process: the runtime promotes hot code on a clock of its
+    /// own (a pause of 100 ms in compiling, then a compile in the background), so a fast game could play its
+    /// whole warm-up before that. The game timed then starts afresh and plays the same stretch as ever.
+    /// </summary>
+    public const double CompileWallSeconds = 4;
+
+    private static bool _compiled;
+
+    /// <summary>A game past its warm-up: hot code compiled to its last tier, then <see cref="WarmUpSeconds"/> played.</summary>
+    public static GameRig WarmRig()
+    {
+        if (!_compiled)
+        {
+            using var throwaway = new GameRig(seed: 2);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < CompileWallSeconds) throwaway.Host.RunFor(10);
+            _compiled = true;
+        }
+        var rig = new GameRig();
+        rig.Host.RunFor(WarmUpSeconds);
+        return rig;
+    }
+
     public static int Run(string[] args)
     {
         var quick = args.Contains("--short");
@@ -39,8 +63,7 @@ public static class HeadlessBench
     public static (double Median, double Best) WarmSpeed(int runs, double seconds)
     {
         var ratios = new List<double>();
-        using var rig = new GameRig();
-        rig.Host.RunFor(WarmUpSeconds);
+        using var rig = WarmRig();
         for (var i = 0; i < runs; i++)
         {
             var gameStart = rig.Engine.Time.Now;
@@ -59,8 +82,7 @@ public static class HeadlessBench
     private static void AbRuns(bool quick)
     {
         var rounds = quick ? 3 : 7;
-        using var rig = new GameRig();
-        rig.Host.RunFor(WarmUpSeconds);
+        using var rig = WarmRig();
         var mixer = rig.Engine.System<Swish.Platform.Audio.AudioMixer>();
         var ear = new Discard();
         Ab(rig, "mixer heard (renders) vs unheard (keeps time only)", rounds,
@@ -72,6 +94,8 @@ public static class HeadlessBench
     private static IEnumerable<(string, Action, Action)> ExtraAbs(GameRig rig)
     {
         if (rig.Game?.net is not { } net) yield break;
+        // A headless game's net hangs still; these pairs compare the ways of moving it when frames are drawn.
+        rig.Engine.System<Swish.Platform.Rendering.RenderRegistry>().Watch();
         var resting = 0;
         for (var i = 0; i < 3600; i++)
         {
@@ -84,6 +108,7 @@ public static class HeadlessBench
         foreach (var fewer in new[] { 6, 4 })
             yield return ($"net at 10 passes vs {fewer}", () => net.Iterations = 10, () => net.Iterations = fewer);
         net.Iterations = iterations;
+        yield return ("net still (nobody watching) vs moved (frames drawn)", () => net.Enabled = false, () => net.Enabled = true);
     }
 
     private static void Ab(GameRig rig, string name, int rounds, Action a, Action b)
@@ -113,8 +138,7 @@ public static class HeadlessBench
     /// <summary>Where warm frames go: milliseconds per frame of the behaviours and of each engine system.</summary>
     public static IEnumerable<(string, string, string)> Breakdown(int frames)
     {
-        using var rig = new GameRig();
-        rig.Host.RunFor(WarmUpSeconds);
+        using var rig = WarmRig();
         var (total, behaviours, systems) = Profiled(rig, frames);
         yield return ("warm headless frame, all of it (µs)", $"{total * 1000:0.0}", "");
         yield return ("  behaviours, routines, tweens (µs)", $"{behaviours * 1000:0.0}", "");

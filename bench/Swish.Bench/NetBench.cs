@@ -36,6 +36,7 @@ public static class NetBench
     private static (float Hang, float Longest, float Shortest, List<Vector3[]> Track, double Micros) Drop(int passes, float speed)
     {
         var engine = new Engine(SwishGame.EngineOptions(1));
+        engine.System<Swish.Platform.Rendering.RenderRegistry>().Watch();
         CourtObjects court = null!;
         Swish.Platform.Physics.Rigidbody body = null!;
         engine.Scenes.Register("court", scene =>

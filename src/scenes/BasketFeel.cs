@@ -79,6 +79,9 @@ public sealed class BasketFeel : Behaviour
 
     private readonly Action<int> _ballIn;
     private Sparks? _burst;
+    private RenderRegistry? _seen;
+
+    private bool Seen => _seen is { Watched: true };
     private Sparks? _flames;
     private Material? _ringMaterial;
     private Color _ringEmission;
@@ -149,6 +152,7 @@ public sealed class BasketFeel : Behaviour
     protected override void Start()
     {
         _camera = Camera.Main;
+        _seen = Engine.System<RenderRegistry>();
         if (ring?.Get<MeshRenderer>() is { Material: { } material })
         {
             _ringMaterial = material;
@@ -160,8 +164,12 @@ public sealed class BasketFeel : Behaviour
     {
         var dt = Time.Delta;
         FollowBalls(dt);
-        _burst?.Advance(dt);
-        _flames?.Advance(dt);
+        // Sparks and flames are only for the eye: a game nobody watches (headless) neither makes nor moves them.
+        if (Seen)
+        {
+            _burst?.Advance(dt);
+            _flames?.Advance(dt);
+        }
         Flash(dt);
         // The jolt runs on real time, so a pause in the middle of it never leaves the picture off its place.
         Nudge(Time.UnscaledDelta);
@@ -202,7 +210,7 @@ public sealed class BasketFeel : Behaviour
                 _inFlight[i] = false;
                 if (!_scored[i]) Missed();
             }
-            if (OnFire) Burn(i, dt);
+            if (OnFire && Seen) Burn(i, dt);
         }
     }
 
@@ -288,7 +296,7 @@ public sealed class BasketFeel : Behaviour
     private void Celebrate(Vector3 ringAt)
     {
         var net = ringAt + new Vector3(0, -Court.NetLength * 0.55f, 0);
-        if (_burst is { } burst)
+        if (Seen && _burst is { } burst)
             for (var k = 0; k < BurstSparks; k++)
             {
                 var angle = Random01() * MathF.Tau;

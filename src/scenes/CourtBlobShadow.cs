@@ -20,11 +20,13 @@ public sealed class CourtBlobShadow : Behaviour
     private SceneObject? _blob;
     private MeshRenderer? _renderer;
     private Material? _material;
+    private RenderRegistry? _seen;
 
     protected override void Start()
     {
         _blob = new SceneObject($"{Object.Name} shadow");
         _material = CourtArt.Shadow();
+        _seen = Engine.System<RenderRegistry>();
         _renderer = _blob.Add(new MeshRenderer { Mesh = SharedMesh, Material = _material, Visible = false });
         Engine.Spawn(_blob);
     }
@@ -33,7 +35,8 @@ public sealed class CourtBlobShadow : Behaviour
 
     protected override void Update()
     {
-        if (_blob is null || _renderer is null || _material is null) return;
+        // Only the eye needs the blob: a game nobody watches (headless) casts no ray for it.
+        if (_blob is null || _renderer is null || _material is null || _seen is not { Watched: true }) return;
         var centre = Transform.RenderMatrix.Translation;
         var down = new Ray(centre, -Vector3.UnitY);
         if (!Engine.System<PhysicsWorld>().Raycast(down, 20, 1 << Court.FloorLayer, out var hit))

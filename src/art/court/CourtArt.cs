@@ -13,21 +13,29 @@ public static class CourtArt
     public static readonly Color NeonPink = Color.FromHex(0xFF3D9A);
     public static readonly Color FrameDark = Color.FromHex(0x1E2333);
 
+    // Painted once and shared by every court built after: the pictures never change, and a rebuilt game scene
+    // (each new game) neither paints them again nor sends them to the graphics card again.
+    private static readonly Lazy<Texture> BoardPicture = new(PaintBoard);
+    private static readonly Lazy<Texture> WoodPicture = new(PaintWood);
+    private static readonly Lazy<Texture> ArenaPicture = new(PaintArena);
+    private static readonly Lazy<Texture> BlobPicture = new(PaintBlob);
+    private static readonly Lazy<Texture> BallPicture = new(PaintBall);
+
     public static Material Ring() => new("ring") { Color = RingOrange, Gloss = 0.85f, Emission = RingOrange.Scaled(0.12f) };
     public static Material Net() => new("net") { Color = Color.FromHex(0xF4F6FA), Unlit = true };
-    public static Material Board() => new("board") { Color = Color.White, Texture = BoardTexture(), Gloss = 0.95f };
+    public static Material Board() => new("board") { Color = Color.White, Texture = BoardPicture.Value, Gloss = 0.95f };
     public static Material BoardEdge() => new("board edge") { Color = Color.FromHex(0xDDE3EA), Gloss = 0.8f };
     public static Material Metal() => new("metal") { Color = Color.FromHex(0x5A6275), Gloss = 0.7f };
     public static Material Frame() => new("frame") { Color = FrameDark, Gloss = 0.5f };
-    public static Material Ramp() => new("ramp") { Color = Color.White, Texture = WoodTexture(), Gloss = 0.45f };
+    public static Material Ramp() => new("ramp") { Color = Color.White, Texture = WoodPicture.Value, Gloss = 0.45f };
     public static Material RampSide() => new("ramp side") { Color = Color.FromHex(0x6B3E1E), Gloss = 0.2f };
     public static Material Panel() => new("panel") { Color = Color.FromHex(0x27304A), Gloss = 0.35f };
     public static Material FrontPanel() => new("front panel") { Color = Color.FromHex(0xE8412C), Gloss = 0.55f };
     public static Material Glass() => new("glass") { Color = new Color(0.6f, 0.8f, 1f, 0.12f), Gloss = 0.9f, Transparent = true };
     public static Material Strip(Color c) => new("strip") { Color = c, Unlit = true };
-    public static Material Arena() => new("arena") { Color = Color.White, Texture = ArenaTexture(), Unlit = true };
-    public static Material Shadow() => new("shadow") { Color = new Color(0, 0, 0, 0.55f), Texture = BlobTexture(), Unlit = true, Transparent = true };
-    public static Material Ball() => new("ball") { Color = Color.FromHex(0xE8702A), Texture = BallTexture(), Gloss = 0.35f };
+    public static Material Arena() => new("arena") { Color = Color.White, Texture = ArenaPicture.Value, Unlit = true };
+    public static Material Shadow() => new("shadow") { Color = new Color(0, 0, 0, 0.55f), Texture = BlobPicture.Value, Unlit = true, Transparent = true };
+    public static Material Ball() => new("ball") { Color = Color.FromHex(0xE8702A), Texture = BallPicture.Value, Gloss = 0.35f };
 
     /// <summary>A flat rectangle facing <paramref name="normal"/>, its texture repeated <paramref name="repeat"/> times along each side.</summary>
     public static Mesh Panel(float width, float height, Vector3 normal, Vector3 up, Vector2 repeat)
@@ -47,7 +55,7 @@ public static class CourtArt
     /// <summary>A flat square lying face up, for the blob shadow.</summary>
     public static Mesh FlatSquare(float size) => Panel(size, size, Vector3.UnitY, Vector3.UnitZ, Vector2.One);
 
-    private static Texture BoardTexture()
+    private static Texture PaintBoard()
     {
         const int w = 256, h = 168;
         var t = new Texture("board", w, h);
@@ -71,7 +79,7 @@ public static class CourtArt
         return t;
     }
 
-    private static Texture WoodTexture()
+    private static Texture PaintWood()
     {
         const int w = 256, h = 256;
         var t = new Texture("wood", w, h) { Repeat = true };
@@ -92,7 +100,7 @@ public static class CourtArt
         return t;
     }
 
-    private static Texture ArenaTexture()
+    private static Texture PaintArena()
     {
         const int w = 256, h = 256;
         var t = new Texture("arena", w, h);
@@ -123,7 +131,7 @@ public static class CourtArt
         return t;
     }
 
-    private static Texture BlobTexture()
+    private static Texture PaintBlob()
     {
         const int s = 64;
         var t = new Texture("blob", s, s);
@@ -140,7 +148,7 @@ public static class CourtArt
         return t;
     }
 
-    private static Texture BallTexture()
+    private static Texture PaintBall()
     {
         const int w = 128, h = 64;
         var t = new Texture("ball", w, h);

@@ -27,6 +27,7 @@ public sealed class Cloth : Behaviour
     private int _pinnedCount;
     private Matrix4x4 _lastPose;
     private Mesh? _mesh;
+    private ClothSystem? _system;
 
     /// <summary>Rings of particles from the top (pinned) to the bottom loop.</summary>
     public int Rows { get; init; } = 7;
@@ -119,12 +120,16 @@ public sealed class Cloth : Behaviour
     protected internal override void OnEnable()
     {
         ResetToRest();
-        Engine.System<ClothSystem>().Add(this);
+        _system = Engine.System<ClothSystem>();
+        _system.Add(this);
     }
 
     protected internal override void OnDisable() => Engine.System<ClothSystem>().Remove(this);
 
-    protected internal override void Update() => WriteMesh(Time.StepFraction);
+    protected internal override void Update()
+    {
+        if (_system is { Stepping: true }) WriteMesh(Time.StepFraction);
+    }
 
     private void Build()
     {

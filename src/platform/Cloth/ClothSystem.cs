@@ -1,13 +1,20 @@
 namespace Swish.Platform.Cloth;
 
 using Swish.Platform.Core;
+using Swish.Platform.Rendering;
 
-/// <summary>Steps every shown cloth once per physics step, after the rigid bodies have moved.</summary>
-public sealed class ClothSystem : IEngineSystem<ClothSystem>
+/// <summary>
+/// Steps every shown cloth once per physics step, after the rigid bodies have moved, while anything draws the
+/// frames: a cloth pushes nothing back, so a run nobody watches (headless) plays the same without it.
+/// </summary>
+public sealed class ClothSystem(RenderRegistry registry) : IEngineSystem<ClothSystem>
 {
     private readonly List<Cloth> _cloths = [];
 
-    static ClothSystem IEngineSystem<ClothSystem>.Create(Engine engine) => new ClothSystem();
+    static ClothSystem IEngineSystem<ClothSystem>.Create(Engine engine) => new ClothSystem(engine.System<RenderRegistry>());
+
+    /// <summary>Whether the cloths move: once frames are drawn.</summary>
+    public bool Stepping => registry.Watched;
 
     public int Order => 100;
 
@@ -20,6 +27,7 @@ public sealed class ClothSystem : IEngineSystem<ClothSystem>
 
     public void FixedStep(float dt)
     {
+        if (!registry.Watched) return;
         for (var i = 0; i < _cloths.Count; i++) _cloths[i].Step(dt);
     }
 }

@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 
 namespace Swish.Platform.Core;
 
@@ -12,9 +15,21 @@ using Swish.Platform.Timing;
 /// each frame; <see cref="OnDisable"/> when it is hidden and <see cref="OnDestroy"/> when it goes.
 /// Everything runs on the main thread.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour
 {
     private bool _enabled = true;
+
+    protected Behaviour()
+    {
+        Hooks = StepHookTable.Of(GetType());
+    }
+
+    /// <summary>
+    /// Which of the per-step hooks this behaviour's class writes: the engine calls only those, so the hundreds
+    /// of renderers and colliders in a scene cost nothing a frame. Worked out once a class.
+    /// </summary>
+    internal StepHooks Hooks { get; }
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
@@ -75,4 +90,28 @@ public abstract class Behaviour
     protected void Destroy(SceneObject target) => Engine.Destroy(target);
 
     public T? GetComponent<T>() where T : class => Object.Get<T>();
+}
+
+/// <summary>The per-step hooks a behaviour's class writes (see <see cref="Behaviour.Hooks"/>).</summary>
+[Flags]
+internal enum StepHooks
+{
+    Update = 1,
+    FixedUpdate = 2,
+}
+
+internal static class StepHookTable
+{
+    private static readonly ConcurrentDictionary<Type, StepHooks> OfClass = new();
+
+    public static StepHooks Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        if (OfClass.TryGetValue(type, out var hooks)) return hooks;
+        hooks = (Writes(type, "Update") ? StepHooks.Update : 0) | (Writes(type, "FixedUpdate") ? StepHooks.FixedUpdate : 0);
+        OfClass.TryAdd(type, hooks);
+        return hooks;
+    }
+
+    private static bool Writes([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }

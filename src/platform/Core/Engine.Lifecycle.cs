@@ -136,13 +136,13 @@ public sealed partial class Engine
     }
 
     // Behaviours shown during the pass join from the next pass; hidden ones leave a gap that is skipped.
-    private void ForEachRunning(Action<Behaviour> hook)
+    private void ForEachRunning(StepHooks written, Action<Behaviour> hook)
     {
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _running[i];
-            if (b is null || !b.Enabled || !b.Started) continue;
+            if (b is null || (b.Hooks & written) == 0 || !b.Enabled || !b.Started) continue;
             Guard(b, hook);
         }
     }

@@ -113,7 +113,7 @@ public sealed partial class Engine
             Profile.EndSystem(_systems[i], start);
         }
         var updates = Profile.Begin();
-        ForEachRunning(static b => b.Update());
+        ForEachRunning(StepHooks.Update, static b => b.Update());
         Profile.End(ref Profile.BehaviourTicks, updates);
 
         var routines = Profile.Begin();
@@ -141,7 +141,7 @@ public sealed partial class Engine
         Time.EnterFixedStep();
         RunPendingStarts();
         var updates = Profile.Begin();
-        ForEachRunning(static b => b.FixedUpdate());
+        ForEachRunning(StepHooks.FixedUpdate, static b => b.FixedUpdate());
         Profile.End(ref Profile.BehaviourTicks, updates);
         for (var i = 0; i < _systems.Count; i++)
         {

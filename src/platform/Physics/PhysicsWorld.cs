@@ -36,11 +36,19 @@ public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
             CcdVelocityThreshold = 8f,
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
+        BroadPhasePairs.StartSmall(_world.DynamicTree);
+        // No triangle meshes here, so the default filter of their edge contacts only costs a call a pair; and a
+        // tree of a few dozen boxes gains nothing from being rebalanced every step.
+        _world.NarrowPhaseFilter = null;
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         Array.Fill(_layerCollides, uint.MaxValue);
         _rayPre = RayPre;
     }
 
     static PhysicsWorld IEngineSystem<PhysicsWorld>.Create(Engine engine) => new PhysicsWorld(engine);
+
+    /// <summary>The broad phase's table of candidate pairs: its slots and the pairs in it.</summary>
+    internal (int Slots, int Pairs) BroadPhaseTable => _world.DynamicTree.HashSetInfo;
 
     /// <summary>Physics runs before the cloth and anything else of the step, so they see where the bodies went.</summary>
     public int Order => -100;

@@ -12,6 +12,15 @@ public sealed class RenderRegistry : IEngineSystem<RenderRegistry>
 
     public Camera? MainCamera => Cameras.Count == 0 ? null : Cameras[^1];
 
+    /// <summary>
+    /// Whether anything draws this engine's frames: false until a host first draws one (a headless run never
+    /// does). What only the eye needs, such as the net's sway, is not worked out before.
+    /// </summary>
+    public bool Watched { get; private set; }
+
+    /// <summary>Says that frames are drawn from now on; the drawing host calls it, and tests of what is seen.</summary>
+    public void Watch() => Watched = true;
+
     static RenderRegistry IEngineSystem<RenderRegistry>.Create(Engine engine) => new RenderRegistry();
 }
 

@@ -14,6 +14,7 @@ public sealed class SceneDrawer
     public void Draw(Engine engine, IRenderer renderer)
     {
         var registry = engine.System<RenderRegistry>();
+        registry.Watch();
         var camera = registry.MainCamera;
         renderer.BeginFrame(camera?.Background ?? Color.Black);
         if (camera is not null) Draw3D(engine, registry, camera, renderer);

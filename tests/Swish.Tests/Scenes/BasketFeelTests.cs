@@ -37,8 +37,24 @@ public sealed class BasketStreakTests
 
 public sealed class BasketFeelTests
 {
-    private static BasketFeel Feel(SteadyPlayRig rig) =>
-        rig.Engine.FindBehaviour<BasketFeel>() ?? throw new InvalidOperationException("The game scene has no basket effects.");
+    // The effects are for the eye, so these games count as watched, as a window's are.
+    private static BasketFeel Feel(SteadyPlayRig rig, bool watched = true)
+    {
+        if (watched) rig.Engine.System<RenderRegistry>().Watch();
+        return rig.Engine.FindBehaviour<BasketFeel>() ?? throw new InvalidOperationException("The game scene has no basket effects.");
+    }
+
+    [Fact]
+    public void GameNobodyWatches_MakesNoSparksOrFlames_ButCountsItsBasketsAndFireTheSame()
+    {
+        using var rig = new SteadyPlayRig(seed: 1, skill: 1);
+        var feel = Feel(rig, watched: false);
+
+        Assert.True(rig.Host.RunUntil(() => feel.OnFire, maxSeconds: 120), "never three clean baskets in a row at full skill");
+        rig.Host.Frames(30);
+        Assert.Equal(0, feel.Burst.Live);
+        Assert.Equal(0, feel.Flames.Live);
+    }
 
     [Fact]
     public void CleanBasket_BurstsFlashesCheersAndJoltsThePicture_NotThePointersRays()

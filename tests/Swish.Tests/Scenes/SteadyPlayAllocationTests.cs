@@ -1,3 +1,4 @@
+using Swish.Platform.Rendering;
 namespace Swish.Tests.Scenes;
 
 /// <summary>
@@ -16,12 +17,15 @@ public sealed class SteadyPlayAllocationTests
 {
     private const int Frames = 600;
 
+    // Watched, the game also moves the net, the sparks and flames and the balls' shadows, as in a window.
     [Theory]
-    [InlineData(1, 1.0)]
-    [InlineData(2, 0.5)]
-    public void SteadyPlay_AllocatesNothing_OverSixHundredFramesAfterSixThrows(int seed, double skill)
+    [InlineData(1, 1.0, true)]
+    [InlineData(2, 0.5, true)]
+    [InlineData(1, 1.0, false)]
+    public void SteadyPlay_AllocatesNothing_OverSixHundredFramesAfterSixThrows(int seed, double skill, bool watched)
     {
         using var rig = new SteadyPlayRig(seed, skill);
+        if (watched) rig.Engine.System<RenderRegistry>().Watch();
         rig.WarmUp();
         var throwsBefore = rig.Player.Throws;
 

@@ -10,8 +10,9 @@ using Swish.Tests.Platform.Physics;
 
 public sealed class ClothTests
 {
-    private static Cloth Net(PhysicsFixture f, Vector3 at)
+    private static Cloth Net(PhysicsFixture f, Vector3 at, bool watched = true)
     {
+        if (watched) f.Engine.System<RenderRegistry>().Watch();
         var o = new SceneObject("net");
         o.Transform.LocalPosition = at;
         var renderer = o.Add(new MeshRenderer());
@@ -53,6 +54,25 @@ public sealed class ClothTests
         Assert.Equal(control.Position.Y, ball.Position.Y);
         var radius = 0.12f;
         foreach (var p in net.Particles) Assert.True(Vector3.Distance(p, ball.Position) >= radius, "a cord is inside the ball");
+    }
+
+    [Fact]
+    public void Net_HangsUnmovedWhileNothingDrawsTheFrames_AndSwingsOnceWatched()
+    {
+        using var f = new PhysicsFixture();
+        var net = Net(f, new Vector3(0, 2, 0), watched: false);
+        var atStart = net.Particles.ToArray();
+        var ball = f.Ball(new Vector3(0.05f, 2.4f, 0));
+        net.SphereColliders = [new ClothSphereColliderPair(ball.Object.Get<SphereCollider>())];
+        f.Seconds(0.4f);
+        Assert.Equal(0f, MaxMove(atStart, net.Particles));
+        Assert.True(ball.Position.Y < 1.7f, "the ball fell as it does past a watched net");
+
+        f.Engine.System<RenderRegistry>().Watch();
+        var second = f.Ball(new Vector3(0.05f, 2.4f, 0));
+        net.SphereColliders = [new ClothSphereColliderPair(second.Object.Get<SphereCollider>())];
+        f.Seconds(0.4f);
+        Assert.True(MaxMove(atStart, net.Particles) > 0.03f, "the watched net did not move");
     }
 
     [Fact]

@@ -41,6 +41,33 @@ public class LifecycleTests
         Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.FixedUpdate", "a.Update"], log);
     }
 
+    // The engine calls only the step hooks a class writes; one it inherits from a class of its own counts.
+    private class Stepper : Behaviour
+    {
+        public readonly List<string> Log = [];
+        protected internal override void FixedUpdate() => Log.Add("step");
+    }
+
+    private sealed class InheritsTheStep : Stepper;
+
+    private sealed class AddsAFrame : Stepper
+    {
+        protected internal override void Update() => Log.Add("frame");
+    }
+
+    [Fact]
+    public void StepHooks_WrittenByTheClassOrInheritedFromOneOfOurs_AllRun()
+    {
+        var engine = TestKit.NewEngine();
+        var inherits = new InheritsTheStep();
+        var adds = new AddsAFrame();
+        engine.Spawn("a", inherits);
+        engine.Spawn("b", adds);
+        engine.Tick(engine.Time.FixedDelta);
+        Assert.Equal(["step"], inherits.Log);
+        Assert.Equal(["step", "frame"], adds.Log);
+    }
+
     [Fact]
     public void Awake_RunsForEveryObjectOfATree_BeforeAnyIsShown()
     {
