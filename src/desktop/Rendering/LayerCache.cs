@@ -131,7 +131,8 @@ internal sealed class LayerCache : IDisposable
             Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
             var x = (int)topLeft.X;
             var y = Raylib.GetRenderHeight() - (int)topLeft.Y - entry.Height;
-            BlitFramebuffer(0, texture.Height - entry.Height, entry.Width, entry.Height, x, y, entry.Width, entry.Height, GlColorBufferBit);
+            var from = texture.Height - entry.Height;
+            BlitFramebuffer(0, from, entry.Width, from + entry.Height, x, y, x + entry.Width, y + entry.Height, GlColorBufferBit);
             Rlgl.BindFramebuffer(GlFramebuffer, 0);
             return;
         }
@@ -146,9 +147,11 @@ internal sealed class LayerCache : IDisposable
         else Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    // raylib's own framebuffer copy (nearest, one buffer to another); the binding's declaration of it takes no sizes.
+    // raylib's own framebuffer copy (nearest, one buffer to another); the binding's declaration of it takes no
+    // arguments. raylib names the arguments widths and heights but hands them to glBlitFramebuffer, which reads
+    // them as the corners of each rectangle.
     [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     public void EndFrame()
     {

@@ -32,7 +32,7 @@ public sealed class KeptPictureTests : IDisposable
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "Swish kept picture test");
         Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
-        ImageResult direct, painted, kept;
+        ImageResult direct, painted, kept, grownDirect, grownKept;
         KeptLayer layer;
         try
         {
@@ -59,13 +59,27 @@ public sealed class KeptPictureTests : IDisposable
             Render(engine, renderer, "first");
             painted = Render(engine, renderer, "painted");
             kept = Render(engine, renderer, "kept");
+
+            // A bigger window: the picture moves to a texture with room to spare, of which it fills a corner.
+            Raylib.SetWindowSize(Width + 60, Height + 90);
+            for (var i = 0; i < 100 && Raylib.GetRenderHeight() != Height + 90; i++) Raylib.PollInputEvents();
+            engine.Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            engine.Tick(1 / 60f);
+            layer.Enabled = false;
+            grownDirect = Render(engine, renderer, "grown direct");
+            layer.Enabled = true;
+            Render(engine, renderer, "grown first");
+            Render(engine, renderer, "grown painted");
+            grownKept = Render(engine, renderer, "grown kept");
         }
         finally
         {
             Raylib.CloseWindow();
         }
 
-        Assert.Equal(1, layer.Repaints);
+        Assert.Equal(2, layer.Repaints);
+        Assert.Equal((Width + 60, Height + 90), (grownKept.Width, grownKept.Height));
+        Assert.True(MaxDifference(grownDirect, grownKept) <= 6, $"kept frame in the bigger window differs by {MaxDifference(grownDirect, grownKept)}");
         // Outlined labels are stamped straight into the picture instead of through their own, which rounds a
         // step differently at their soft edges; nothing else may differ.
         Assert.True(MaxDifference(direct, painted) <= 6, $"painted frame differs by {MaxDifference(direct, painted)}");
