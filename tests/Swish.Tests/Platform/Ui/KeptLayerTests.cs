@@ -125,6 +125,27 @@ public sealed class KeptLayerTests
         Assert.True(kept.Repaints < 12, "the picture was painted every frame");
     }
 
+    [Fact]
+    public void PartSwingingToAndFro_StopsRepaintingThePictureOnceItHasCoveredItsRange()
+    {
+        // The neighbour is touched only at the far end of each swing.
+        var ui = new UiFixture();
+        var kept = ui.Root.Add(new KeptLayer());
+        ui.Box("Floor", 0, 0, 720, 1280);
+        var live = ui.Box("Swing", 0, 0, 100, 100);
+        live.Object.Add(new LivePart());
+        ui.Box("Neighbour", 112, 0, 100, 100);
+        var renderer = new RecordingRenderer { KeepsLayers = true };
+        for (var frame = 0; frame < 48; frame++)
+        {
+            live.Rect.AnchoredPosition = new Vector2(12 * MathF.Sin(frame * MathF.PI / 4), 0);
+            ui.Frame();
+            var first = ui.Draw(renderer).Calls[0].Kind;
+            if (frame >= 8) Assert.Equal("kept", first); // after the first swing, every frame shows the picture
+        }
+        Assert.Equal(2, kept.Repaints); // once at the start, once when the swing first reached the neighbour
+    }
+
     private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Fact]
