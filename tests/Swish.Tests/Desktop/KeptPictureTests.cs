@@ -66,6 +66,9 @@ public sealed class KeptPictureTests : IDisposable
             engine.Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             engine.Tick(1 / 60f);
             layer.Enabled = false;
+            // The window system hands the bigger drawable over at a swap: let two go by first.
+            Render(engine, renderer, "grown settle 1");
+            Render(engine, renderer, "grown settle 2");
             grownDirect = Render(engine, renderer, "grown direct");
             layer.Enabled = true;
             Render(engine, renderer, "grown first");
