@@ -35,6 +35,8 @@ public static class LoadingScene
         var canvas = UiBuilder.Canvas("Loading Canvas");
         var root = canvas.Object;
         scene.Add(root);
+        // Only the ball and the bar move: the window keeps the rest as one picture.
+        root.Add(new KeptLayer());
         StartScene.Backdrop(root);
         root.Add(new BSKLoadingController());
         root.Add(new Admob { screen = Admob.Screen.Loading });
@@ -44,11 +46,13 @@ public static class LoadingScene
         var ball = UiBuilder.Rect(root, "Spinner", 190, 190, new Vector2(0, -30));
         ball.Object.Add(new Image { Sprite = StartScene.Basketball, PreserveAspect = true, RaycastTarget = false });
         ball.Object.Add(new Bounce());
+        ball.Object.Add(new LivePart());
 
         UiBuilder.Label(root, "Title", "LOADING", 54, new Vector2(0, -190), width: 600);
         var bar = UiBuilder.ProgressBar(root, "Progress", 520, 46, new Vector2(0, -265), ButtonStyle.Orange);
         bar.FillAmount = 0;
         var percent = UiBuilder.Label(bar.Transform.Parent!.Object, "Percent", "0%", 30, stretch: true);
+        bar.Transform.Parent!.Object.Add(new LivePart());
         root.Add(new LoadingBar { bar = bar, percent = percent });
 
         UiBuilder.Label(root, "TipCaption", "TIP", 30, new Vector2(0, -385), width: 200, color: UiPalette.Gold);

@@ -48,6 +48,9 @@ public static partial class StartScene
         var canvas = UiBuilder.Canvas("Menu Canvas");
         var root = canvas.Object;
         scene.Add(root);
+        // The menu holds still but for the play button's pulse and the logo's ball: the window keeps the rest
+        // as one picture and draws those two over it.
+        root.Add(new KeptLayer());
         Backdrop(root);
 
         var menu = root.Add(new StartUIController());
@@ -57,6 +60,7 @@ public static partial class StartScene
         BuildTopBar(root, menu, ui, scene.Engine);
         var logo = Logo(root, new Vector2(0, LogoY));
         logo.Object.FindChild("Ball")!.Add(new Bob());
+        logo.Object.FindChild("Ball")!.Add(new LivePart());
         BuildBest(root, scene.Engine);
 
         var play = UiBuilder.Button(root, "Play", "PLAY", 440, 150, new Vector2(0, PlayY), ButtonStyle.Green, Icon.Play);
@@ -64,6 +68,7 @@ public static partial class StartScene
         play.IsMain = true;
         play.PressScale = 1;   // the pulse owns its scale
         play.Object.Add(new Pulse());
+        play.Object.Add(new LivePart());
         var balls = UiBuilder.Button(root, "Balls", "BALLS", 340, 112, new Vector2(0, BallsY), ButtonStyle.Orange, Icon.Cart);
         balls.OnClick += menu.ballsBtnCallback;
 

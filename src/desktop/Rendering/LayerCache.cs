@@ -16,6 +16,7 @@ internal sealed class LayerCache : IDisposable
 
     // OpenGL's blend factors and equation, for the separate colour and alpha blend of painting into a layer.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000;
 
     private sealed class Entry
     {
@@ -23,6 +24,7 @@ internal sealed class LayerCache : IDisposable
         public int Width, Height;   // the part of the texture the picture covers, from its top-left
         public int Version;
         public long LastUsed;
+        public bool Opaque;         // painted over the frame's clear colour, and copied without blending
     }
 
     private readonly Dictionary<(object Owner, int Slot), Entry> _entries = [];
@@ -39,10 +41,19 @@ internal sealed class LayerCache : IDisposable
     /// window pixels) and returns false when it holds <paramref name="version"/> at this size; otherwise starts
     /// painting it (the caller paints in window pixels as usual, then calls <see cref="End"/>) and returns true.
     /// </summary>
-    public bool Begin(object owner, int slot, Vector2 topLeft, int width, int height, int version)
+    public bool Begin(object owner, int slot, Vector2 topLeft, int width, int height, int version) =>
+        Begin(owner, slot, topLeft, width, height, version, null);
+
+    /// <summary>
+    /// As <see cref="Begin(object, int, Vector2, int, int, int)"/>; with a <paramref name="background"/>, the picture
+    /// is painted over that colour instead of over nothing, so it is opaque and is copied to the window without
+    /// blending: the same pixels where the window holds just that colour beneath it.
+    /// </summary>
+    public bool Begin(object owner, int slot, Vector2 topLeft, int width, int height, int version, Raylib_cs.Color? background)
     {
+        var opaque = background is not null;
         if (_entries.TryGetValue((owner, slot), out var entry) && entry.Version == version
-            && entry.Width == width && entry.Height == height)
+            && entry.Width == width && entry.Height == height && entry.Opaque == opaque)
         {
             entry.LastUsed = _frame;
             Blit(entry, topLeft);
@@ -61,13 +72,14 @@ internal sealed class LayerCache : IDisposable
         entry.Height = height;
         entry.Version = version;
         entry.LastUsed = _frame;
+        entry.Opaque = opaque;
         _painting = entry;
         _paintingAt = topLeft;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Raylib.BeginTextureMode(entry.Target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.ClearBackground(background ?? new Raylib_cs.Color(0, 0, 0, 0));
         // Window pixels, shifted so the layer's corner is the texture's corner.
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
@@ -94,6 +106,12 @@ internal sealed class LayerCache : IDisposable
 
     private Entry? _painted;
 
+    /// <summary>The height of the texture being painted, for clips inside it (OpenGL counts rows from its bottom).</summary>
+    public int PaintingTextureHeight => _painting?.Target.Texture.Height ?? 0;
+
+    /// <summary>Where the layer being painted sits in the window.</summary>
+    public Vector2 PaintingAt => _paintingAt;
+
     /// <summary>Draws the layer <see cref="End"/> just finished, where it was painted.</summary>
     public void DrawPainted()
     {
@@ -106,14 +124,34 @@ internal sealed class LayerCache : IDisposable
     {
         var texture = entry.Target.Texture;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        if (entry.Opaque)
+        {
+            // A straight copy of the framebuffer, no shading: the software renderer moves whole rows.
+            Rlgl.BindFramebuffer(GlReadFramebuffer, entry.Target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            var x = (int)topLeft.X;
+            var y = Raylib.GetRenderHeight() - (int)topLeft.Y - entry.Height;
+            var from = texture.Height - entry.Height;
+            BlitFramebuffer(0, from, entry.Width, from + entry.Height, x, y, x + entry.Width, y + entry.Height, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            return;
+        }
+        if (entry.Opaque) Rlgl.DisableColorBlend();
+        else Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         // Render textures are stored bottom row first, so the picture (painted from the top-left) lies in the
         // texture's last rows and is read upside down.
         Raylib.DrawTexturePro(texture, new Rectangle(0, texture.Height - entry.Height, entry.Width, -entry.Height),
             new Rectangle(topLeft.X, topLeft.Y, entry.Width, entry.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (entry.Opaque) Rlgl.EnableColorBlend();
+        else Rlgl.SetBlendMode(BlendMode.Alpha);
     }
+
+    // raylib's own framebuffer copy (nearest, one buffer to another); the binding's declaration of it takes no
+    // arguments. raylib names the arguments widths and heights but hands them to glBlitFramebuffer, which reads
+    // them as the corners of each rectangle.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     public void EndFrame()
     {

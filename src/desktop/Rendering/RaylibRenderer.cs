@@ -60,8 +60,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Width = Raylib.GetRenderWidth();
         Height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRl(clear));
+        // The clear waits for the first thing drawn: a kept picture of the whole window covers it anyway.
+        _clear = ToRl(clear);
+        _clearPending = true;
+        _bare = true;
         Set2D();
+    }
+
+    // The frame's clear colour, whether the clear is still to be made, and whether the window holds only that
+    // colour (nothing drawn since the clear).
+    private RlColor _clear;
+    private bool _clearPending, _bare;
+
+    /// <summary>Something is about to be drawn into the window: it needs the frame cleared first.</summary>
+    private void Touch()
+    {
+        _bare = false;
+        FlushClear();
+    }
+
+    private void FlushClear()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        // Clears obey the scissor; the whole window is cleared.
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(_clear);
+        if (_clips.Count > 0) ApplyClip();
     }
 
     public void Begin3D(Matrix4x4 view, Matrix4x4 projection, in LightingInfo light)
@@ -83,6 +108,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMesh(Swish.Platform.Rendering.Mesh mesh, Swish.Platform.Rendering.Material material, in Matrix4x4 world)
     {
+        Touch(); // before any depth-mask change: the clear must reach the depth buffer
         var transparent = material.Transparent || material.Color.A < 0.999f;
         if (transparent != _transparentState)
         {
@@ -156,17 +182,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.LoadIdentity();
     }
 
-    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    public void FillRect(RectF rect, Color color)
+    {
+        Touch();
+        Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    }
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        Touch();
         Raylib.DrawRectangleRounded(ToRl(rect), Roundness(rect, radius), 0, ToRl(color));
     }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0) return;
+        Touch();
         // raylib strokes outside the rectangle it is given; the stroke belongs inside ours.
         var inner = rect.Inset(thickness);
         if (inner.Width <= 0 || inner.Height <= 0)
@@ -186,6 +218,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillGradient(RectF rect, Color top, Color bottom)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        Touch();
         // A raw quad must make room in the batch itself, or a full batch corrupts it (and the shapes after it).
         Rlgl.CheckRenderBatchLimit(4);
         // One quad with a colour per edge, on the batch's white texture.
@@ -214,6 +247,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillRoundedGradient(RectF rect, float radius, Color top, Color bottom)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        Touch();
         const int segments = 8; // per corner
         var r = Math.Clamp(radius, 0, Math.Min(rect.Width, rect.Height) / 2);
         Span<Vector2> rim = stackalloc Vector2[4 * (segments + 1)];
@@ -260,12 +294,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    public void DrawTexture(Swish.Platform.Rendering.Texture texture, RectF source, RectF destination, Color tint) =>
+    public void DrawTexture(Swish.Platform.Rendering.Texture texture, RectF source, RectF destination, Color tint)
+    {
+        Touch();
         Raylib.DrawTexturePro(_textures.Get(texture), ToRl(source), ToRl(destination), Vector2.Zero, 0, ToRl(tint));
+    }
 
     public void DrawText(TextRun text, Vector2 topLeft, float size, Color color)
     {
         if (size <= 0 || text.Text.Length == 0) return;
+        Touch();
         _fonts.Draw(text.Utf8, topLeft, size, ToRl(color));
     }
 
@@ -290,6 +328,59 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public float Size;
         public Vector2 Extent;
         public FontSet? Fonts;
+        public float InkSize = -1;
+        public RectF Ink;           // from the whole-pixel corner the letters are drawn at
+    }
+
+    /// <summary>The box round the letters' ink, as raylib lays the glyphs out, widened by what filtering spreads.</summary>
+    public RectF TextReach(TextRun text, Vector2 topLeft, float size)
+    {
+        MeasureText(text, size);
+        if (text.HostCache is not TextMeasure m) return new RectF(topLeft.X, topLeft.Y, 0, 0);
+        if (m.InkSize != size)
+        {
+            m.Ink = Ink(text.Text, size);
+            m.InkSize = size;
+        }
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        return m.Ink with { X = m.Ink.X + at.X, Y = m.Ink.Y + at.Y };
+    }
+
+    private RectF Ink(string text, float size)
+    {
+        var font = _fonts.Pick(size, out var spacing);
+        var scale = size / Math.Max(1, font.BaseSize);
+        float x = 0, y = 0;
+        var any = false;
+        float left = 0, top = 0, right = 0, bottom = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp == '\n')
+            {
+                x = 0;
+                y += size * 1.5f; // raylib's line step is its own; a generous one keeps the box whole
+                continue;
+            }
+            var i = Raylib.GetGlyphIndex(font, cp);
+            var glyph = font.Glyphs[i];
+            var rec = font.Recs[i];
+            if (cp != ' ' && cp != '\t' && rec.Width > 0 && rec.Height > 0)
+            {
+                var l = x + glyph.OffsetX * scale;
+                var t = y + glyph.OffsetY * scale;
+                var r = l + rec.Width * scale;
+                var b = t + rec.Height * scale;
+                if (!any) (left, top, right, bottom) = (l, t, r, b);
+                else (left, top, right, bottom) = (MathF.Min(left, l), MathF.Min(top, t), MathF.Max(right, r), MathF.Max(bottom, b));
+                any = true;
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale) + spacing;
+        }
+        if (!any) return default;
+        // Smoothly filtered letters bleed a texel of their atlas level, two at the next level down.
+        var spread = 2 * MathF.Max(1, scale) + 1;
+        return new RectF(left - spread, top - spread, right - left + 2 * spread, bottom - top + 2 * spread);
     }
 
     public bool BeginLayer(object owner, int slot, RectF windowRect, int version)
@@ -304,10 +395,44 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var width = (int)MathF.Ceiling(windowRect.Width) + 1;
         var height = (int)MathF.Ceiling(windowRect.Height) + 1;
         if (width <= 1 || height <= 1 || width > 4096 || height > 4096) return true;
+        Touch();
         if (!_layers.Begin(owner, slot, at, width, height, version)) return false;
         _inLayer = true;
         return true;
     }
+
+    /// <summary>
+    /// A layer that stays where it was painted (a screen kept whole). Painted first on a bare frame it covers the
+    /// whole window over the clear colour and is copied without blending, which costs the software renderer far
+    /// less than blending it; clips made while painting it cut inside it.
+    /// </summary>
+    public bool BeginScreenLayer(object owner, int slot, RectF windowRect, int version)
+    {
+        if (_layers.Painting || _clips.Count > 0 || !_bare) return BeginClippedLayer(owner, slot, windowRect, version);
+        // The picture covers the whole window with the clear colour beneath what it holds: no clear is needed.
+        _bare = false;
+        _clearPending = false;
+        var opaque = HashCode.Combine(version, _clear.R, _clear.G, _clear.B, _clear.A);
+        if (!_layers.Begin(owner, slot, Vector2.Zero, Width, Height, opaque, _clear)) return false;
+        _inLayer = true;
+        _clipsInLayer = true;
+        return true;
+    }
+
+    private bool BeginClippedLayer(object owner, int slot, RectF windowRect, int version)
+    {
+        var nested = _layers.Painting;
+        if (!BeginLayer(owner, slot, windowRect, version)) return false;
+        if (!nested && _inLayer)
+        {
+            _clipsInLayer = true;
+            if (_clips.Count > 0) ApplyClip();
+        }
+        return true;
+    }
+
+    // While a screen layer is painted, clips are set in the layer's texture rather than in the window.
+    private bool _clipsInLayer;
 
     public void EndLayer()
     {
@@ -318,6 +443,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (!_inLayer) return;
         _inLayer = false;
+        _clipsInLayer = false;
         _layers.End();
         Set2D();
         ApplyClip();
@@ -328,6 +454,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(RectF rect)
     {
+        FlushClear();
         var clip = _clips.Count > 0 ? _clips[^1].Intersect(rect) : rect;
         _clips.Add(clip);
         ApplyClip();
@@ -354,6 +481,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var w = Math.Max(0, (int)MathF.Ceiling(c.Right) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y);
         Rlgl.EnableScissorTest();
+        if (_clipsInLayer)
+        {
+            var at = _layers.PaintingAt;
+            Rlgl.Scissor(x - (int)at.X, _layers.PaintingTextureHeight - (y - (int)at.Y + h), w, h);
+            return;
+        }
         Rlgl.Scissor(x, Height - (y + h), w, h); // OpenGL counts scissor rows from the bottom
     }
 
@@ -364,6 +497,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _clips.Clear();
             ApplyClip();
         }
+        FlushClear();
         Rlgl.DrawRenderBatchActive();
         if (_screenshotPath is { } path)
         {

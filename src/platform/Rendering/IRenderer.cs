@@ -40,6 +40,17 @@ public interface IRenderer
     Vector2 MeasureText(TextRun text, float size);
 
     /// <summary>
+    /// A box that holds every pixel <see cref="DrawText"/> may colour for these arguments. Hosts that know their
+    /// glyphs give the box round the letters' ink; this fallback pads the measured size.
+    /// </summary>
+    RectF TextReach(TextRun text, Vector2 topLeft, float size)
+    {
+        var extent = MeasureText(text, size);
+        var pad = 2 + size * 0.15f;
+        return new RectF(topLeft.X - pad, topLeft.Y - pad, extent.X + 2 * pad, size * 1.25f + 2 * pad);
+    }
+
+    /// <summary>
     /// Starts a kept layer: a picture painted once and reused while <paramref name="version"/> stays the same, for
     /// parts of the frame that rarely change (a static backdrop, an outlined label). Returns true when the caller
     /// must paint the layer's content now, in window pixels inside <paramref name="windowRect"/>, and then call
@@ -48,6 +59,13 @@ public interface IRenderer
     /// Hosts that keep no layers paint everything every frame.
     /// </summary>
     bool BeginLayer(object owner, int slot, RectF windowRect, int version) => true;
+
+    /// <summary>
+    /// Starts a kept layer that never moves: it is drawn where it was painted, and clips made while painting it
+    /// hold inside it. A host may widen it to the whole window when nothing has been drawn under it yet this
+    /// frame, and then copy it without blending. Otherwise as <see cref="BeginLayer"/>.
+    /// </summary>
+    bool BeginScreenLayer(object owner, int slot, RectF windowRect, int version) => BeginLayer(owner, slot, windowRect, version);
 
     /// <summary>Ends the layer <see cref="BeginLayer"/> started painting, and draws it.</summary>
     void EndLayer() { }

@@ -107,12 +107,26 @@ public sealed class Canvas : Behaviour, IOverlay
         DrawTree(Object);
     }
 
+    private KeptLayer? _keeping;
+
     private void DrawTree(SceneObject obj)
     {
         if (!obj.ActiveSelf) return;
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
+            if (behaviours[i] is KeptLayer { IsActiveAndEnabled: true } kept && _keeping is null)
+            {
+                DrawKept(obj, kept);
+                return;
+            }
+            if (behaviours[i] is LivePart { IsActiveAndEnabled: true } && _keeping is not null)
+            {
+                _keeping.List.BeginLive();
+                DrawObject(obj);
+                _keeping.List.EndLive();
+                return;
+            }
             if (behaviours[i] is not StaticLayer { IsActiveAndEnabled: true } layer) continue;
             var screen = _painter.Screen;
             if (!_painter.Renderer.BeginLayer(layer, 0, new RectF(0, 0, screen.Width, screen.Height), layer.Version)) return;
@@ -121,6 +135,25 @@ public sealed class Canvas : Behaviour, IOverlay
             return;
         }
         DrawObject(obj);
+    }
+
+    /// <summary>Paints a kept part into its list of calls, then lets it draw pictures and live parts from the list.</summary>
+    private void DrawKept(SceneObject obj, KeptLayer kept)
+    {
+        var host = _painter.Renderer;
+        kept.Begin(host, _painter.Clip);
+        _keeping = kept;
+        _painter.Use(kept.List);
+        try
+        {
+            DrawObject(obj);
+        }
+        finally
+        {
+            _painter.Use(host);
+            _keeping = null;
+        }
+        kept.Draw(host, _painter.Screen);
     }
 
     private void DrawObject(SceneObject obj)

@@ -24,6 +24,14 @@ public sealed class UiPainter
         _clips.Clear();
     }
 
+    /// <summary>Paints into another renderer from now on (a kept layer's list of calls); returns the one before.</summary>
+    internal IRenderer Use(IRenderer renderer)
+    {
+        var before = Renderer;
+        Renderer = renderer;
+        return before;
+    }
+
     /// <summary>A screen rectangle (y up from the bottom) as a window rectangle (y down from the top).</summary>
     public RectF ToWindow(RectF screenRect) =>
         new(screenRect.X, Screen.Height - screenRect.Y - screenRect.Height, screenRect.Width, screenRect.Height);

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+using StbImageSharp;
+using Swish.Desktop.Rendering;
+using Swish.Platform.Core;
+using Swish.Platform.Rendering;
+using Swish.Platform.Ui;
+using Color = Swish.Platform.Rendering.Color;
+using Image = Swish.Platform.Ui.Image;
+
+namespace Swish.Tests.Desktop;
+
+/// <summary>A canvas kept as one picture, drawn by the desktop renderer in a real window: the same pixels as drawing every call.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class KeptPictureTests : IDisposable
+{
+    private const int Width = 320, Height = 240;
+    private readonly string _folder = DesktopProgram.TempFolder();
+
+    public void Dispose() => DesktopProgram.Remove(_folder);
+
+    /// <summary>Alone on the frame the picture is the whole window, copied; over something drawn first it is blended in its box.</summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeptCanvas_ShowsWhatDrawingEveryCallShows_BarsClipsOutlinesAndLivePartsIncluded(bool overSomething)
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No DISPLAY: the renderer test needs an X screen (run it under Xvfb, as .ci/run does).");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(Width, Height, "Swish kept picture test");
+        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
+        ImageResult direct, painted, kept, grownDirect, grownKept;
+        KeptLayer layer;
+        try
+        {
+            using var renderer = new RaylibRenderer();
+            var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
+            {
+                Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+            };
+            var eye = new SceneObject("Camera");
+            eye.Add(new Camera { Background = new Color(0.1f, 0.2f, 0.4f) });
+            engine.Spawn(eye);
+            layer = BuildCanvas(engine);
+            if (overSomething)
+            {
+                var under = new SceneObject("Under");
+                under.Add<Underlay>();
+                engine.Spawn(under);
+            }
+            engine.Tick(1 / 60f);
+
+            layer.Enabled = false;
+            direct = Render(engine, renderer, "direct");
+            layer.Enabled = true;
+            Render(engine, renderer, "first");
+            painted = Render(engine, renderer, "painted");
+            kept = Render(engine, renderer, "kept");
+
+            // A bigger window: the picture moves to a texture with room to spare, of which it fills a corner.
+            Raylib.SetWindowSize(Width + 60, Height + 90);
+            for (var i = 0; i < 100 && Raylib.GetRenderHeight() != Height + 90; i++) Raylib.PollInputEvents();
+            engine.Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            engine.Tick(1 / 60f);
+            layer.Enabled = false;
+            // The window system hands the bigger drawable over at a swap: let two go by first.
+            Render(engine, renderer, "grown settle 1");
+            Render(engine, renderer, "grown settle 2");
+            grownDirect = Render(engine, renderer, "grown direct");
+            layer.Enabled = true;
+            Render(engine, renderer, "grown first");
+            Render(engine, renderer, "grown painted");
+            grownKept = Render(engine, renderer, "grown kept");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        Assert.Equal(2, layer.Repaints);
+        Assert.Equal((Width + 60, Height + 90), (grownKept.Width, grownKept.Height));
+        Assert.True(MaxDifference(grownDirect, grownKept) <= 6, $"kept frame in the bigger window differs by {MaxDifference(grownDirect, grownKept)}");
+        // Outlined labels are stamped straight into the picture instead of through their own, which rounds a
+        // step differently at their soft edges; nothing else may differ.
+        Assert.True(MaxDifference(direct, painted) <= 6, $"painted frame differs by {MaxDifference(direct, painted)}");
+        Assert.True(MaxDifference(direct, kept) <= 6, $"kept frame differs by {MaxDifference(direct, kept)}");
+        // The window is wider than the portrait canvas: the bars beside it keep the clear colour.
+        Assert.Equal((26, 51, 102), Pixel(kept, 2, Height / 2));
+        Assert.Equal(overSomething ? (255, 255, 0) : (26, 51, 102), Pixel(kept, 2, 2));
+    }
+
+    /// <summary>A square drawn before the canvas, in the window's corner.</summary>
+    private sealed class Underlay : Behaviour, IOverlay
+    {
+        public int DrawOrder => -1;
+        protected internal override void OnEnable() => Engine.System<RenderRegistry>().Overlays.Add(this);
+        protected internal override void OnDisable() => Engine.System<RenderRegistry>().Overlays.Remove(this);
+        public void Draw(IRenderer renderer, ScreenInfo screen) => renderer.FillRect(new RectF(0, 0, 40, 40), new Color(1, 1, 0));
+    }
+
+    /// <summary>A portrait canvas (bars at the sides of this window) with a gradient, a mask, an outline and a live box.</summary>
+    private static KeptLayer BuildCanvas(Engine engine)
+    {
+        var canvas = Canvas.Create("Kept");
+        var root = canvas.Object;
+        var layer = root.Add(new KeptLayer());
+        Box(root, "Sky", 0, 0, 720, 1280, new Image { Color = new Color(0.9f, 0.5f, 0.2f), GradientBottom = new Color(0.2f, 0.1f, 0.5f) });
+        Box(root, "Chip", 0, 300, 600, 300, new Image { Color = new Color(1, 1, 1, 0.4f), CornerRadius = 80 });
+        var mask = Box(root, "Mask", 0, -100, 400, 300, new Image { Color = new Color(0, 0, 0, 0.3f) });
+        mask.Add(new RectMask());
+        Box(mask, "Cut", 200, 0, 400, 150, new Image { Color = new Color(0, 1, 0, 0.8f) });
+        var live = Box(mask, "Live", -120, 60, 160, 160, new Image { Color = new Color(1, 0, 0, 0.7f), CornerRadius = 40 });
+        live.Add(new LivePart());
+        Box(root, "Over", -60, -60, 200, 200, new Image { Color = new Color(0, 0, 1, 0.5f) });
+        var label = Box(root, "Label", 0, 420, 700, 260, new Text { Value = "SWISH", FontSize = 220, Effect = TextEffect.Outline, EffectColor = Color.Black, EffectDistance = 12 });
+        _ = label;
+        engine.Spawn(root);
+        return layer;
+    }
+
+    private static SceneObject Box(SceneObject parent, string name, float x, float y, float w, float h, Graphic graphic)
+    {
+        var rect = RectTransform.Create(name, parent, w, h);
+        rect.AnchoredPosition = new Vector2(x, y);
+        rect.Object.Add(graphic);
+        return rect.Object;
+    }
+
+    private ImageResult Render(Engine engine, RaylibRenderer renderer, string name)
+    {
+        var path = Path.Combine(_folder, name + ".png");
+        var saved = false;
+        void OnSaved(string _, bool ok) => saved = ok;
+        renderer.ScreenshotSaved += OnSaved;
+        renderer.RequestScreenshot(path);
+        new SceneDrawer().Draw(engine, renderer);
+        renderer.ScreenshotSaved -= OnSaved;
+        Assert.True(saved, $"frame {name} was not saved");
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+    }
+
+    private static int MaxDifference(ImageResult a, ImageResult b)
+    {
+        var most = 0;
+        for (var i = 0; i < a.Data.Length; i++) most = Math.Max(most, Math.Abs(a.Data[i] - b.Data[i]));
+        return most;
+    }
+
+    private static (int, int, int) Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+}
