@@ -27,6 +27,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly LayerCache _layers = new();
+    private readonly WorldCache _world = new();
+    private RlColor _clear;
     private int _nestedLayers;
     private readonly FontSet _fonts;
     private readonly List<RectF> _clips = [];
@@ -60,7 +62,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Width = Raylib.GetRenderWidth();
         Height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRl(clear));
+        _clear = ToRl(clear);
+        Raylib.ClearBackground(_clear);
         Set2D();
     }
 
@@ -68,7 +71,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         // raylib's matrices are the transposes of System.Numerics' (column vectors instead of rows).
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection * GlDepthRange));
+        _projection = projection * GlDepthRange;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -133,6 +137,44 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>
+    /// The still surfaces are kept only where the kept picture is the same as drawing them: not under a kept 2D
+    /// layer, and not with multisampling (the window's samples would smooth edges the picture has already settled).
+    /// </summary>
+    public bool BeginKeptWorld(int version, IReadOnlyList<RectF> drawnOver)
+    {
+        if (_layers.Painting || Raylib.IsWindowState(ConfigFlags.Msaa4xHint)) return true;
+        _drawnOver = drawnOver;
+        if (!_world.Begin(version, Width, Height, _clear))
+        {
+            _world.Composite(drawnOver);
+            return false;
+        }
+        if (_world.Painting)
+        {
+            // The driver fills the window from its top row down and a texture from its bottom row up; painting the
+            // picture upside down (and so with the faces' turn reversed) settles every pixel that lies exactly on
+            // an edge the way the window would, and the picture is read back the other way up.
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection * FlipY));
+            Rlgl.SetCullFace(CullBack);
+        }
+        return true;
+    }
+
+    public void EndKeptWorld()
+    {
+        if (!_world.Painting) return;
+        _world.End(Width, Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
+        Rlgl.SetCullFace(CullFront);
+        ApplyClip();
+        _world.Composite(_drawnOver);
+    }
+
+    private IReadOnlyList<RectF> _drawnOver = [];
+    private static readonly Matrix4x4 FlipY = Matrix4x4.CreateScale(1, -1, 1);
+    private Matrix4x4 _projection;
 
     public void End3D()
     {
@@ -409,6 +451,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _layers.Dispose();
+        _world.Dispose();
         _fonts.Dispose();
         // The material's shader is ours and goes with it; its texture slot holds raylib's white texture,
         // which is not ours to free, so the material struct itself is only released through the shader.
