@@ -200,9 +200,11 @@ public static class Court
             new Vector3(2 * (InnerHalfWidth + WallThickness), sideHeight, WallThickness), SideWallBounciness, CourtArt.Panel());
         Trim(cabinet);
         var arena = Arena(scene);
-        // The cabinet and the arena never move: the window paints them once and keeps the picture.
+        // The cabinet and the arena never move: the window paints them once and keeps the picture. The side glass
+        // goes into it too (the balls stay between the camera and it), the front glass not: the rack rests behind it.
         Still(cabinet);
         foreach (var backdrop in arena) Still(backdrop);
+        if (front.FindChild("wall_front glass")?.Get<MeshRenderer>() is { } frontGlass) frontGlass.Static = false;
 
         var playZone = Volume(cabinet, CourtNames.PlayZone, SceneObject.Untagged, new Vector3(0, (RampFrontY - 0.1f + CeilingY) / 2, sideZ),
             new Vector3(2 * InnerHalfWidth, CeilingY - RampFrontY + 0.1f, BackZ - FrontZ));

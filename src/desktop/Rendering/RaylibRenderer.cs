@@ -168,6 +168,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _world.End(Width, Height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
         Rlgl.SetCullFace(CullFront);
+        // Back to the solid surfaces' state, whatever the picture ended with (its glass).
+        Rlgl.EnableDepthMask();
+        _transparentState = false;
         ApplyClip();
         _world.Composite(_drawnOver);
     }

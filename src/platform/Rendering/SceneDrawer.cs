@@ -10,6 +10,7 @@ public sealed class SceneDrawer
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = [];
     private readonly List<(MeshRenderer Renderer, float Depth, int Order)> _opaque = [];
     private readonly List<(MeshRenderer Renderer, float Depth, int Order)> _still = [];
+    private readonly List<(MeshRenderer Renderer, float Depth, int Order)> _stillBlended = [];
     private readonly KeptWorld _kept = new();
 
     /// <summary>How many times the still surfaces' picture has had to be painted anew (a new view, window, light or look).</summary>
@@ -66,24 +67,33 @@ public sealed class SceneDrawer
         _transparent.Clear();
         _opaque.Clear();
         _still.Clear();
+        _stillBlended.Clear();
         foreach (var r in registry.Renderers)
         {
             if (!r.Visible || r.Mesh is null || r.Material is null) continue;
             var depth = Vector3.DistanceSquared(r.Transform.RenderMatrix.Translation, eye);
-            if (r.Material.Transparent || r.Material.Color.A < 0.999f) _transparent.Add((r, depth));
-            else if (keep && r.Static && r.Mesh.Topology == MeshTopology.Triangles) _still.Add((r, depth, _still.Count));
+            var blended = r.Material.Transparent || r.Material.Color.A < 0.999f;
+            if (keep && r.Static && r.Mesh.Topology == MeshTopology.Triangles)
+            {
+                if (blended) _stillBlended.Add((r, depth, _stillBlended.Count));
+                else _still.Add((r, depth, _still.Count));
+            }
+            else if (blended) _transparent.Add((r, depth));
             else _opaque.Add((r, depth, _opaque.Count));
         }
         // Solid surfaces near to far, so the depth test turns away most of what lies behind them before it is
         // shaded; equal depths keep the scene's order, so nothing flickers from frame to frame. The still ones
-        // come first, all together, so a host can keep their picture and depth and only draw the rest on top.
-        if (_still.Count > 0)
+        // come first, all together, so a host can keep their picture and depth and only draw the rest on top;
+        // still glass (which nothing that moves is ever seen through) blends into that picture, far to near.
+        if (_still.Count + _stillBlended.Count > 0)
         {
             _still.Sort(NearToFar);
+            _stillBlended.Sort(FarToNear);
             FindDrawnOver(view * projection, engine.Screen);
-            if (renderer.BeginKeptWorld(_kept.Update(view, projection, light, engine.Screen, _still), _drawnOver))
+            if (renderer.BeginKeptWorld(_kept.Update(view, projection, light, engine.Screen, _still, _stillBlended), _drawnOver))
             {
                 foreach (var (r, _, _) in _still) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
+                foreach (var (r, _, _) in _stillBlended) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
                 renderer.EndKeptWorld();
             }
         }
@@ -152,6 +162,9 @@ public sealed class SceneDrawer
         return right > left && bottom > top ? new RectF(left, top, right - left, bottom - top) : default;
     }
 
+    private static readonly Comparison<(MeshRenderer Renderer, float Depth, int Order)> FarToNear =
+        static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+
     private static readonly Comparison<(MeshRenderer Renderer, float Depth, int Order)> NearToFar =
         static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
@@ -168,7 +181,7 @@ public sealed class SceneDrawer
         public int Version { get; private set; }
 
         public int Update(in Matrix4x4 view, in Matrix4x4 projection, in LightingInfo light, ScreenInfo screen,
-            List<(MeshRenderer Renderer, float Depth, int Order)> still)
+            List<(MeshRenderer Renderer, float Depth, int Order)> still, List<(MeshRenderer Renderer, float Depth, int Order)> blended)
         {
             _count = _thingCount = 0;
             Add(view);
@@ -177,18 +190,9 @@ public sealed class SceneDrawer
             Add(light.ViewPosition.Y, light.ViewPosition.Z, screen.Width, screen.Height);
             Add(light.Color);
             Add(light.Ambient);
-            foreach (var (r, _, _) in still)
-            {
-                var mesh = r.Mesh!;
-                var material = r.Material!;
-                var texture = material.Texture;
-                Add(r.Transform.RenderMatrix);
-                Add(material.Color);
-                Add(material.Emission);
-                Add(material.Gloss, material.Unlit ? 1 : 0, mesh.Version, texture?.Version ?? -1);
-                Thing(mesh);
-                Thing(texture);
-            }
+            AddAll(still);
+            Add(-1, -1, -1, -1);
+            AddAll(blended);
             if (_count != _lastCount || _thingCount != _lastThingCount
                 || !_numbers.AsSpan(0, _count).SequenceEqual(_last.AsSpan(0, _count))
                 || !SameThings())
@@ -200,6 +204,22 @@ public sealed class SceneDrawer
                 _lastThingCount = _thingCount;
             }
             return Version;
+        }
+
+        private void AddAll(List<(MeshRenderer Renderer, float Depth, int Order)> renderers)
+        {
+            foreach (var (r, _, _) in renderers)
+            {
+                var mesh = r.Mesh!;
+                var material = r.Material!;
+                var texture = material.Texture;
+                Add(r.Transform.RenderMatrix);
+                Add(material.Color);
+                Add(material.Emission);
+                Add(material.Gloss, material.Unlit ? 1 : 0, mesh.Version, texture?.Version ?? -1);
+                Thing(mesh);
+                Thing(texture);
+            }
         }
 
         private bool SameThings()
