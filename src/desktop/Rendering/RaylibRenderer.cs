@@ -111,6 +111,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         if (!_meshes.TryGet(mesh, out var gpu)) return;
+        if (_world.Painting) _keptParts.Add((mesh, material.Texture));
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } t ? _textures.Get(t) : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         var shader = material.Texture is null ? _plainShader : _shader;
@@ -149,10 +150,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_world.Begin(version, Width, Height, _clear))
         {
             _world.Composite(drawnOver);
+            foreach (var (mesh, texture) in _keptParts)
+            {
+                _meshes.Touch(mesh);
+                if (texture is not null) _textures.Touch(texture);
+            }
             return false;
         }
         if (_world.Painting)
         {
+            _keptParts.Clear();
             // The driver fills the window from its top row down and a texture from its bottom row up; painting the
             // picture upside down (and so with the faces' turn reversed) settles every pixel that lies exactly on
             // an edge the way the window would, and the picture is read back the other way up.
@@ -176,6 +183,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     private IReadOnlyList<RectF> _drawnOver = [];
+
+    /// <summary>What the kept picture was painted from, kept loaded while only the picture is drawn.</summary>
+    private readonly List<(Swish.Platform.Rendering.Mesh Mesh, Swish.Platform.Rendering.Texture? Texture)> _keptParts = [];
     private static readonly Matrix4x4 FlipY = Matrix4x4.CreateScale(1, -1, 1);
     private Matrix4x4 _projection;
 
