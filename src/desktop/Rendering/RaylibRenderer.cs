@@ -429,6 +429,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.EndFrame();
         _textures.EndFrame();
         _layers.EndFrame();
+        _world.EndFrame();
     }
 
     /// <summary>Reads the finished frame back before it is shown and writes it as a PNG.</summary>

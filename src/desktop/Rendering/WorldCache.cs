@@ -69,6 +69,7 @@ internal sealed unsafe partial class WorldCache : IDisposable
     public bool Begin(int version, int width, int height, Raylib_cs.Color clear)
     {
         if (_failed || width <= 0 || height <= 0) return true;
+        _unusedFrames = 0;
         if (version == _version && width == _width && height == _height) return false;
         if (width != _width || height != _height) Make(width, height);
         if (_failed) return true;
@@ -145,6 +146,16 @@ internal sealed unsafe partial class WorldCache : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>Frames the picture may go unused (a menu, the shop) before its textures are freed: about 5 s at 60 fps.</summary>
+    private const int UnusedFrames = 300;
+
+    private int _unusedFrames;
+
+    public void EndFrame()
+    {
+        if (_framebuffer != 0 && ++_unusedFrames > UnusedFrames) Free();
     }
 
     private void Make(int width, int height)
