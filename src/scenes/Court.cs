@@ -199,7 +199,12 @@ public static class Court
         Wall(cabinet, CourtNames.WallBack, new Vector3(0, (CeilingY + 0.9f) / 2, BackZ + WallThickness / 2),
             new Vector3(2 * (InnerHalfWidth + WallThickness), sideHeight, WallThickness), SideWallBounciness, CourtArt.Panel());
         Trim(cabinet);
-        Arena(scene);
+        var arena = Arena(scene);
+        // The cabinet and the arena never move: the window paints them once and keeps the picture. The side glass
+        // goes into it too (the balls stay between the camera and it), the front glass not: the rack rests behind it.
+        Still(cabinet);
+        foreach (var backdrop in arena) Still(backdrop);
+        if (front.FindChild("wall_front glass")?.Get<MeshRenderer>() is { } frontGlass) frontGlass.Static = false;
 
         var playZone = Volume(cabinet, CourtNames.PlayZone, SceneObject.Untagged, new Vector3(0, (RampFrontY - 0.1f + CeilingY) / 2, sideZ),
             new Vector3(2 * InnerHalfWidth, CeilingY - RampFrontY + 0.1f, BackZ - FrontZ));
@@ -346,7 +351,14 @@ public static class Court
         rail.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(2 * InnerHalfWidth, 0.1f, 0.1f)), Material = CourtArt.Metal() });
     }
 
-    private static void Arena(Scene scene)
+    private static void Still(SceneObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetAllInChildren(renderers);
+        foreach (var renderer in renderers) renderer.Static = true;
+    }
+
+    private static SceneObject[] Arena(Scene scene)
     {
         var arena = new SceneObject("arena");
         arena.Transform.LocalPosition = new Vector3(0, 4, 14);
@@ -356,6 +368,7 @@ public static class Court
         ground.Transform.LocalPosition = new Vector3(0, 0, 5);
         ground.Add(new MeshRenderer { Mesh = CourtArt.Panel(34, 22, Vector3.UnitY, Vector3.UnitZ, Vector2.One), Material = new Material("arena floor") { Color = Color.FromHex(0x10131F), Gloss = 0.3f } });
         scene.Add(ground);
+        return [arena, ground];
     }
 
     private static SceneObject Volume(SceneObject parent, string name, string tag, Vector3 centre, Vector3 size)

@@ -92,6 +92,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>Ends a frame; now and then frees the meshes that have not been drawn for a while.</summary>
+    /// <summary>Counts a mesh as drawn this frame though only a kept picture of it was: it stays loaded for the next repaint.</summary>
+    public void Touch(Swish.Platform.Rendering.Mesh mesh)
+    {
+        if (_entries.TryGetValue(mesh, out var entry)) entry.LastUsed = _frame;
+    }
+
     public void EndFrame()
     {
         _frame++;

@@ -61,6 +61,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Counts a texture as drawn this frame though only a kept picture of it was: it stays loaded for the next repaint.</summary>
+    public void Touch(Swish.Platform.Rendering.Texture texture)
+    {
+        if (_entries.TryGetValue(texture, out var entry)) entry.LastUsed = _frame;
+    }
+
     public void EndFrame()
     {
         _frame++;

@@ -27,6 +27,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly LayerCache _layers = new();
+    private readonly WorldCache _world = new();
     private int _nestedLayers;
     private readonly FontSet _fonts;
     private readonly List<RectF> _clips = [];
@@ -93,7 +94,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         // raylib's matrices are the transposes of System.Numerics' (column vectors instead of rows).
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection * GlDepthRange));
+        _projection = projection * GlDepthRange;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -133,6 +135,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         if (!_meshes.TryGet(mesh, out var gpu)) return;
+        if (_world.Painting) _keptParts.Add((mesh, material.Texture));
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } t ? _textures.Get(t) : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         var shader = material.Texture is null ? _plainShader : _shader;
@@ -159,6 +162,59 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>
+    /// The still surfaces are kept only where the kept picture is the same as drawing them: not under a kept 2D
+    /// layer, and not with multisampling (the window's samples would smooth edges the picture has already settled).
+    /// </summary>
+    public bool BeginKeptWorld(int version, IReadOnlyList<RectF> drawnOver)
+    {
+        if (_layers.Painting || Raylib.IsWindowState(ConfigFlags.Msaa4xHint)) return true;
+        _drawnOver = drawnOver;
+        // The kept picture is copied over the whole window, but its depth only where moving things may fall: the
+        // rest of the window's depth must be cleared first.
+        Touch();
+        if (!_world.Begin(version, Width, Height, _clear))
+        {
+            _world.Composite(drawnOver);
+            foreach (var (mesh, texture) in _keptParts)
+            {
+                _meshes.Touch(mesh);
+                if (texture is not null) _textures.Touch(texture);
+            }
+            return false;
+        }
+        if (_world.Painting)
+        {
+            _keptParts.Clear();
+            // The driver fills the window from its top row down and a texture from its bottom row up; painting the
+            // picture upside down (and so with the faces' turn reversed) settles every pixel that lies exactly on
+            // an edge the way the window would, and the picture is read back the other way up.
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection * FlipY));
+            Rlgl.SetCullFace(CullBack);
+        }
+        return true;
+    }
+
+    public void EndKeptWorld()
+    {
+        if (!_world.Painting) return;
+        _world.End(Width, Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
+        Rlgl.SetCullFace(CullFront);
+        // Back to the solid surfaces' state, whatever the picture ended with (its glass).
+        Rlgl.EnableDepthMask();
+        _transparentState = false;
+        ApplyClip();
+        _world.Composite(_drawnOver);
+    }
+
+    private IReadOnlyList<RectF> _drawnOver = [];
+
+    /// <summary>What the kept picture was painted from, kept loaded while only the picture is drawn.</summary>
+    private readonly List<(Swish.Platform.Rendering.Mesh Mesh, Swish.Platform.Rendering.Texture? Texture)> _keptParts = [];
+    private static readonly Matrix4x4 FlipY = Matrix4x4.CreateScale(1, -1, 1);
+    private Matrix4x4 _projection;
 
     public void End3D()
     {
@@ -508,6 +564,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.EndFrame();
         _textures.EndFrame();
         _layers.EndFrame();
+        _world.EndFrame();
     }
 
     /// <summary>Reads the finished frame back before it is shown and writes it as a PNG.</summary>
@@ -543,6 +600,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _layers.Dispose();
+        _world.Dispose();
         _fonts.Dispose();
         // The material's shader is ours and goes with it; its texture slot holds raylib's white texture,
         // which is not ours to free, so the material struct itself is only released through the shader.

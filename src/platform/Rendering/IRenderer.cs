@@ -13,6 +13,19 @@ public interface IRenderer
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world);
     void End3D();
 
+    /// <summary>
+    /// Inside the 3D pass: starts the kept picture of the still solid surfaces, with their depth, reused while
+    /// <paramref name="version"/> stays the same. Returns true when the caller must draw those surfaces now (with
+    /// <see cref="DrawMesh"/>) and then call <see cref="EndKeptWorld"/>; false when the host has drawn the kept
+    /// picture and its depth, so what is drawn next hides behind it as it would behind the surfaces themselves.
+    /// <paramref name="drawnOver"/> holds the window rectangles (pixels from the top-left) that what follows may
+    /// cover: only there does the kept depth matter. Hosts that keep nothing draw the surfaces every frame.
+    /// </summary>
+    bool BeginKeptWorld(int version, IReadOnlyList<RectF> drawnOver) => true;
+
+    /// <summary>Ends the surfaces <see cref="BeginKeptWorld"/> asked for, and draws their picture.</summary>
+    void EndKeptWorld() { }
+
     void FillRect(RectF rect, Color color);
     void FillRoundedRect(RectF rect, float radius, Color color);
     void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color);

@@ -36,4 +36,28 @@ public sealed class Mesh
     public bool Dynamic { get; init; }
 
     public void MarkChanged() => Version++;
+
+    private int _boundsVersion = -1;
+    private Vector3 _min, _max;
+
+    /// <summary>The smallest box, in the mesh's own frame, that holds every vertex (found again after a change).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (_boundsVersion != Version)
+            {
+                _boundsVersion = Version;
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                foreach (var p in Positions)
+                {
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+                (_min, _max) = Positions.Length == 0 ? (Vector3.Zero, Vector3.Zero) : (min, max);
+            }
+            return (_min, _max);
+        }
+    }
 }

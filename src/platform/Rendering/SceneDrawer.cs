@@ -9,6 +9,12 @@ public sealed class SceneDrawer
 {
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = [];
     private readonly List<(MeshRenderer Renderer, float Depth, int Order)> _opaque = [];
+    private readonly List<(MeshRenderer Renderer, float Depth, int Order)> _still = [];
+    private readonly List<(MeshRenderer Renderer, float Depth, int Order)> _stillBlended = [];
+    private readonly KeptWorld _kept = new();
+
+    /// <summary>How many times the still surfaces' picture has had to be painted anew (a new view, window, light or look).</summary>
+    public int KeptWorldVersion => _kept.Version;
     private readonly List<IOverlay> _overlays = [];
 
     public void Draw(Engine engine, IRenderer renderer)
@@ -54,25 +60,199 @@ public sealed class SceneDrawer
         var box = camera.Viewport(engine.Screen);
         var boxed = box.Width < engine.Screen.Width || box.Height < engine.Screen.Height;
         if (boxed) renderer.PushClip(new RectF(box.X, engine.Screen.Height - box.Y - box.Height, box.Width, box.Height));
-        renderer.Begin3D(view, camera.ProjectionMatrix(engine.Screen), light);
+        var projection = camera.ProjectionMatrix(engine.Screen);
+        renderer.Begin3D(view, projection, light);
 
+        // While the drawn view is nudged off the camera (a jolt), every frame's view is new: nothing is kept then.
+        var keep = camera.DrawnOffset == Vector3.Zero;
         _transparent.Clear();
         _opaque.Clear();
+        _still.Clear();
+        _stillBlended.Clear();
         foreach (var r in registry.Renderers)
         {
             if (!r.Visible || r.Mesh is null || r.Material is null) continue;
             var depth = Vector3.DistanceSquared(r.Transform.RenderMatrix.Translation, eye);
-            if (r.Material.Transparent || r.Material.Color.A < 0.999f) _transparent.Add((r, depth));
+            var blended = r.Material.Transparent || r.Material.Color.A < 0.999f;
+            if (keep && r.Static && r.Mesh.Topology == MeshTopology.Triangles)
+            {
+                if (blended) _stillBlended.Add((r, depth, _stillBlended.Count));
+                else _still.Add((r, depth, _still.Count));
+            }
+            else if (blended) _transparent.Add((r, depth));
             else _opaque.Add((r, depth, _opaque.Count));
         }
         // Solid surfaces near to far, so the depth test turns away most of what lies behind them before it is
-        // shaded; equal depths keep the scene's order, so nothing flickers from frame to frame.
-        _opaque.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+        // shaded; equal depths keep the scene's order, so nothing flickers from frame to frame. The still ones
+        // come first, all together, so a host can keep their picture and depth and only draw the rest on top;
+        // still glass (which nothing that moves is ever seen through) blends into that picture, far to near.
+        if (_still.Count + _stillBlended.Count > 0)
+        {
+            _still.Sort(NearToFar);
+            _stillBlended.Sort(FarToNear);
+            FindDrawnOver(view * projection, engine.Screen);
+            if (renderer.BeginKeptWorld(_kept.Update(view, projection, light, engine.Screen, _still, _stillBlended), _drawnOver))
+            {
+                foreach (var (r, _, _) in _still) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
+                foreach (var (r, _, _) in _stillBlended) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
+                renderer.EndKeptWorld();
+            }
+        }
+        _opaque.Sort(NearToFar);
         foreach (var (r, _, _) in _opaque) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
         // Far to near, so nearer glass and fading things blend over what is behind them.
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (r, _) in _transparent) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
         renderer.End3D();
         if (boxed) renderer.PopClip();
+    }
+
+    private readonly List<RectF> _drawnOver = [];
+
+    /// <summary>The window rectangles the moving and blended surfaces may cover this frame, overlapping ones merged.</summary>
+    private void FindDrawnOver(in Matrix4x4 viewProjection, ScreenInfo screen)
+    {
+        _drawnOver.Clear();
+        foreach (var (r, _, _) in _opaque) AddDrawnOver(r, viewProjection, screen);
+        foreach (var (r, _) in _transparent) AddDrawnOver(r, viewProjection, screen);
+    }
+
+    private void AddDrawnOver(MeshRenderer r, in Matrix4x4 viewProjection, ScreenInfo screen)
+    {
+        var rect = ScreenBounds(r.Mesh!, r.Transform.RenderMatrix * viewProjection, screen);
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        // Merge with every rectangle it touches, until it touches none: each pixel is then restored once.
+        for (var i = _drawnOver.Count - 1; i >= 0; i--)
+        {
+            var other = _drawnOver[i];
+            if (rect.X > other.Right || other.X > rect.Right || rect.Y > other.Bottom || other.Y > rect.Bottom) continue;
+            var x = MathF.Min(rect.X, other.X);
+            var y = MathF.Min(rect.Y, other.Y);
+            rect = new RectF(x, y, MathF.Max(rect.Right, other.Right) - x, MathF.Max(rect.Bottom, other.Bottom) - y);
+            _drawnOver.RemoveAt(i);
+            i = _drawnOver.Count;
+        }
+        _drawnOver.Add(rect);
+    }
+
+    /// <summary>
+    /// The window rectangle (pixels from the top-left, whole pixels, a pixel to spare) a mesh's box covers; the
+    /// whole window when the box reaches behind the camera.
+    /// </summary>
+    internal static RectF ScreenBounds(Mesh mesh, in Matrix4x4 worldViewProjection, ScreenInfo screen)
+    {
+        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+        var (min, max) = mesh.Bounds;
+        float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(p, 1), worldViewProjection);
+            if (clip.W < 1e-4f) return new RectF(0, 0, w, h);
+            var x = (clip.X / clip.W + 1) * 0.5f * w;
+            var y = (1 - clip.Y / clip.W) * 0.5f * h;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+            top = MathF.Min(top, y);
+            bottom = MathF.Max(bottom, y);
+        }
+        left = MathF.Max(0, MathF.Floor(left) - 1);
+        top = MathF.Max(0, MathF.Floor(top) - 1);
+        right = MathF.Min(w, MathF.Ceiling(right) + 1);
+        bottom = MathF.Min(h, MathF.Ceiling(bottom) + 1);
+        return right > left && bottom > top ? new RectF(left, top, right - left, bottom - top) : default;
+    }
+
+    private static readonly Comparison<(MeshRenderer Renderer, float Depth, int Order)> FarToNear =
+        static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+
+    private static readonly Comparison<(MeshRenderer Renderer, float Depth, int Order)> NearToFar =
+        static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+
+    /// <summary>
+    /// Everything the still surfaces' picture depends on (view, projection, light, window size, and each surface's
+    /// mesh, pose and look), kept from when it was last painted: the version moves on only when some of it changed.
+    /// </summary>
+    private sealed class KeptWorld
+    {
+        private float[] _numbers = [], _last = [];
+        private object?[] _things = [], _lastThings = [];
+        private int _count, _thingCount, _lastCount = -1, _lastThingCount = -1;
+
+        public int Version { get; private set; }
+
+        public int Update(in Matrix4x4 view, in Matrix4x4 projection, in LightingInfo light, ScreenInfo screen,
+            List<(MeshRenderer Renderer, float Depth, int Order)> still, List<(MeshRenderer Renderer, float Depth, int Order)> blended)
+        {
+            _count = _thingCount = 0;
+            Add(view);
+            Add(projection);
+            Add(light.Direction.X, light.Direction.Y, light.Direction.Z, light.ViewPosition.X);
+            Add(light.ViewPosition.Y, light.ViewPosition.Z, screen.Width, screen.Height);
+            Add(light.Color);
+            Add(light.Ambient);
+            AddAll(still);
+            Add(-1, -1, -1, -1);
+            AddAll(blended);
+            if (_count != _lastCount || _thingCount != _lastThingCount
+                || !_numbers.AsSpan(0, _count).SequenceEqual(_last.AsSpan(0, _count))
+                || !SameThings())
+            {
+                Version++;
+                (_numbers, _last) = (_last, _numbers);
+                (_things, _lastThings) = (_lastThings, _things);
+                _lastCount = _count;
+                _lastThingCount = _thingCount;
+            }
+            return Version;
+        }
+
+        private void AddAll(List<(MeshRenderer Renderer, float Depth, int Order)> renderers)
+        {
+            foreach (var (r, _, _) in renderers)
+            {
+                var mesh = r.Mesh!;
+                var material = r.Material!;
+                var texture = material.Texture;
+                Add(r.Transform.RenderMatrix);
+                Add(material.Color);
+                Add(material.Emission);
+                Add(material.Gloss, material.Unlit ? 1 : 0, mesh.Version, texture?.Version ?? -1);
+                Thing(mesh);
+                Thing(texture);
+            }
+        }
+
+        private bool SameThings()
+        {
+            for (var i = 0; i < _thingCount; i++)
+                if (!ReferenceEquals(_things[i], _lastThings[i])) return false;
+            return true;
+        }
+
+        private void Add(in Matrix4x4 m)
+        {
+            Add(m.M11, m.M12, m.M13, m.M14);
+            Add(m.M21, m.M22, m.M23, m.M24);
+            Add(m.M31, m.M32, m.M33, m.M34);
+            Add(m.M41, m.M42, m.M43, m.M44);
+        }
+
+        private void Add(Color c) => Add(c.R, c.G, c.B, c.A);
+
+        private void Add(float a, float b, float c, float d)
+        {
+            if (_count + 4 > _numbers.Length) Array.Resize(ref _numbers, Math.Max(64, _numbers.Length * 2));
+            _numbers[_count++] = a;
+            _numbers[_count++] = b;
+            _numbers[_count++] = c;
+            _numbers[_count++] = d;
+        }
+
+        private void Thing(object? thing)
+        {
+            if (_thingCount == _things.Length) Array.Resize(ref _things, Math.Max(16, _things.Length * 2));
+            _things[_thingCount++] = thing;
+        }
     }
 }

@@ -170,6 +170,71 @@ public sealed class RaylibRendererTests : IDisposable
         Assert.Equal((0, 0, 255), (Brightness(frames[2], left), Brightness(frames[2], rightCentre), Brightness(frames[2], moved)));
     }
 
+    [SkippableFact]
+    public void KeptStillSurfaces_GiveTheSamePixelsAsDrawingEverythingLive()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No DISPLAY: the renderer test needs an X screen (run it under Xvfb, as .ci/run does).");
+
+        // A lit back wall with a picture on it, a red pillar and glass in front of it, all still; a blue box
+        // moves behind the pillar and out again, and a pane of glass that is not still hangs in front of it all.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(Width, Height, "Swish renderer test");
+        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
+        var kept = new List<ImageResult>();
+        var live = new List<ImageResult>();
+        Camera camera = null!;
+        try
+        {
+            foreach (var still in new[] { true, false })
+            {
+                using var renderer = new RaylibRenderer();
+                var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
+                {
+                    Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+                };
+                var eye = new SceneObject("Camera");
+                camera = eye.Add(new Camera { FieldOfView = 60, Background = new Color(0.1f, 0.1f, 0.2f) });
+                engine.Spawn(eye);
+                var sun = new SceneObject("Sun");
+                sun.Transform.LocalRotation = Rotation3.LookRotation(new Vector3(0.4f, -0.5f, 1), Vector3.UnitY);
+                sun.Add(new Light { Ambient = new Color(0.3f, 0.3f, 0.3f) });
+                engine.Spawn(sun);
+                Solid(engine, MeshFactory.Box(new Vector3(8, 6, 0.2f)), new Vector3(0, 0, 10), new Material("back") { Color = new Color(0.8f, 0.7f, 0.5f), Gloss = 0.6f }).Static = still;
+                Solid(engine, MeshFactory.Quad(2, 2), new Vector3(1.5f, 1, 9.85f), new Material("picture") { Texture = TwoRows }).Static = still;
+                Solid(engine, MeshFactory.Box(new Vector3(1, 4, 1)), new Vector3(-1, 0, 6), new Material("pillar") { Color = new Color(1, 0, 0) }).Static = still;
+                Solid(engine, MeshFactory.Box(new Vector3(0.05f, 3, 3)), new Vector3(2.5f, 0, 8), new Material("glass") { Color = new Color(0.6f, 0.9f, 1, 0.3f), Transparent = true }).Static = still;
+                Solid(engine, MeshFactory.Quad(4, 0.6f), new Vector3(0, -1.2f, 4), new Material("pane") { Color = new Color(1, 1, 1, 0.25f), Transparent = true, Unlit = true });
+                var mover = Solid(engine, MeshFactory.Sphere(0.7f), new Vector3(-1.2f, 0.3f, 8), new Material("mover") { Color = new Color(0, 0, 1) });
+                var frames = still ? kept : live;
+                frames.Add(Render(engine, renderer, $"{still}-1"));
+                mover.Transform.LocalPosition = new Vector3(0.4f, -0.2f, 7.5f);
+                frames.Add(Render(engine, renderer, $"{still}-2"));
+                mover.Transform.LocalPosition = new Vector3(-1.4f, 0.6f, 8.5f);
+                frames.Add(Render(engine, renderer, $"{still}-3"));
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        for (var i = 0; i < kept.Count; i++)
+        {
+            var different = 0;
+            for (var b = 0; b < kept[i].Data.Length; b++)
+                if (kept[i].Data[b] != live[i].Data[b]) different++;
+            Assert.True(different == 0, $"frame {i + 1}: {different} bytes differ between the kept picture and drawing it live");
+        }
+        // And the frames are not trivially alike: the blue ball hides behind the pillar in the first, shows in the second.
+        var s = camera.WorldToScreen(new Vector3(-1.2f, 0.3f, 8));
+        var hidden = Pixel(kept[0], (int)s.X, Height - 1 - (int)s.Y);
+        Assert.True(hidden.Item1 > 150 && hidden.Item3 < 60, $"the ball behind the pillar should not show, got {hidden}");
+        var shown = camera.WorldToScreen(new Vector3(0.4f, -0.2f, 7.5f));
+        Assert.True(Pixel(kept[1], (int)shown.X, Height - 1 - (int)shown.Y).Item3 > 100, "the moved ball shows in front of the back wall");
+    }
+
     private ImageResult Render(Engine engine, RaylibRenderer renderer, string name)
     {
         var path = Path.Combine(_folder, name + ".png");
@@ -231,12 +296,13 @@ public sealed class RaylibRendererTests : IDisposable
         return camera;
     }
 
-    private static void Solid(Engine engine, Mesh mesh, Vector3 position, Material material)
+    private static MeshRenderer Solid(Engine engine, Mesh mesh, Vector3 position, Material material)
     {
         var o = new SceneObject(mesh.Name);
         o.Transform.LocalPosition = position;
-        o.Add(new MeshRenderer { Mesh = mesh, Material = material });
+        var renderer = o.Add(new MeshRenderer { Mesh = mesh, Material = material });
         engine.Spawn(o);
+        return renderer;
     }
 
     private sealed class FixtureOverlay : Behaviour, IOverlay

@@ -1,0 +1,234 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Swish.Desktop.Rendering;
+
+/// <summary>
+/// The still part of the 3D scene (the cabinet, the arena behind it) painted once into a window-sized picture
+/// with its depth, and then put back each frame in one pass: the colour and the depth of every pixel, so the
+/// balls, the hoop and the sparks drawn afterwards hide behind the walls exactly as they would if the walls
+/// had been drawn with them. The software renderer then shades the court's big surfaces once instead of every
+/// frame.
+/// </summary>
+internal sealed unsafe partial class WorldCache : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    // The picture is painted upside down (see RaylibRenderer.BeginKeptWorld): each window pixel reads the texel
+    // of its own row counted from the other end, whole, so the copy is exact.
+    private const string ColourSource = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texelFetch(texture0, ivec2(gl_FragCoord.x, float(textureSize(texture0, 0).y) - gl_FragCoord.y), 0);
+        }
+        """;
+
+    private const string DepthSource = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.x, float(textureSize(texture0, 0).y) - gl_FragCoord.y), 0).r;
+            finalColor = vec4(0.0);
+        }
+        """;
+
+    private readonly Shader _colourShader, _depthShader;
+    private uint _framebuffer, _colour, _depth;
+    private int _width, _height;
+    private int _version = int.MinValue;
+    private bool _failed;
+
+    public WorldCache()
+    {
+        _colourShader = Raylib.LoadShaderFromMemory(VertexSource, ColourSource);
+        _depthShader = Raylib.LoadShaderFromMemory(VertexSource, DepthSource);
+        _failed = !Raylib.IsShaderValid(_colourShader) || !Raylib.IsShaderValid(_depthShader);
+    }
+
+    /// <summary>True while the picture is being painted: the 3D pass draws into it.</summary>
+    public bool Painting { get; private set; }
+
+    /// <summary>
+    /// Returns false when the kept picture holds <paramref name="version"/> at this size (the caller then puts it on
+    /// the window with <see cref="Composite"/>); otherwise starts painting it anew (cleared to <paramref name="clear"/>)
+    /// and returns true, or returns true without painting when the picture cannot be kept here (the caller then draws
+    /// straight onto the window).
+    /// </summary>
+    public bool Begin(int version, int width, int height, Raylib_cs.Color clear)
+    {
+        if (_failed || width <= 0 || height <= 0) return true;
+        _unusedFrames = 0;
+        if (version == _version && width == _width && height == _height) return false;
+        if (width != _width || height != _height) Make(width, height);
+        if (_failed) return true;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        Rlgl.ClearScreenBuffers();
+        _version = version;
+        Painting = true;
+        return true;
+    }
+
+    /// <summary>Ends the painting <see cref="Begin"/> started and returns to the window; the caller restores its clip, then calls <see cref="Composite"/>.</summary>
+    public void End(int windowWidth, int windowHeight)
+    {
+        if (!Painting) return;
+        Painting = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+    }
+
+    /// <summary>
+    /// Puts the kept colour on the whole window (inside the current clip), and the kept depth inside
+    /// <paramref name="drawnOver"/> (window pixels from the top-left), where what follows may be hidden by it.
+    /// Leaves the 3D pass's state as it found it.
+    /// </summary>
+    public void Composite(IReadOnlyList<Swish.Platform.Rendering.RectF> drawnOver)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Quads(_colourShader, null);
+        if (drawnOver.Count > 0)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.ColorMask(false, false, false, false);
+            Quads(_depthShader, drawnOver);
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>One batch of quads through <paramref name="shader"/>: the whole window, or each rectangle given.</summary>
+    private void Quads(Shader shader, IReadOnlyList<Swish.Platform.Rendering.RectF>? rects)
+    {
+        Raylib.BeginShaderMode(shader);
+        var count = rects?.Count ?? 1;
+        Rlgl.CheckRenderBatchLimit(4 * count);
+        Rlgl.SetTexture(rects is null ? _colour : _depth);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < count; i++)
+        {
+            float left = -1, right = 1, top = 1, bottom = -1;
+            if (rects is not null)
+            {
+                var r = rects[i];
+                left = r.X / _width * 2 - 1;
+                right = r.Right / _width * 2 - 1;
+                top = 1 - r.Y / _height * 2;
+                bottom = 1 - r.Bottom / _height * 2;
+            }
+            Rlgl.Vertex2f(left, bottom);
+            Rlgl.Vertex2f(right, bottom);
+            Rlgl.Vertex2f(right, top);
+            Rlgl.Vertex2f(left, top);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Frames the picture may go unused (a menu, the shop) before its textures are freed: about 5 s at 60 fps.</summary>
+    private const int UnusedFrames = 300;
+
+    private int _unusedFrames;
+
+    public void EndFrame()
+    {
+        if (_framebuffer != 0 && ++_unusedFrames > UnusedFrames) Free();
+    }
+
+    private void Make(int width, int height)
+    {
+        Free();
+        _framebuffer = Rlgl.LoadFramebuffer();
+        if (_framebuffer == 0)
+        {
+            _failed = true;
+            return;
+        }
+        Rlgl.EnableFramebuffer(_framebuffer);
+        _colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _depth = Rlgl.LoadTextureDepth(width, height, false);
+        MatchWindowDepth(_depth, width, height);
+        Rlgl.FramebufferAttach(_framebuffer, _colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(_framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Free();
+            _failed = true;
+            return;
+        }
+        _width = width;
+        _height = height;
+        _version = int.MinValue;
+    }
+
+    // OpenGL's names for a 24-bit depth texture.
+    private const uint GlTexture2D = 0x0DE1, GlDepthComponent = 0x1902, GlUnsignedInt = 0x1405;
+    private const int GlDepthComponent24 = 0x81A6;
+
+    /// <summary>
+    /// raylib lets the driver choose the depth texture's precision; the window's depth buffer has 24 bits, and a
+    /// depth kept with other rounding would settle ties between touching surfaces (glass against the ceiling)
+    /// differently from the window. Where the GL library can be reached, the texture is given the window's 24 bits.
+    /// </summary>
+    private static void MatchWindowDepth(uint texture, int width, int height)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            Rlgl.EnableTexture(texture);
+            TexImage2D(GlTexture2D, 0, GlDepthComponent24, width, height, 0, GlDepthComponent, GlUnsignedInt, null);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        finally
+        {
+            Rlgl.DisableTexture();
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static partial void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
+
+    private void Free()
+    {
+        // Unloading the framebuffer frees the depth texture attached to it.
+        if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);
+        else if (_depth != 0) Rlgl.UnloadTexture(_depth);
+        if (_colour != 0) Rlgl.UnloadTexture(_colour);
+        _framebuffer = _colour = _depth = 0;
+        _width = _height = 0;
+    }
+
+    public void Dispose()
+    {
+        Free();
+        Raylib.UnloadShader(_colourShader);
+        Raylib.UnloadShader(_depthShader);
+    }
+}
