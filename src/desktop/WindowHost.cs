@@ -77,7 +77,11 @@ internal static partial class WindowHost
 
     /// <param name="rebuild">Makes a fresh game engine at the menu: what the window returns to after watching a replay.</param>
     /// <param name="replay">A playback to show instead of the game (<c>--replay FILE</c>).</param>
-    public static int Run(Engine engine, GameOptions game, string dataFolder, string title, Func<Engine>? rebuild = null, ReplaySession? replay = null)
+    /// <param name="start">
+    /// Called once the window is open, still hidden: waits for the start-up checks that ran beside the set-up
+    /// and loads the first scene. False (the fault already said) ends the program before the window is shown.
+    /// </param>
+    public static int Run(Engine engine, GameOptions game, string dataFolder, string title, Func<Engine>? rebuild = null, ReplaySession? replay = null, Func<bool>? start = null)
     {
         var options = game.Engine;
         Rendering.FontSet.StartBaking();
@@ -95,6 +99,7 @@ internal static partial class WindowHost
         }
         try
         {
+            if (start?.Invoke() == false) return 1;
             WindowIcon.Set();
             var app = engine.System<Application>();
             var saved = engine.Preferences is { } store ? WindowPlacement.Load(store) : default;
