@@ -251,6 +251,13 @@ internal static partial class WindowHost
         }
     }
 
+    /// <summary>
+    /// Collects the garbage of the start-up (tables, decoded pictures, synthesis, the first scene's build) once the
+    /// first frame is up, and hands its memory back: the heap would otherwise keep that space for the whole run
+    /// (some 5 MB of the window's peak). A single full collection of a small heap, a few milliseconds.
+    /// </summary>
+    private static void ReleaseStartupGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     /// <summary>Shows the window at the playback's recorded size, so the game is laid out as it was played.</summary>
     private static void FitToRecording(Engine engine)
     {
@@ -350,6 +357,7 @@ internal static partial class WindowHost
             var drawStart = clock.Elapsed.TotalSeconds;
             drawer.Draw(engine, renderer);
             stats.Split(drawStart - tickStart, clock.Elapsed.TotalSeconds - drawStart);
+            if (frames == 1) ReleaseStartupGarbage();
             stats.FirstFrameDrawn();
             if (scene is { } shown && shown != drawnScene) stats.SceneDrawn(drawnScene = shown);
             if (ending || app.QuitRequested || viewer?.Leaving == true) break;
