@@ -181,7 +181,15 @@ public static class Program
         // The window's font atlases are laid out on workers while the engine and the window come up.
         if (!options.Headless) Rendering.FontSet.StartBaking();
         var engine = NewEngine(game, store);
-        if (!StartupChecks.Tables(engine.Content)) return ExitFailed;
+        // Headless, the tables and ball pictures are checked before anything else. In the window they are
+        // checked on a worker while the game is set up and the window opens (a tenth of a second or more of
+        // reading and decoding); the first scene is loaded, and the window shown, once they are found sound.
+        Task<StartupChecks.TableCheck>? checking = null;
+        if (options.Headless)
+        {
+            if (!StartupChecks.Tables(engine.Content)) return ExitFailed;
+        }
+        else checking = Task.Run(() => StartupChecks.Read(engine.Content));
         Install(engine, game);
 
         var scene = options.Scene ?? engine.Scenes.FirstScene;
@@ -195,15 +203,24 @@ public static class Program
             Console.Error.WriteLine($"There is no scene named \"{scene}\". The scenes are: {string.Join(", ", engine.Scenes.Names)}.");
             return ExitUsage;
         }
-        Log.Write($"Swish starting in {scene}, data folder {dataFolder}.");
-        engine.Scenes.LoadNow(scene);
-
-        return options.Headless ? RunHeadless(engine, options) : WindowHost.Run(engine, game, dataFolder, SwishGame.Title, rebuild: () =>
+        bool Start()
+        {
+            if (checking is not null && !StartupChecks.Report(checking.Result)) return false;
+            Log.Write($"Swish starting in {scene}, data folder {dataFolder}.");
+            engine.Scenes.LoadNow(scene);
+            return true;
+        }
+        if (options.Headless)
+        {
+            Start();
+            return RunHeadless(engine, options);
+        }
+        return WindowHost.Run(engine, game, dataFolder, SwishGame.Title, rebuild: () =>
         {
             var fresh = MakeEngine(game, store);
             fresh.Scenes.LoadNow(StartScene.Name);
             return fresh;
-        });
+        }, start: Start);
     }
 
     private static int RunHeadless(Engine engine, LaunchOptions options)

@@ -59,7 +59,16 @@ internal static class StartupChecks
     /// about rows that are never read are logged, once each, and the answer is true. The pictures decoded here
     /// stay in <paramref name="content"/> for the shop.
     /// </summary>
-    public static bool Tables(ContentLoader content)
+    public static bool Tables(ContentLoader content) => Report(Read(content));
+
+    /// <summary>What checking the tables found: the fault's one line, or null, and the notes about rows that are never read.</summary>
+    public readonly record struct TableCheck(string? Fault, IReadOnlyList<string> Notes);
+
+    /// <summary>
+    /// Checks as <see cref="Tables"/> does but prints and logs nothing, so it can run on a worker while the
+    /// game is set up: <see cref="Report"/> says what it found, on the main thread.
+    /// </summary>
+    public static TableCheck Read(ContentLoader content)
     {
         var notes = new List<string>();
         try
@@ -71,14 +80,24 @@ internal static class StartupChecks
         }
         catch (GameTableException e)
         {
+            return new TableCheck(e.Message, notes);
+        }
+        return new TableCheck(null, notes);
+    }
+
+    /// <summary>Prints and logs what <see cref="Read"/> found, as <see cref="Tables"/> describes; true when the game may start.</summary>
+    public static bool Report(TableCheck check)
+    {
+        if (check.Fault is { } fault)
+        {
             var console = Log.ToConsole;
             Log.ToConsole = false;
-            Log.Write(e.Message);
+            Log.Write(fault);
             Log.ToConsole = console;
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(fault);
             return false;
         }
-        foreach (var note in notes) GameTables.LogNote(note);
+        foreach (var note in check.Notes) GameTables.LogNote(note);
         return true;
     }
 }

@@ -77,7 +77,11 @@ internal static partial class WindowHost
 
     /// <param name="rebuild">Makes a fresh game engine at the menu: what the window returns to after watching a replay.</param>
     /// <param name="replay">A playback to show instead of the game (<c>--replay FILE</c>).</param>
-    public static int Run(Engine engine, GameOptions game, string dataFolder, string title, Func<Engine>? rebuild = null, ReplaySession? replay = null)
+    /// <param name="start">
+    /// Called once the window is open, still hidden: waits for the start-up checks that ran beside the set-up
+    /// and loads the first scene. False (the fault already said) ends the program before the window is shown.
+    /// </param>
+    public static int Run(Engine engine, GameOptions game, string dataFolder, string title, Func<Engine>? rebuild = null, ReplaySession? replay = null, Func<bool>? start = null)
     {
         var options = game.Engine;
         Rendering.FontSet.StartBaking();
@@ -95,6 +99,7 @@ internal static partial class WindowHost
         }
         try
         {
+            if (start?.Invoke() == false) return 1;
             WindowIcon.Set();
             var app = engine.System<Application>();
             var saved = engine.Preferences is { } store ? WindowPlacement.Load(store) : default;
@@ -246,6 +251,13 @@ internal static partial class WindowHost
         }
     }
 
+    /// <summary>
+    /// Collects the garbage of the start-up (tables, decoded pictures, synthesis, the first scene's build) once the
+    /// first frame is up, and hands its memory back: the heap would otherwise keep that space for the whole run
+    /// (some 5 MB of the window's peak). A single full collection of a small heap, a few milliseconds.
+    /// </summary>
+    private static void ReleaseStartupGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     /// <summary>Shows the window at the playback's recorded size, so the game is laid out as it was played.</summary>
     private static void FitToRecording(Engine engine)
     {
@@ -345,6 +357,7 @@ internal static partial class WindowHost
             var drawStart = clock.Elapsed.TotalSeconds;
             drawer.Draw(engine, renderer);
             stats.Split(drawStart - tickStart, clock.Elapsed.TotalSeconds - drawStart);
+            if (frames == 1) ReleaseStartupGarbage();
             stats.FirstFrameDrawn();
             if (scene is { } shown && shown != drawnScene) stats.SceneDrawn(drawnScene = shown);
             if (ending || app.QuitRequested || viewer?.Leaving == true) break;

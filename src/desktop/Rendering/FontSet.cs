@@ -102,12 +102,22 @@ internal sealed unsafe class FontSet : IDisposable
     private static Image WithMipmaps(Image atlas)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null || atlas.Mipmaps != 1) return atlas;
-        const int channels = 2;
+        if (!CoverageTexture.Available) return WithMipmaps(atlas, 2, atlas.Format);
+        // raylib's atlas is white everywhere, the glyphs only in its alpha: the coverage alone is kept, at half the
+        // memory, and read back as white with that alpha when the texture goes up (see CoverageTexture).
+        var pixels = atlas.Width * atlas.Height;
+        var gray = (byte*)atlas.Data;
+        for (var i = 0; i < pixels; i++) gray[i] = gray[2 * i + 1];
+        return WithMipmaps(atlas, 1, PixelFormat.UncompressedGrayscale);
+    }
+
+    private static Image WithMipmaps(Image atlas, int channels, PixelFormat format)
+    {
         var levels = Mipmaps.Levels(atlas.Width, atlas.Height, channels, out var bytes);
         var data = (byte*)Raylib.MemAlloc((uint)bytes);
         Mipmaps.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels, new Span<byte>(data, bytes));
         Raylib.UnloadImage(atlas);
-        return new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
+        return new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = format };
     }
 
     /// <summary>The baked atlas of a size, once; null when none was started for this file.</summary>
@@ -228,7 +238,7 @@ internal sealed unsafe class FontSet : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = baked.Glyphs,
             Recs = baked.Recs,
-            Texture = Raylib.LoadTextureFromImage(baked.Atlas),
+            Texture = baked.Atlas.Format == PixelFormat.UncompressedGrayscale ? CoverageTexture.Load(baked.Atlas) : Raylib.LoadTextureFromImage(baked.Atlas),
         };
         Raylib.UnloadImage(baked.Atlas);
         return font;

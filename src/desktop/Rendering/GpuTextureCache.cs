@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Swish.Desktop.Rendering;
@@ -41,15 +42,25 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         Texture2D gpu;
         // A smooth texture goes up with its smaller levels made here: the software driver would compile a
         // program for each new size the first time it made them (tens of milliseconds each).
-        var levels = 1;
-        var data = texture.Smooth ? Mipmaps.Chain(texture.Pixels, texture.Width, texture.Height, 4, out levels) : texture.Pixels;
-        fixed (byte* pixels = data)
+        // The chain is made outside the managed heap and freed once the driver has its copy: it is garbage the
+        // moment the texture is up, and would only grow the heap.
+        if (texture.Smooth)
         {
-            var image = new Image
+            var levels = Mipmaps.Levels(texture.Width, texture.Height, 4, out var bytes);
+            var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+            try
             {
-                Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
+                Mipmaps.Fill(texture.Pixels, texture.Width, texture.Height, 4, new Span<byte>(chain, bytes));
+                gpu = Raylib.LoadTextureFromImage(Picture(chain, texture, levels));
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
+        }
+        else
+        {
+            fixed (byte* pixels = texture.Pixels) gpu = Raylib.LoadTextureFromImage(Picture(pixels, texture, 1));
         }
         if (texture.Smooth)
         {
@@ -66,6 +77,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (_entries.TryGetValue(texture, out var entry)) entry.LastUsed = _frame;
     }
+
+    private static Image Picture(byte* pixels, Swish.Platform.Rendering.Texture texture, int levels) => new()
+    {
+        Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     public void EndFrame()
     {

@@ -65,7 +65,7 @@ internal sealed class LayerCache : IDisposable
             if (entry is not null) Raylib.UnloadRenderTexture(entry.Target);
             entry ??= new Entry();
             var roomy = entry.Target.Id != 0;
-            entry.Target = Raylib.LoadRenderTexture(roomy ? width + width / 4 : width, roomy ? height + height / 4 : height);
+            entry.Target = LoadColourTarget(roomy ? width + width / 4 : width, roomy ? height + height / 4 : height);
             _entries[(owner, slot)] = entry;
         }
         entry.Width = width;
@@ -152,6 +152,29 @@ internal sealed class LayerCache : IDisposable
     // them as the corners of each rectangle.
     [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    /// <summary>
+    /// A render texture with a colour texture only. Layers are painted in 2D, which never tests depth, so the depth
+    /// buffer raylib's render textures carry (four bytes a pixel, cleared with every repaint: 3.7 MB for a
+    /// window-sized backdrop) is left out. Should the driver refuse a target without one, raylib's own is made.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
+    }
 
     public void EndFrame()
     {

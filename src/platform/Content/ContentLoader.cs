@@ -7,7 +7,8 @@ using Swish.Platform.Rendering;
 
 /// <summary>
 /// Reads the game's files from the resources folder beside the binaries: text and PNG pictures by
-/// path without extension ("Config/StageData", "Ball/ball_3"). Pictures are decoded in managed code.
+/// path without extension ("Config/StageData", "Ball/ball_3"). Pictures are decoded in managed code. It may be
+/// used from several threads at once.
 /// </summary>
 public sealed class ContentLoader(string root)
 {
@@ -41,12 +42,21 @@ public sealed class ContentLoader(string root)
     public Texture? LoadTexture(string path)
     {
         var texture = LoadTexture(path, out var problem);
-        if (texture is null && _reported.Add(path)) Log.Write($"Picture {path}: {problem}.");
+        bool first;
+        lock (_textures) first = texture is null && _reported.Add(path);
+        if (first) Log.Write($"Picture {path}: {problem}.");
         return texture;
     }
 
     /// <summary>As <see cref="LoadTexture(string)"/>, without the log line: <paramref name="problem"/> says why there is no picture.</summary>
     public Texture? LoadTexture(string path, out string? problem)
+    {
+        // The program checks the pictures on a worker while the game sets up on the main thread; one picture is
+        // decoded at a time, so each is decoded once and every caller gets the same texture.
+        lock (_textures) return LoadTextureLocked(path, out problem);
+    }
+
+    private Texture? LoadTextureLocked(string path, out string? problem)
     {
         problem = null;
         if (_textures.TryGetValue(path, out var cached)) return cached;

@@ -97,6 +97,28 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
         Assert.Contains(expected, File.ReadAllText(Path.Combine(_data, "swish.log")));
     }
 
+    // In the window the check runs beside the game's set-up: the game's own reading of a broken table must not
+    // get there first with a stack trace, and a picture only the check looks at must still stop the start.
+    [SkippableTheory]
+    [InlineData(Stages, "[2, 20, 38, 6]", "[2, 20]", "{R}/Config/StageData.json, row 2: has 2 values; it needs 4.")]
+    [InlineData("Ball/ball_05.png", null, "not a picture", "{R}/Config/BallsData.json, row 5: image \"ball_05\" of ball 5: the file {R}/Ball/ball_05.png cannot be read: not a picture.")]
+    public void InTheWindow_ABrokenTableOrPicture_ExitsOne_WithOneLine_BeforeAnyScene(string file, string? find, string? replace, string line)
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No DISPLAY: the window test needs an X screen (run it under Xvfb, as .ci/run does).");
+        _program.Change(file, find, replace);
+        var expected = line.Replace("{R}", _program.Resources, StringComparison.Ordinal);
+
+        var run = DesktopProgram.RunAt(_program.Assembly, Timeout, "--windowed", "--seconds", "2", "--data-dir", _data);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(expected + "\n", run.Errors);
+        Assert.Equal("", run.Output);
+        var log = File.ReadAllText(Path.Combine(_data, "swish.log"));
+        Assert.Contains(expected, log);
+        Assert.DoesNotContain("Swish starting", log);
+    }
+
     [Fact]
     public void RowsThatAreNeverRead_StartTheGame_WithOneLogLineEach()
     {

@@ -51,4 +51,25 @@ public class ContentLoaderTests
         Assert.Null(content.LoadTexture(path, out var problem));
         Assert.Contains(reason, problem);
     }
+
+    [Fact]
+    public void PicturesAskedForFromSeveralThreadsAtOnce_AreDecodedOnce_AndShared()
+    {
+        using var dir = new TempFolder();
+        const int pictures = 12, askers = 8;
+        for (var i = 0; i < pictures; i++) File.WriteAllBytes(dir.File($"p{i}.png"), TinyPng);
+        var content = new ContentLoader(dir.Path);
+        using var go = new Barrier(askers);
+
+        // Every asker walks all the pictures, each from its own starting point, so they meet on the same ones.
+        var asking = Enumerable.Range(0, askers).Select(a => Task.Run(() =>
+        {
+            go.SignalAndWait();
+            return Enumerable.Range(0, pictures).Select(i => content.LoadTexture($"p{(i + a) % pictures}")!).OrderBy(t => t.Name).ToArray();
+        })).ToArray();
+        var seen = asking.Select(t => t.Result).ToArray();
+
+        for (var i = 0; i < pictures; i++)
+            Assert.All(seen, s => Assert.Same(seen[0][i], s[i]));
+    }
 }
