@@ -162,15 +162,8 @@ public sealed class KeptLayer : Behaviour
 
     private static RectF Bounds(ReadOnlySpan<DrawList.Call> calls, ScreenInfo screen)
     {
-        var any = false;
-        var bounds = default(RectF);
-        foreach (var call in calls)
-        {
-            if (call.Bounds.Width <= 0 || call.Bounds.Height <= 0) continue;
-            bounds = any ? Union(bounds, call.Bounds) : call.Bounds;
-            any = true;
-        }
-        return any ? bounds.Intersect(new RectF(0, 0, screen.Width, screen.Height)) : default;
+        var ink = InkOf(calls);
+        return ink.Width > 0 ? ink.Intersect(new RectF(0, 0, screen.Width, screen.Height)) : default;
     }
 
     private static bool Overlaps(RectF a, RectF b) =>

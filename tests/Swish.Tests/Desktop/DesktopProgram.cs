@@ -5,6 +5,21 @@ namespace Swish.Tests.Desktop;
 /// <summary>Starts the built desktop program (Swish.dll beside the tests) as its own process and waits for it.</summary>
 internal static class DesktopProgram
 {
+    /// <summary>Skips a test that needs an X screen where there is none.</summary>
+    public static void SkipWithoutScreen() =>
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No DISPLAY: the renderer test needs an X screen (run it under Xvfb, as .ci/run does).");
+
+    /// <summary>Opens a plain raylib window on this thread for a renderer test, or skips it where there is no X screen.</summary>
+    public static void OpenTestWindow(int width, int height, string title)
+    {
+        SkipWithoutScreen();
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(0);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        Assert.True(Raylib_cs.Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
+    }
+
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static string Assembly

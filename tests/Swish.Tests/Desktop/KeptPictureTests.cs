@@ -25,13 +25,7 @@ public sealed class KeptPictureTests : IDisposable
     [InlineData(true)]
     public void KeptCanvas_ShowsWhatDrawingEveryCallShows_BarsClipsOutlinesAndLivePartsIncluded(bool overSomething)
     {
-        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "No DISPLAY: the renderer test needs an X screen (run it under Xvfb, as .ci/run does).");
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(Width, Height, "Swish kept picture test");
-        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
+        DesktopProgram.OpenTestWindow(Width, Height, "Swish kept picture test");
         ImageResult direct, painted, kept, grownDirect, grownKept;
         KeptLayer layer;
         try

@@ -26,14 +26,8 @@ public sealed class RaylibRendererTests : IDisposable
     [SkippableFact]
     public void Frame_DrawsTheFixtureWhereTheCameraSaysAndAsTheMaterialsSay()
     {
-        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "No DISPLAY: the renderer test needs an X screen (run it under Xvfb, as .ci/run does).");
-
         // Everything here runs on this one thread: raylib's GL context belongs to it.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(Width, Height, "Swish renderer test");
-        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
+        DesktopProgram.OpenTestWindow(Width, Height, "Swish renderer test");
         ImageResult shot;
         Camera camera;
         try
@@ -112,9 +106,7 @@ public sealed class RaylibRendererTests : IDisposable
     [SkippableFact]
     public void ChangedMesh_IsRedrawnFromItsNewIndicesAndPositions()
     {
-        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "No DISPLAY: the renderer test needs an X screen (run it under Xvfb, as .ci/run does).");
-
+        DesktopProgram.SkipWithoutScreen();
         // Two squares in one dynamic mesh, the way the net rewrites its buffers each frame: first the
         // indices switch from the left square to the right one, then the right one moves down.
         Vector3[] positions =
@@ -127,10 +119,7 @@ public sealed class RaylibRendererTests : IDisposable
         var frames = new List<ImageResult>();
         Camera camera = null!;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(Width, Height, "Swish renderer test");
-        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
+        DesktopProgram.OpenTestWindow(Width, Height, "Swish renderer test");
         try
         {
             using var renderer = new RaylibRenderer();
@@ -173,15 +162,9 @@ public sealed class RaylibRendererTests : IDisposable
     [SkippableFact]
     public void KeptStillSurfaces_GiveTheSamePixelsAsDrawingEverythingLive()
     {
-        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "No DISPLAY: the renderer test needs an X screen (run it under Xvfb, as .ci/run does).");
-
         // A lit back wall with a picture on it, a red pillar and glass in front of it, all still; a blue box
         // moves behind the pillar and out again, and a pane of glass that is not still hangs in front of it all.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(Width, Height, "Swish renderer test");
-        Assert.True(Raylib.IsWindowReady(), "DISPLAY is set but no window opened");
+        DesktopProgram.OpenTestWindow(Width, Height, "Swish renderer test");
         var kept = new List<ImageResult>();
         var live = new List<ImageResult>();
         Camera camera = null!;
