@@ -124,7 +124,7 @@ public sealed class Cloth : Behaviour
         _system.Add(this);
     }
 
-    protected internal override void OnDisable() => Engine.System<ClothSystem>().Remove(this);
+    protected internal override void OnDisable() => _system?.Remove(this);
 
     protected internal override void Update()
     {

@@ -107,7 +107,7 @@ internal static class StepHookTable
     public static StepHooks Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (OfClass.TryGetValue(type, out var hooks)) return hooks;
-        hooks = (Writes(type, "Update") ? StepHooks.Update : 0) | (Writes(type, "FixedUpdate") ? StepHooks.FixedUpdate : 0);
+        hooks = (Writes(type, nameof(Behaviour.Update)) ? StepHooks.Update : 0) | (Writes(type, nameof(Behaviour.FixedUpdate)) ? StepHooks.FixedUpdate : 0);
         OfClass.TryAdd(type, hooks);
         return hooks;
     }

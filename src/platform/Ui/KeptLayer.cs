@@ -85,18 +85,13 @@ public sealed class KeptLayer : Behaviour
         for (var i = 0; i < calls.Length;)
         {
             // One item: a call, or a nested layer's calls from its start to its end, which go together.
-            var end = i + 1;
-            if (calls[i].Kind is DrawList.Kind.Layer)
-                for (var depth = 1; depth > 0 && end < calls.Length; end++)
-                {
-                    if (calls[end].Kind is DrawList.Kind.Layer) depth++;
-                    else if (calls[end].Kind is DrawList.Kind.EndLayer) depth--;
-                }
+            var end = calls[i].Kind is DrawList.Kind.Layer ? DrawList.LayerEnd(calls, i) : i + 1;
             // A nested layer's picture is clear but for what its calls paint, so it reaches only as far as they do.
             var box = end - i > 1 ? InkOf(calls[(i + 1)..end]) : calls[i].Bounds;
             while (part < lives.Count && lives[part].End <= i) part++;
-            var live = part < lives.Count && lives[part].First <= i;
-            if (live && i == lives[part].First)
+            var inPart = part < lives.Count && lives[part].First <= i;
+            var live = inPart;
+            if (inPart && i == lives[part].First)
             {
                 // The whole ground the part has moved over, so what lies near it stays on one side from frame to frame.
                 var swept = _sweeps[part];
@@ -112,7 +107,6 @@ public sealed class KeptLayer : Behaviour
                     }
             var into = live ? _live : _now;
             for (var k = i; k < end; k++) into.Add(calls[k]);
-            var inPart = part < lives.Count && lives[part].First <= i;
             if (live && !inPart && box.Width > 0 && box.Height > 0)
             {
                 reach = _liveBoxes.Count == 0 ? box : Union(reach, box);
@@ -351,6 +345,18 @@ internal sealed class DrawList : IRenderer
     public void End3D() { }
     public void EndFrame() { }
 
+    /// <summary>The index just past the end of the nested layer that starts at <paramref name="start"/> (or the list's end).</summary>
+    public static int LayerEnd(ReadOnlySpan<Call> calls, int start)
+    {
+        var end = start + 1;
+        for (var depth = 1; depth > 0 && end < calls.Length; end++)
+        {
+            if (calls[end].Kind is Kind.Layer) depth++;
+            else if (calls[end].Kind is Kind.EndLayer) depth--;
+        }
+        return end;
+    }
+
     /// <summary>Makes the calls on a real renderer, each under the clip it was made under.</summary>
     public static void Replay(IRenderer r, ReadOnlySpan<Call> calls)
     {
@@ -378,13 +384,8 @@ internal sealed class DrawList : IRenderer
                 case Kind.EndLayer: r.EndLayer(); break;
                 case Kind.Layer:
                     if (r.BeginLayer(c.Thing!, (int)c.Value, c.Rect, c.Number)) break;
-                    // The host drew its kept picture: skip what would have painted it.
-                    for (var depth = 1; depth > 0 && i + 1 < calls.Length;)
-                    {
-                        i++;
-                        if (calls[i].Kind is Kind.Layer) depth++;
-                        else if (calls[i].Kind is Kind.EndLayer) depth--;
-                    }
+                    // The host drew its kept picture: skip what would have painted it, its end included.
+                    i = LayerEnd(calls, i) - 1;
                     break;
             }
         }
