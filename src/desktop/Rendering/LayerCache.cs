@@ -16,7 +16,7 @@ internal sealed class LayerCache : IDisposable
 
     // OpenGL's blend factors and equation, for the separate colour and alpha blend of painting into a layer.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-    private const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000;
+    private const int CullFront = 0, CullBack = 1;
 
     private sealed class Entry
     {
@@ -80,6 +80,14 @@ internal sealed class LayerCache : IDisposable
         Rlgl.DisableScissorTest();
         Raylib.BeginTextureMode(entry.Target);
         Raylib.ClearBackground(background ?? new Raylib_cs.Color(0, 0, 0, 0));
+        // The picture is painted upside down, from the texture's first row: the window's rows run from the top
+        // down and a texture's from the bottom up, so this way round the copy to the window moves rows as they
+        // lie, and every pixel on an edge is settled as the window would settle it. Turned over, the shapes'
+        // faces turn the other way.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, entry.Target.Texture.Width, 0, entry.Target.Texture.Height, 0, 1);
+        Rlgl.SetCullFace(CullFront);
         // Window pixels, shifted so the layer's corner is the texture's corner.
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
@@ -101,13 +109,11 @@ internal sealed class LayerCache : IDisposable
         _painted = entry;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(CullBack);
         Raylib.EndTextureMode();
     }
 
     private Entry? _painted;
-
-    /// <summary>The height of the texture being painted, for clips inside it (OpenGL counts rows from its bottom).</summary>
-    public int PaintingTextureHeight => _painting?.Target.Texture.Height ?? 0;
 
     /// <summary>Where the layer being painted sits in the window.</summary>
     public Vector2 PaintingAt => _paintingAt;
@@ -126,32 +132,16 @@ internal sealed class LayerCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (entry.Opaque)
         {
-            // A straight copy of the framebuffer, no shading: the software renderer moves whole rows.
-            Rlgl.BindFramebuffer(GlReadFramebuffer, entry.Target.Id);
-            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-            var x = (int)topLeft.X;
-            var y = Raylib.GetRenderHeight() - (int)topLeft.Y - entry.Height;
-            var from = texture.Height - entry.Height;
-            BlitFramebuffer(0, from, entry.Width, from + entry.Height, x, y, x + entry.Width, y + entry.Height, GlColorBufferBit);
-            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            // A straight copy of the framebuffer: no shading, no blending.
+            WindowCopy.ToWindow(entry.Target.Id, 0, 0, (int)topLeft.X, (int)topLeft.Y, entry.Width, entry.Height);
             return;
         }
-        if (entry.Opaque) Rlgl.DisableColorBlend();
-        else Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom row first, so the picture (painted from the top-left) lies in the
-        // texture's last rows and is read upside down.
-        Raylib.DrawTexturePro(texture, new Rectangle(0, texture.Height - entry.Height, entry.Width, -entry.Height),
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, entry.Width, entry.Height),
             new Rectangle(topLeft.X, topLeft.Y, entry.Width, entry.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        if (entry.Opaque) Rlgl.EnableColorBlend();
-        else Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
-
-    // raylib's own framebuffer copy (nearest, one buffer to another); the binding's declaration of it takes no
-    // arguments. raylib names the arguments widths and heights but hands them to glBlitFramebuffer, which reads
-    // them as the corners of each rectangle.
-    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     /// <summary>
     /// A render texture with a colour texture only. Layers are painted in 2D, which never tests depth, so the depth
@@ -168,6 +158,7 @@ internal sealed class LayerCache : IDisposable
             Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
             Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
         };
+        WindowCopy.MatchWindowColour(target.Texture.Id, width, height);
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();

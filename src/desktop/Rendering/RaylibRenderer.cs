@@ -176,7 +176,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Touch();
         if (!_world.Begin(version, Width, Height, _clear))
         {
-            _world.Composite(drawnOver);
+            CompositeWorld(drawnOver);
             foreach (var (mesh, texture) in _keptParts)
             {
                 _meshes.Touch(mesh);
@@ -205,8 +205,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Back to the solid surfaces' state, whatever the picture ended with (its glass).
         Rlgl.EnableDepthMask();
         _transparentState = false;
+        CompositeWorld(_drawnOver);
+    }
+
+    /// <summary>Puts the kept picture on the window inside the clip, and sets the clip again.</summary>
+    private void CompositeWorld(IReadOnlyList<RectF> drawnOver)
+    {
+        var (x, y, w, h) = _clips.Count > 0 ? ClipPixels(_clips[^1]) : (0, 0, Width, Height);
+        var (left, top) = (Math.Max(0, x), Math.Max(0, y));
+        _world.Composite((left, top, Math.Min(Width, x + w) - left, Math.Min(Height, y + h) - top), drawnOver);
         ApplyClip();
-        _world.Composite(_drawnOver);
     }
 
     private IReadOnlyList<RectF> _drawnOver = [];
@@ -531,19 +539,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DisableScissorTest();
             return;
         }
-        var c = _clips[^1];
-        var x = (int)MathF.Floor(c.X);
-        var y = (int)MathF.Floor(c.Y);
-        var w = Math.Max(0, (int)MathF.Ceiling(c.Right) - x);
-        var h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y);
+        var (x, y, w, h) = ClipPixels(_clips[^1]);
         Rlgl.EnableScissorTest();
         if (_clipsInLayer)
         {
             var at = _layers.PaintingAt;
-            Rlgl.Scissor(x - (int)at.X, _layers.PaintingTextureHeight - (y - (int)at.Y + h), w, h);
+            Rlgl.Scissor(x - (int)at.X, y - (int)at.Y, w, h); // the layer is painted upside down: its rows count from the top
             return;
         }
         Rlgl.Scissor(x, Height - (y + h), w, h); // OpenGL counts scissor rows from the bottom
+    }
+
+    /// <summary>The whole pixels a clip touches: x, y (from the top-left), width and height.</summary>
+    private static (int X, int Y, int Width, int Height) ClipPixels(RectF clip)
+    {
+        var x = (int)MathF.Floor(clip.X);
+        var y = (int)MathF.Floor(clip.Y);
+        return (x, y, Math.Max(0, (int)MathF.Ceiling(clip.Right) - x), Math.Max(0, (int)MathF.Ceiling(clip.Bottom) - y));
     }
 
     public void EndFrame()

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Swish.Desktop.Rendering;
@@ -10,7 +9,7 @@ namespace Swish.Desktop.Rendering;
 /// had been drawn with them. The software renderer then shades the court's big surfaces once instead of every
 /// frame.
 /// </summary>
-internal sealed unsafe partial class WorldCache : IDisposable
+internal sealed unsafe class WorldCache : IDisposable
 {
     private const string VertexSource = """
         #version 330
@@ -23,16 +22,6 @@ internal sealed unsafe partial class WorldCache : IDisposable
 
     // The picture is painted upside down (see RaylibRenderer.BeginKeptWorld): each window pixel reads the texel
     // of its own row counted from the other end, whole, so the copy is exact.
-    private const string ColourSource = """
-        #version 330
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texelFetch(texture0, ivec2(gl_FragCoord.x, float(textureSize(texture0, 0).y) - gl_FragCoord.y), 0);
-        }
-        """;
-
     private const string DepthSource = """
         #version 330
         uniform sampler2D texture0;
@@ -44,7 +33,7 @@ internal sealed unsafe partial class WorldCache : IDisposable
         }
         """;
 
-    private readonly Shader _colourShader, _depthShader;
+    private readonly Shader _depthShader;
     private uint _framebuffer, _colour, _depth;
     private int _width, _height;
     private int _version = int.MinValue;
@@ -52,9 +41,8 @@ internal sealed unsafe partial class WorldCache : IDisposable
 
     public WorldCache()
     {
-        _colourShader = Raylib.LoadShaderFromMemory(VertexSource, ColourSource);
         _depthShader = Raylib.LoadShaderFromMemory(VertexSource, DepthSource);
-        _failed = !Raylib.IsShaderValid(_colourShader) || !Raylib.IsShaderValid(_depthShader);
+        _failed = !Raylib.IsShaderValid(_depthShader);
     }
 
     /// <summary>True while the picture is being painted: the 3D pass draws into it.</summary>
@@ -95,48 +83,38 @@ internal sealed unsafe partial class WorldCache : IDisposable
     }
 
     /// <summary>
-    /// Puts the kept colour on the whole window (inside the current clip), and the kept depth inside
-    /// <paramref name="drawnOver"/> (window pixels from the top-left), where what follows may be hidden by it.
-    /// Leaves the 3D pass's state as it found it.
+    /// Puts the kept colour on the window inside <paramref name="clip"/> (window pixels from the top-left: x, y,
+    /// width, height), and the kept depth inside <paramref name="drawnOver"/>, where what follows may be hidden by
+    /// it. Leaves the scissor off (the caller sets its clip again) and the 3D pass's other state as it found it.
     /// </summary>
-    public void Composite(IReadOnlyList<Swish.Platform.Rendering.RectF> drawnOver)
+    public void Composite((int X, int Y, int Width, int Height) clip, IReadOnlyList<Swish.Platform.Rendering.RectF> drawnOver)
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        WindowCopy.ToWindow(_framebuffer, clip.X, clip.Y, clip.X, clip.Y, clip.Width, clip.Height);
+        if (drawnOver.Count == 0) return;
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Quads(_colourShader, null);
-        if (drawnOver.Count > 0)
-        {
-            Rlgl.EnableDepthTest();
-            Rlgl.ColorMask(false, false, false, false);
-            Quads(_depthShader, drawnOver);
-            Rlgl.ColorMask(true, true, true, true);
-        }
-        Rlgl.EnableDepthTest();
+        Rlgl.ColorMask(false, false, false, false);
+        Quads(_depthShader, drawnOver);
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>One batch of quads through <paramref name="shader"/>: the whole window, or each rectangle given.</summary>
-    private void Quads(Shader shader, IReadOnlyList<Swish.Platform.Rendering.RectF>? rects)
+    /// <summary>One batch of quads through <paramref name="shader"/>, one for each rectangle given.</summary>
+    private void Quads(Shader shader, IReadOnlyList<Swish.Platform.Rendering.RectF> rects)
     {
         Raylib.BeginShaderMode(shader);
-        var count = rects?.Count ?? 1;
-        Rlgl.CheckRenderBatchLimit(4 * count);
-        Rlgl.SetTexture(rects is null ? _colour : _depth);
+        Rlgl.CheckRenderBatchLimit(4 * rects.Count);
+        Rlgl.SetTexture(_depth);
         Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i < count; i++)
+        foreach (var r in rects)
         {
-            float left = -1, right = 1, top = 1, bottom = -1;
-            if (rects is not null)
-            {
-                var r = rects[i];
-                left = r.X / _width * 2 - 1;
-                right = r.Right / _width * 2 - 1;
-                top = 1 - r.Y / _height * 2;
-                bottom = 1 - r.Bottom / _height * 2;
-            }
+            var left = r.X / _width * 2 - 1;
+            var right = r.Right / _width * 2 - 1;
+            var top = 1 - r.Y / _height * 2;
+            var bottom = 1 - r.Bottom / _height * 2;
             Rlgl.Vertex2f(left, bottom);
             Rlgl.Vertex2f(right, bottom);
             Rlgl.Vertex2f(right, top);
@@ -169,8 +147,9 @@ internal sealed unsafe partial class WorldCache : IDisposable
         }
         Rlgl.EnableFramebuffer(_framebuffer);
         _colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        WindowCopy.MatchWindowColour(_colour, width, height);
         _depth = Rlgl.LoadTextureDepth(width, height, false);
-        MatchWindowDepth(_depth, width, height);
+        WindowCopy.MatchWindowDepth(_depth, width, height);
         Rlgl.FramebufferAttach(_framebuffer, _colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(_framebuffer);
@@ -186,35 +165,6 @@ internal sealed unsafe partial class WorldCache : IDisposable
         _version = int.MinValue;
     }
 
-    // OpenGL's names for a 24-bit depth texture.
-    private const uint GlTexture2D = 0x0DE1, GlDepthComponent = 0x1902, GlUnsignedInt = 0x1405;
-    private const int GlDepthComponent24 = 0x81A6;
-
-    /// <summary>
-    /// raylib lets the driver choose the depth texture's precision; the window's depth buffer has 24 bits, and a
-    /// depth kept with other rounding would settle ties between touching surfaces (glass against the ceiling)
-    /// differently from the window. Where the GL library can be reached, the texture is given the window's 24 bits.
-    /// </summary>
-    private static void MatchWindowDepth(uint texture, int width, int height)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            Rlgl.EnableTexture(texture);
-            TexImage2D(GlTexture2D, 0, GlDepthComponent24, width, height, 0, GlDepthComponent, GlUnsignedInt, null);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-        finally
-        {
-            Rlgl.DisableTexture();
-        }
-    }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
-    private static partial void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
-
     private void Free()
     {
         // Unloading the framebuffer frees the depth texture attached to it.
@@ -228,7 +178,6 @@ internal sealed unsafe partial class WorldCache : IDisposable
     public void Dispose()
     {
         Free();
-        Raylib.UnloadShader(_colourShader);
         Raylib.UnloadShader(_depthShader);
     }
 }
