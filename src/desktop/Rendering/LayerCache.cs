@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Swish.Desktop.Rendering;
@@ -32,6 +33,25 @@ internal sealed class LayerCache : IDisposable
     private long _frame;
     private Entry? _painting;
     private Vector2 _paintingAt;
+
+    // The last version each layer was asked for, and on which frame.
+    private readonly Dictionary<(object Owner, int Slot), (int Version, int Width, int Height, long Frame)> _asked = [];
+
+    /// <summary>
+    /// Whether the picture of <paramref name="owner"/> and <paramref name="slot"/> at <paramref name="version"/> is
+    /// worth keeping: it is the one kept, or it was asked for on the frame before as well. A picture that is new
+    /// every frame (a label that pulses) would be repainted every frame, and each repaint makes the software
+    /// renderer finish all that was drawn before it twice: such a picture is drawn straight until it holds still.
+    /// </summary>
+    public bool Steady(object owner, int slot, int width, int height, int version)
+    {
+        if (_entries.TryGetValue((owner, slot), out var kept) && kept.Version == version && kept.Width == width
+            && kept.Height == height && !kept.Opaque) return true;
+        ref var asked = ref CollectionsMarshal.GetValueRefOrAddDefault(_asked, (owner, slot), out var seen);
+        var steady = seen && asked.Version == version && asked.Width == width && asked.Height == height && asked.Frame >= _frame - 1;
+        asked = (version, width, height, _frame);
+        return steady;
+    }
 
     /// <summary>True while a layer is being painted (layers do not nest: an inner one paints straight in).</summary>
     public bool Painting => _painting is not null;
@@ -179,6 +199,10 @@ internal sealed class LayerCache : IDisposable
             Raylib.UnloadRenderTexture(_entries[key].Target);
             _entries.Remove(key);
         }
+        _stale.Clear();
+        foreach (var (key, asked) in _asked)
+            if (_frame - asked.Frame > 1) _stale.Add(key);
+        foreach (var key in _stale) _asked.Remove(key);
     }
 
     public void Dispose()

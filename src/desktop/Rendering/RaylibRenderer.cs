@@ -172,11 +172,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_layers.Painting || Raylib.IsWindowState(ConfigFlags.Msaa4xHint)) return true;
         _drawnOver = drawnOver;
         // The kept picture is copied over the whole window, but its depth only where moving things may fall: the
-        // rest of the window's depth must be cleared first.
-        Touch();
+        // rest of the window's depth must be cleared. On a frame with nothing drawn yet the picture goes down
+        // first, in place of the clear, and only the depth is cleared after it: the software renderer copies
+        // into a window it has nothing queued for at once, where after a clear it would first wait for the clear.
+        var whole = _bare && _clips.Count == 0 && _world.Holds(version, Width, Height);
+        if (whole) _bare = _clearPending = false;
+        else Touch();
         if (!_world.Begin(version, Width, Height, _clear))
         {
-            CompositeWorld(drawnOver);
+            CompositeWorld(drawnOver, clearDepth: whole);
             foreach (var (mesh, texture) in _keptParts)
             {
                 _meshes.Touch(mesh);
@@ -205,15 +209,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Back to the solid surfaces' state, whatever the picture ended with (its glass).
         Rlgl.EnableDepthMask();
         _transparentState = false;
-        CompositeWorld(_drawnOver);
+        CompositeWorld(_drawnOver, clearDepth: false);
     }
 
     /// <summary>Puts the kept picture on the window inside the clip, and sets the clip again.</summary>
-    private void CompositeWorld(IReadOnlyList<RectF> drawnOver)
+    private void CompositeWorld(IReadOnlyList<RectF> drawnOver, bool clearDepth)
     {
         var (x, y, w, h) = _clips.Count > 0 ? ClipPixels(_clips[^1]) : (0, 0, Width, Height);
         var (left, top) = (Math.Max(0, x), Math.Max(0, y));
-        _world.Composite((left, top, Math.Min(Width, x + w) - left, Math.Min(Height, y + h) - top), drawnOver);
+        _world.Composite((left, top, Math.Min(Width, x + w) - left, Math.Min(Height, y + h) - top), drawnOver, clearDepth);
         ApplyClip();
     }
 
@@ -447,7 +451,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new RectF(left - spread, top - spread, right - left + 2 * spread, bottom - top + 2 * spread);
     }
 
-    public bool BeginLayer(object owner, int slot, RectF windowRect, int version)
+    public bool BeginLayer(object owner, int slot, RectF windowRect, int version) =>
+        BeginLayer(owner, slot, windowRect, version, steadyOnly: true);
+
+    /// <summary>
+    /// Starts painting a layer, or draws its picture and returns false. With <paramref name="steadyOnly"/>, a
+    /// layer whose picture changes every frame is drawn straight instead (a kept canvas makes that choice itself).
+    /// </summary>
+    private bool BeginLayer(object owner, int slot, RectF windowRect, int version, bool steadyOnly)
     {
         if (_layers.Painting)
         {
@@ -459,6 +470,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var width = (int)MathF.Ceiling(windowRect.Width) + 1;
         var height = (int)MathF.Ceiling(windowRect.Height) + 1;
         if (width <= 1 || height <= 1 || width > 4096 || height > 4096) return true;
+        if (steadyOnly && !_layers.Steady(owner, slot, width, height, version)) return true;
         Touch();
         if (!_layers.Begin(owner, slot, at, width, height, version)) return false;
         _inLayer = true;
@@ -486,7 +498,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool BeginClippedLayer(object owner, int slot, RectF windowRect, int version)
     {
         var nested = _layers.Painting;
-        if (!BeginLayer(owner, slot, windowRect, version)) return false;
+        if (!BeginLayer(owner, slot, windowRect, version, steadyOnly: false)) return false;
         if (!nested && _inLayer)
         {
             _clipsInLayer = true;

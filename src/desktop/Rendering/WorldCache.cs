@@ -48,6 +48,10 @@ internal sealed unsafe class WorldCache : IDisposable
     /// <summary>True while the picture is being painted: the 3D pass draws into it.</summary>
     public bool Painting { get; private set; }
 
+    /// <summary>Whether the kept picture holds <paramref name="version"/> at this size.</summary>
+    public bool Holds(int version, int width, int height) =>
+        !_failed && version == _version && width == _width && height == _height;
+
     /// <summary>
     /// Returns false when the kept picture holds <paramref name="version"/> at this size (the caller then puts it on
     /// the window with <see cref="Composite"/>); otherwise starts painting it anew (cleared to <paramref name="clear"/>)
@@ -85,13 +89,21 @@ internal sealed unsafe class WorldCache : IDisposable
     /// <summary>
     /// Puts the kept colour on the window inside <paramref name="clip"/> (window pixels from the top-left: x, y,
     /// width, height), and the kept depth inside <paramref name="drawnOver"/>, where what follows may be hidden by
-    /// it. Leaves the scissor off (the caller sets its clip again) and the 3D pass's other state as it found it.
+    /// it; with <paramref name="clearDepth"/>, the window's depth is cleared between the two. Leaves the scissor
+    /// off (the caller sets its clip again) and the 3D pass's other state as it found it.
     /// </summary>
-    public void Composite((int X, int Y, int Width, int Height) clip, IReadOnlyList<Swish.Platform.Rendering.RectF> drawnOver)
+    public void Composite((int X, int Y, int Width, int Height) clip, IReadOnlyList<Swish.Platform.Rendering.RectF> drawnOver, bool clearDepth)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         WindowCopy.ToWindow(_framebuffer, clip.X, clip.Y, clip.X, clip.Y, clip.Width, clip.Height);
+        if (clearDepth)
+        {
+            // A clear with every colour channel masked clears the depth alone.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         if (drawnOver.Count == 0) return;
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
