@@ -5,12 +5,14 @@ using Raylib_cs;
 namespace Swish.Desktop.Rendering;
 
 /// <summary>
-/// Pictures kept in render textures: a part of the frame painted once (a static backdrop, an outlined label) and
-/// then drawn as one quad while its owner's version stays the same. What is painted into a layer is composited
-/// with premultiplied alpha, so drawing the layer over the frame gives the same pixels as painting its parts there
-/// one by one.
+/// Pictures kept in textures: a part of the frame painted once (a static backdrop, an outlined label) and then
+/// drawn as one quad while its owner's version stays the same. What is painted into a layer is composited with
+/// premultiplied alpha, so drawing the layer over the frame gives the same pixels as painting its parts there one
+/// by one. A blended picture is painted in a render texture and then kept in a plain texture: the software
+/// renderer makes every draw that reads a texture it has drawn into wait until all that was queued before is
+/// finished, which in a game frame is the whole court.
 /// </summary>
-internal sealed class LayerCache : IDisposable
+internal sealed unsafe class LayerCache : IDisposable
 {
     /// <summary>Frames a layer may go undrawn before its texture is freed (about 5 s at 60 fps).</summary>
     private const int UnusedFrames = 300;
@@ -21,8 +23,10 @@ internal sealed class LayerCache : IDisposable
 
     private sealed class Entry
     {
-        public RenderTexture2D Target;
-        public int Width, Height;   // the part of the texture the picture covers, from its top-left
+        public RenderTexture2D Target;  // painted in; kept for an opaque picture, freed once a blended one is copied out
+        public Texture2D Picture;       // a blended picture, copied out of the target (no texture where it cannot be)
+        public int TextureWidth, TextureHeight;
+        public int Width, Height;       // the part of the texture the picture covers, from its top-left
         public int Version;
         public long LastUsed;
         public bool Opaque;         // painted over the frame's clear colour, and copied without blending
@@ -53,6 +57,9 @@ internal sealed class LayerCache : IDisposable
         return steady;
     }
 
+    /// <summary>Pictures painted so far (for tests).</summary>
+    public int Paints { get; private set; }
+
     /// <summary>True while a layer is being painted (layers do not nest: an inner one paints straight in).</summary>
     public bool Painting => _painting is not null;
 
@@ -80,14 +87,16 @@ internal sealed class LayerCache : IDisposable
             return false;
         }
         // A picture that grows (a label popping in) gets a texture with room to spare, so it is not made anew every frame.
-        if (entry is null || entry.Target.Texture.Width < width || entry.Target.Texture.Height < height)
+        if (entry is null || entry.TextureWidth < width || entry.TextureHeight < height)
         {
-            if (entry is not null) Raylib.UnloadRenderTexture(entry.Target);
+            var roomy = entry is not null;
+            if (entry is not null) Free(entry);
             entry ??= new Entry();
-            var roomy = entry.Target.Id != 0;
-            entry.Target = LoadColourTarget(roomy ? width + width / 4 : width, roomy ? height + height / 4 : height);
+            (entry.TextureWidth, entry.TextureHeight) = roomy ? (width + width / 4, height + height / 4) : (width, height);
             _entries[(owner, slot)] = entry;
         }
+        if (entry.Target.Id == 0) entry.Target = LoadColourTarget(entry.TextureWidth, entry.TextureHeight);
+        Paints++;
         entry.Width = width;
         entry.Height = height;
         entry.Version = version;
@@ -130,7 +139,35 @@ internal sealed class LayerCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetCullFace(CullBack);
+        var copied = !entry.Opaque && CopyOut(entry);
         Raylib.EndTextureMode();
+        if (copied)
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+            entry.Target = default;
+        }
+        else if (entry.Picture.Id != 0)
+        {
+            Raylib.UnloadTexture(entry.Picture);
+            entry.Picture = default;
+        }
+    }
+
+    /// <summary>Copies the picture just painted (its target still bound) into the entry's plain texture.</summary>
+    private static bool CopyOut(Entry entry)
+    {
+        if (entry.Picture.Id == 0)
+        {
+            entry.Picture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, entry.TextureWidth, entry.TextureHeight, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = entry.TextureWidth, Height = entry.TextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        if (WindowCopy.FramebufferToTexture(entry.Picture.Id, entry.Width, entry.Height)) return true;
+        Raylib.UnloadTexture(entry.Picture);
+        entry.Picture = default;
+        return false;
     }
 
     private Entry? _painted;
@@ -148,7 +185,7 @@ internal sealed class LayerCache : IDisposable
 
     private static void Blit(Entry entry, Vector2 topLeft)
     {
-        var texture = entry.Target.Texture;
+        var texture = entry.Picture.Id != 0 ? entry.Picture : entry.Target.Texture;
         Rlgl.DrawRenderBatchActive();
         if (entry.Opaque)
         {
@@ -196,7 +233,7 @@ internal sealed class LayerCache : IDisposable
             if (_frame - entry.LastUsed > UnusedFrames) _stale.Add(key);
         foreach (var key in _stale)
         {
-            Raylib.UnloadRenderTexture(_entries[key].Target);
+            Free(_entries[key]);
             _entries.Remove(key);
         }
         _stale.Clear();
@@ -205,9 +242,17 @@ internal sealed class LayerCache : IDisposable
         foreach (var key in _stale) _asked.Remove(key);
     }
 
+    private static void Free(Entry entry)
+    {
+        if (entry.Target.Id != 0) Raylib.UnloadRenderTexture(entry.Target);
+        if (entry.Picture.Id != 0) Raylib.UnloadTexture(entry.Picture);
+        entry.Target = default;
+        entry.Picture = default;
+    }
+
     public void Dispose()
     {
-        foreach (var entry in _entries.Values) Raylib.UnloadRenderTexture(entry.Target);
+        foreach (var entry in _entries.Values) Free(entry);
         _entries.Clear();
     }
 }

@@ -46,6 +46,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _fonts = FontSet.Load();
     }
 
+    /// <summary>Kept 2D pictures painted so far (for tests).</summary>
+    internal int LayerPaints => _layers.Paints;
+
     /// <summary>The framebuffer size of the frame being drawn, in pixels.</summary>
     public int Width { get; private set; }
     public int Height { get; private set; }

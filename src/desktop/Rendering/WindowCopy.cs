@@ -42,6 +42,32 @@ internal static unsafe partial class WindowCopy
     private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     /// <summary>
+    /// Copies the first <paramref name="width"/> by <paramref name="height"/> pixels of the bound framebuffer into
+    /// <paramref name="texture"/>, row for row; false where the GL library cannot be reached.
+    /// </summary>
+    public static bool FramebufferToTexture(uint texture, int width, int height)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            Rlgl.EnableTexture(texture);
+            CopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, width, height);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        finally
+        {
+            Rlgl.DisableTexture();
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
+    private static partial void CopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
+
+    /// <summary>
     /// Gives <paramref name="texture"/> 24 bits of depth. raylib lets the driver choose the depth texture's
     /// precision; the window's depth buffer has 24 bits, and a depth kept with other rounding would settle ties
     /// between touching surfaces (glass against the ceiling) differently from the window.

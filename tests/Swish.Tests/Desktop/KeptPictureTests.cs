@@ -56,7 +56,14 @@ public sealed class KeptPictureTests : IDisposable
 
             // A bigger window: the picture moves to a texture with room to spare, of which it fills a corner.
             Raylib.SetWindowSize(Width + 60, Height + 90);
-            for (var i = 0; i < 100 && Raylib.GetRenderHeight() != Height + 90; i++) Raylib.PollInputEvents();
+            // The window system answers a resize in its own time; a busy machine can take a while.
+            var asked = System.Diagnostics.Stopwatch.StartNew();
+            while (Raylib.GetRenderHeight() != Height + 90 && asked.Elapsed.TotalSeconds < 5)
+            {
+                Raylib.PollInputEvents();
+                Thread.Sleep(5);
+            }
+            Assert.Equal(Height + 90, Raylib.GetRenderHeight());
             engine.Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             engine.Tick(1 / 60f);
             layer.Enabled = false;
@@ -84,6 +91,58 @@ public sealed class KeptPictureTests : IDisposable
         // The window is wider than the portrait canvas: the bars beside it keep the clear colour.
         Assert.Equal((26, 51, 102), Pixel(kept, 2, Height / 2));
         Assert.Equal(overSomething ? (255, 255, 0) : (26, 51, 102), Pixel(kept, 2, 2));
+    }
+
+    /// <summary>
+    /// An outlined label over a backdrop: stamped straight while it is new, then kept as a picture that shows the
+    /// same pixels; a label that changes every frame is never painted into a picture.
+    /// </summary>
+    [SkippableFact]
+    public void OutlinedLabel_IsKeptOnceItHoldsStill_AndStampedStraightWhileItChangesEveryFrame()
+    {
+        DesktopProgram.OpenTestWindow(Width, Height, "Swish kept label test");
+        ImageResult first, kept;
+        int paintsWhileStill, paintsWhilePulsing;
+        try
+        {
+            using var renderer = new RaylibRenderer();
+            var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
+            {
+                Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+            };
+            var eye = new SceneObject("Camera");
+            eye.Add(new Camera { Background = new Color(0.1f, 0.2f, 0.4f) });
+            engine.Spawn(eye);
+            var root = Canvas.Create("Labels").Object;
+            Box(root, "Backdrop", 0, 0, 720, 1280, new Image { Color = new Color(0.9f, 0.5f, 0.2f), GradientBottom = new Color(0.2f, 0.1f, 0.5f) });
+            var text = new Text { Value = "SWISH", FontSize = 200, Effect = TextEffect.Outline, EffectColor = Color.Black, EffectDistance = 10 };
+            Box(root, "Label", 0, 0, 700, 300, text);
+            engine.Spawn(root);
+            engine.Tick(1 / 60f);
+
+            first = Render(engine, renderer, "label first");
+            Render(engine, renderer, "label painted");
+            kept = Render(engine, renderer, "label kept");
+            Render(engine, renderer, "label kept again");
+            paintsWhileStill = renderer.LayerPaints;
+            for (var i = 0; i < 6; i++)
+            {
+                text.FontSize = 200 + 3 * (i + 1);
+                engine.Tick(1 / 60f);
+                Render(engine, renderer, $"label pulse {i}");
+            }
+            paintsWhilePulsing = renderer.LayerPaints - paintsWhileStill;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        Assert.Equal(1, paintsWhileStill);
+        Assert.Equal(0, paintsWhilePulsing);
+        // The first frame stamps the label straight onto the window; the kept picture is stamped once into its
+        // own texture, which rounds a step differently at the letters' soft edges, and nothing else may differ.
+        Assert.True(MaxDifference(first, kept) <= 6, $"kept label differs by {MaxDifference(first, kept)}");
     }
 
     /// <summary>A square drawn before the canvas, in the window's corner.</summary>
