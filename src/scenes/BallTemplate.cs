@@ -17,7 +17,10 @@ public static class BallTemplate
 
     public static readonly Template Template = new(CourtNames.Ball, Build);
 
-    private static readonly Mesh Sphere = MeshFactory.Sphere(Court.BallRadius, 40, 24);
+    // 24 slices by 16 stacks: a rack ball at its biggest (a tall window, about 65 px across) has its outline within
+    // a third of a pixel of a true circle, and looks the same as one of twice the triangles; the software renderer
+    // sets up every one of them each frame for every ball on the court.
+    private static readonly Mesh Sphere = MeshFactory.Sphere(Court.BallRadius, 24, 16);
 
     public static SceneObject Build()
     {

@@ -392,7 +392,9 @@ public static class Court
         // The bracket from the rim's back to the board.
         var bracketLength = BoardGap - RingRadius;
         ring.Add(new BoxCollider { Center = new Vector3(0, 0, RingRadius + bracketLength / 2), Size = new Vector3(0.08f, 0.03f, bracketLength), Bounciness = RingBounciness });
-        ring.Add(new MeshRenderer { Mesh = MeshFactory.Torus(RingRadius, RingTube), Material = CourtArt.Ring() });
+        // 36 segments by 8 sides: at its biggest on screen (about 100 px across) the rim is within a fifth of a pixel
+        // of a true ring; it moves with the hoop, so its triangles are set up every frame.
+        ring.Add(new MeshRenderer { Mesh = MeshFactory.Torus(RingRadius, RingTube, 36, 8), Material = CourtArt.Ring() });
         var bracket = new SceneObject("bracket", ring);
         bracket.Transform.LocalPosition = new Vector3(0, 0, RingRadius + bracketLength / 2);
         bracket.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.08f, 0.03f, bracketLength)), Material = CourtArt.Ring() });
