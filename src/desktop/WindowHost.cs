@@ -84,7 +84,8 @@ internal static partial class WindowHost
     public static int Run(Engine engine, GameOptions game, string dataFolder, string title, Func<Engine>? rebuild = null, ReplaySession? replay = null, Func<bool>? start = null)
     {
         var options = game.Engine;
-        Rendering.FontSet.StartBaking();
+        // A replay shows only the game (the program has started the baking already otherwise).
+        Rendering.FontSet.StartBaking(title: replay is null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // 4x multisampling smooths the net's strings and the ring's edge; it is nearly free on a graphics card
         // but halves the frame rate of a software renderer, so it is asked for with --msaa.
