@@ -48,6 +48,7 @@ public static class Program
             return ExitUsage;
         }
 
+        if (!options.Headless) NativeHeap.Configure();
         if (!options.Headless && WindowHost.MissingDisplay(Environment.GetEnvironmentVariable, WindowHost.CanConnectX11) is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);

@@ -257,7 +257,12 @@ internal static partial class WindowHost
     /// first frame is up, and hands its memory back: the heap would otherwise keep that space for the whole run
     /// (some 5 MB of the window's peak). A single full collection of a small heap, a few milliseconds.
     /// </summary>
-    private static void ReleaseStartupGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static void ReleaseStartupGarbage()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The C heap's share: what the atlases, pictures and the driver's set-up freed inside it.
+        NativeHeap.Trim();
+    }
 
     /// <summary>Shows the window at the playback's recorded size, so the game is laid out as it was played.</summary>
     private static void FitToRecording(Engine engine)
