@@ -48,6 +48,7 @@ public static class Program
             return ExitUsage;
         }
 
+        if (!options.Headless) NativeHeap.Configure();
         if (!options.Headless && WindowHost.MissingDisplay(Environment.GetEnvironmentVariable, WindowHost.CanConnectX11) is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -178,8 +179,9 @@ public static class Program
     private static int Run(GameOptions game, PreferenceStore store, string dataFolder)
     {
         var options = game.Engine;
-        // The window's font atlases are laid out on workers while the engine and the window come up.
-        if (!options.Headless) Rendering.FontSet.StartBaking();
+        // The window's font atlases are laid out on workers while the engine and the window come up; the
+        // title's only when the game opens on its way to the menu.
+        if (!options.Headless) Rendering.FontSet.StartBaking(title: options.Scene is null or FirstScene.Name or StartScene.Name);
         var engine = NewEngine(game, store);
         // Headless, the tables and ball pictures are checked before anything else. In the window they are
         // checked on a worker while the game is set up and the window opens (a tenth of a second or more of

@@ -56,8 +56,8 @@ internal static class StartupChecks
     /// Reads and checks both tables, that every ball's row names a skin and that every ball's picture is there
     /// and decodes, with the readers the game itself uses. A fault is printed as one line (file, row, field,
     /// what is wrong) to the error stream and the log, and the answer is false. When all is well, the notes
-    /// about rows that are never read are logged, once each, and the answer is true. The pictures decoded here
-    /// stay in <paramref name="content"/> for the shop.
+    /// about rows that are never read are logged, once each, and the answer is true. The pictures are decoded
+    /// to check them and not kept: the screens that show them decode them when they are built.
     /// </summary>
     public static bool Tables(ContentLoader content) => Report(Read(content));
 
@@ -76,7 +76,8 @@ internal static class StartupChecks
             var (_, balls) = GameTables.Load(content, notes);
             var ballFile = GameTables.Describe(content, GameTables.BallPath);
             GameTables.BallMaterials(balls, BallSkins.CreateMaterialsByImage(), ballFile);
-            GameTables.CheckPictures(balls, content, ballFile);
+            // The shop decodes them again when it opens: kept from here they were 5 MB held all through play.
+            using (content.CheckingOnly()) GameTables.CheckPictures(balls, content, ballFile);
         }
         catch (GameTableException e)
         {

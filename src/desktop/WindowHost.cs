@@ -84,7 +84,8 @@ internal static partial class WindowHost
     public static int Run(Engine engine, GameOptions game, string dataFolder, string title, Func<Engine>? rebuild = null, ReplaySession? replay = null, Func<bool>? start = null)
     {
         var options = game.Engine;
-        Rendering.FontSet.StartBaking();
+        // A replay shows only the game (the program has started the baking already otherwise).
+        Rendering.FontSet.StartBaking(title: replay is null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // 4x multisampling smooths the net's strings and the ring's edge; it is nearly free on a graphics card
         // but halves the frame rate of a software renderer, so it is asked for with --msaa.
@@ -256,7 +257,12 @@ internal static partial class WindowHost
     /// first frame is up, and hands its memory back: the heap would otherwise keep that space for the whole run
     /// (some 5 MB of the window's peak). A single full collection of a small heap, a few milliseconds.
     /// </summary>
-    private static void ReleaseStartupGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static void ReleaseStartupGarbage()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The C heap's share: what the atlases, pictures and the driver's set-up freed inside it.
+        NativeHeap.Trim();
+    }
 
     /// <summary>Shows the window at the playback's recorded size, so the game is laid out as it was played.</summary>
     private static void FitToRecording(Engine engine)

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using Swish.Platform.Input;
 using Swish.Platform.Storage;
@@ -121,7 +120,7 @@ public sealed record Replay
         w.Signed(FinalScore);
         w.Signed(FinalStage);
         var body = w.Written.ToArray();
-        var sum = SHA256.HashData(body);
+        var sum = Sha256.HashData(body);
         var all = new byte[body.Length + sum.Length];
         body.CopyTo(all, 0);
         sum.CopyTo(all, body.Length);
@@ -135,7 +134,7 @@ public sealed record Replay
         if (bytes.Length < Magic.Length + 1 || !bytes[..Magic.Length].SequenceEqual(Magic)) throw new ReplayException("it is not a Swish replay");
         if (bytes.Length < Magic.Length + 1 + 32) throw ReplayException.Truncated();
         var body = bytes[..^32];
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes[^32..])) throw new ReplayException("its checksum does not match (the file is damaged or was edited)");
+        if (!Sha256.HashData(body).AsSpan().SequenceEqual(bytes[^32..])) throw new ReplayException("its checksum does not match (the file is damaged or was edited)");
         var r = new ByteReader(body);
         for (var i = 0; i < Magic.Length; i++) r.Byte();
         if (r.Byte() != Layout) throw new ReplayException("it was written in a layout this Swish does not read");
@@ -282,7 +281,7 @@ public sealed record Replay
         if (lines.Length < 5 || lines[4] != "" || !lines[1].StartsWith("generation ", StringComparison.Ordinal) || !lines[3].StartsWith("sha256 ", StringComparison.Ordinal))
             throw ReplayException.Truncated();
         var body = lines[2];
-        var sum = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"{lines[1][11..]}\n{body}")));
+        var sum = Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes($"{lines[1][11..]}\n{body}")));
         if (lines[3][7..] != sum) throw new ReplayException("its checksum does not match (the file is damaged or was edited)");
         byte[] bytes;
         try

@@ -53,13 +53,18 @@ internal sealed unsafe class FontSet : IDisposable
     private static byte[]? _bakingFile;
     private static Task<Baked?>?[]? _baking;
 
-    /// <summary>
-    /// Starts laying out every size's glyph atlas on worker threads, before the window is open: the first
-    /// frame then only uploads the atlases it draws instead of rasterising them on the main thread.
-    /// </summary>
-    public static void StartBaking() => StartBaking(DefaultPath);
+    /// <summary>The size only the menu's title is drawn from; every other label is drawn from the smaller ones.</summary>
+    public const int TitleSize = 160;
 
-    public static void StartBaking(string path)
+    /// <summary>
+    /// Starts laying out the glyph atlases on worker threads, before the window is open: the first frame then
+    /// only uploads the atlases it draws instead of rasterising them on the main thread. The title's atlas
+    /// (5.6 MB with its smaller levels) is laid out only when the game opens on the way to its menu: started
+    /// on another screen, it is made when the menu first asks for it.
+    /// </summary>
+    public static void StartBaking(bool title = true) => StartBaking(DefaultPath, title);
+
+    public static void StartBaking(string path, bool title = true)
     {
         lock (BakingLock)
         {
@@ -77,7 +82,7 @@ internal sealed unsafe class FontSet : IDisposable
             var codepoints = Codepoints();
             _bakingPath = path;
             _bakingFile = bytes;
-            _baking = [.. Sizes.Select(size => (Task<Baked?>?)Task.Run(() => Bake(bytes, size, codepoints)))];
+            _baking = [.. Sizes.Select(size => title || size != TitleSize ? (Task<Baked?>?)Task.Run(() => Bake(bytes, size, codepoints)) : null)];
         }
     }
 
@@ -220,7 +225,8 @@ internal sealed unsafe class FontSet : IDisposable
     private Font? Rasterise(int size)
     {
         if (_file is null) return null;
-        var font = TakeBaked(size) is { } baked ? Upload(baked, size, _codepoints.Length) : Raylib.LoadFontFromMemory(".ttf", _file, size, _codepoints, _codepoints.Length);
+        // A size not laid out ahead is laid out now, the same way (its levels made here, one byte a pixel).
+        var font = (TakeBaked(size) ?? Bake(_file, size, _codepoints)) is { } baked ? Upload(baked, size, _codepoints.Length) : default;
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
         if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

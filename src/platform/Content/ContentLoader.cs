@@ -48,6 +48,25 @@ public sealed class ContentLoader(string root)
         return texture;
     }
 
+    // The loader whose pictures this thread only checks: decoded to see that they can be, and not kept.
+    [ThreadStatic]
+    private static ContentLoader? _checkingOnly;
+
+    /// <summary>
+    /// Until disposed, pictures this thread asks for are decoded but not kept (unless already kept): a check
+    /// that every picture can be read does not hold them all in memory for screens that may never show them.
+    /// </summary>
+    public IDisposable CheckingOnly()
+    {
+        _checkingOnly = this;
+        return new EndChecking();
+    }
+
+    private sealed class EndChecking : IDisposable
+    {
+        public void Dispose() => _checkingOnly = null;
+    }
+
     /// <summary>As <see cref="LoadTexture(string)"/>, without the log line: <paramref name="problem"/> says why there is no picture.</summary>
     public Texture? LoadTexture(string path, out string? problem)
     {
@@ -69,7 +88,7 @@ public sealed class ContentLoader(string root)
             else
             {
                 var texture = DecodePng(path, File.ReadAllBytes(file));
-                _textures[path] = texture;
+                if (_checkingOnly != this) _textures[path] = texture;
                 return texture;
             }
         }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Swish.Platform.Storage;
@@ -274,5 +273,5 @@ public sealed class GenerationFile(string folder, string fileName, string header
     }
 
     private static string Checksum(long generation, string body) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"{generation}\n{body}")));
+        Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes($"{generation}\n{body}")));
 }

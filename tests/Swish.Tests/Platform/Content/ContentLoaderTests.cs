@@ -1,4 +1,5 @@
 using Swish.Platform.Content;
+using Swish.Platform.Rendering;
 namespace Swish.Tests.Platform.Content;
 
 public class ContentLoaderTests
@@ -71,5 +72,49 @@ public class ContentLoaderTests
 
         for (var i = 0; i < pictures; i++)
             Assert.All(seen, s => Assert.Same(seen[0][i], s[i]));
+    }
+
+    [Fact]
+    public void PicturesOnlyChecked_AreNotKept_ButOnesAlreadyKeptAreShared()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("kept.png"), TinyPng);
+        File.WriteAllBytes(dir.File("checked.png"), TinyPng);
+        var content = new ContentLoader(dir.Path);
+        var kept = content.LoadTexture("kept")!;
+
+        Texture? checkedOnce, keptWhileChecking;
+        string? problem;
+        using (content.CheckingOnly())
+        {
+            checkedOnce = content.LoadTexture("checked");
+            keptWhileChecking = content.LoadTexture("kept");
+            Assert.Null(content.LoadTexture("missing", out problem));
+        }
+        Assert.NotNull(checkedOnce);
+        Assert.Same(kept, keptWhileChecking);
+        Assert.Contains("no file", problem);
+
+        // Asked for afterwards, the checked picture is decoded anew and from then on kept and shared.
+        var shown = content.LoadTexture("checked")!;
+        Assert.NotSame(checkedOnce, shown);
+        Assert.Same(shown, content.LoadTexture("checked"));
+    }
+
+    [Fact]
+    public void CheckingOnOneThread_LeavesAnotherThreadsPicturesKept()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("p.png"), TinyPng);
+        var content = new ContentLoader(dir.Path);
+        using (content.CheckingOnly())
+        {
+            Texture? other = null;
+            var asker = new Thread(() => other = content.LoadTexture("p"));
+            asker.Start();
+            asker.Join();
+            Assert.NotNull(other);
+            Assert.Same(other, content.LoadTexture("p"));
+        }
     }
 }
