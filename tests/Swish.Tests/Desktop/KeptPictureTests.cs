@@ -31,13 +31,7 @@ public sealed class KeptPictureTests : IDisposable
         try
         {
             using var renderer = new RaylibRenderer();
-            var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
-            {
-                Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-            };
-            var eye = new SceneObject("Camera");
-            eye.Add(new Camera { Background = new Color(0.1f, 0.2f, 0.4f) });
-            engine.Spawn(eye);
+            var engine = EngineWithCamera();
             layer = BuildCanvas(engine);
             if (overSomething)
             {
@@ -106,13 +100,7 @@ public sealed class KeptPictureTests : IDisposable
         try
         {
             using var renderer = new RaylibRenderer();
-            var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
-            {
-                Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-            };
-            var eye = new SceneObject("Camera");
-            eye.Add(new Camera { Background = new Color(0.1f, 0.2f, 0.4f) });
-            engine.Spawn(eye);
+            var engine = EngineWithCamera();
             var root = Canvas.Create("Labels").Object;
             Box(root, "Backdrop", 0, 0, 720, 1280, new Image { Color = new Color(0.9f, 0.5f, 0.2f), GradientBottom = new Color(0.2f, 0.1f, 0.5f) });
             var text = new Text { Value = "SWISH", FontSize = 200, Effect = TextEffect.Outline, EffectColor = Color.Black, EffectDistance = 10 };
@@ -143,6 +131,19 @@ public sealed class KeptPictureTests : IDisposable
         // The first frame stamps the label straight onto the window; the kept picture is stamped once into its
         // own texture, which rounds a step differently at the letters' soft edges, and nothing else may differ.
         Assert.True(MaxDifference(first, kept) <= 6, $"kept label differs by {MaxDifference(first, kept)}");
+    }
+
+    /// <summary>An engine the size of the test window, with a camera that clears to a dark blue.</summary>
+    private static Engine EngineWithCamera()
+    {
+        var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
+        {
+            Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+        };
+        var eye = new SceneObject("Camera");
+        eye.Add(new Camera { Background = new Color(0.1f, 0.2f, 0.4f) });
+        engine.Spawn(eye);
+        return engine;
     }
 
     /// <summary>A square drawn before the canvas, in the window's corner.</summary>
