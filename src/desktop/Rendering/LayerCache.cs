@@ -12,7 +12,7 @@ namespace Swish.Desktop.Rendering;
 /// renderer makes every draw that reads a texture it has drawn into wait until all that was queued before is
 /// finished, which in a game frame is the whole court.
 /// </summary>
-internal sealed unsafe class LayerCache : IDisposable
+internal sealed class LayerCache : IDisposable
 {
     /// <summary>Frames a layer may go undrawn before its texture is freed (about 5 s at 60 fps).</summary>
     private const int UnusedFrames = 300;
@@ -154,7 +154,7 @@ internal sealed unsafe class LayerCache : IDisposable
     }
 
     /// <summary>Copies the picture just painted (its target still bound) into the entry's plain texture.</summary>
-    private static bool CopyOut(Entry entry)
+    private static unsafe bool CopyOut(Entry entry)
     {
         if (entry.Picture.Id == 0)
         {

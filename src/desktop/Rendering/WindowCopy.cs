@@ -45,24 +45,8 @@ internal static unsafe partial class WindowCopy
     /// Copies the first <paramref name="width"/> by <paramref name="height"/> pixels of the bound framebuffer into
     /// <paramref name="texture"/>, row for row; false where the GL library cannot be reached.
     /// </summary>
-    public static bool FramebufferToTexture(uint texture, int width, int height)
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        try
-        {
-            Rlgl.EnableTexture(texture);
-            CopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, width, height);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-        finally
-        {
-            Rlgl.DisableTexture();
-        }
-    }
+    public static bool FramebufferToTexture(uint texture, int width, int height) =>
+        OnTexture(texture, () => CopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, width, height));
 
     [LibraryImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
     private static partial void CopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
@@ -81,16 +65,22 @@ internal static unsafe partial class WindowCopy
 
     // raylib cannot ask for these layouts; OpenGL's own call can, where the GL library can be reached (Linux).
     // Elsewhere the texture keeps raylib's layout, and the copies work the same, only slower.
-    private static void Specify(uint texture, int internalFormat, int width, int height, uint format, uint type)
+    private static void Specify(uint texture, int internalFormat, int width, int height, uint format, uint type) =>
+        OnTexture(texture, () => TexImage2D(GlTexture2D, 0, internalFormat, width, height, 0, format, type, null));
+
+    /// <summary>Makes OpenGL's own call <paramref name="gl"/> on <paramref name="texture"/>; false where the GL library cannot be reached.</summary>
+    private static bool OnTexture(uint texture, Action gl)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return false;
         try
         {
             Rlgl.EnableTexture(texture);
-            TexImage2D(GlTexture2D, 0, internalFormat, width, height, 0, format, type, null);
+            gl();
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            return false;
         }
         finally
         {

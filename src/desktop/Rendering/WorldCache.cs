@@ -62,7 +62,7 @@ internal sealed unsafe class WorldCache : IDisposable
     {
         if (_failed || width <= 0 || height <= 0) return true;
         _unusedFrames = 0;
-        if (version == _version && width == _width && height == _height) return false;
+        if (Holds(version, width, height)) return false;
         if (width != _width || height != _height) Make(width, height);
         if (_failed) return true;
         Rlgl.DrawRenderBatchActive();
@@ -108,16 +108,16 @@ internal sealed unsafe class WorldCache : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
-        Quads(_depthShader, drawnOver);
+        DepthQuads(drawnOver);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>One batch of quads through <paramref name="shader"/>, one for each rectangle given.</summary>
-    private void Quads(Shader shader, IReadOnlyList<Swish.Platform.Rendering.RectF> rects)
+    /// <summary>One batch of quads through the depth shader, one for each rectangle given.</summary>
+    private void DepthQuads(IReadOnlyList<Swish.Platform.Rendering.RectF> rects)
     {
-        Raylib.BeginShaderMode(shader);
+        Raylib.BeginShaderMode(_depthShader);
         Rlgl.CheckRenderBatchLimit(4 * rects.Count);
         Rlgl.SetTexture(_depth);
         Rlgl.Begin(DrawMode.Quads);

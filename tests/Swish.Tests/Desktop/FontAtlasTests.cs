@@ -7,6 +7,7 @@ using Swish.Desktop.Rendering;
 namespace Swish.Tests.Desktop;
 
 /// <summary>A font size made when a label first asks for it (not laid out ahead) draws as raylib's own font of that size.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class FontAtlasTests : IDisposable
 {
     private const int Width = 640, Height = 200;

@@ -136,10 +136,7 @@ public sealed class KeptPictureTests : IDisposable
     /// <summary>An engine the size of the test window, with a camera that clears to a dark blue.</summary>
     private static Engine EngineWithCamera()
     {
-        var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
-        {
-            Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-        };
+        var engine = WindowFrames.WindowSizedEngine();
         var eye = new SceneObject("Camera");
         eye.Add(new Camera { Background = new Color(0.1f, 0.2f, 0.4f) });
         engine.Spawn(eye);
@@ -183,18 +180,7 @@ public sealed class KeptPictureTests : IDisposable
         return rect.Object;
     }
 
-    private ImageResult Render(Engine engine, RaylibRenderer renderer, string name)
-    {
-        var path = Path.Combine(_folder, name + ".png");
-        var saved = false;
-        void OnSaved(string _, bool ok) => saved = ok;
-        renderer.ScreenshotSaved += OnSaved;
-        renderer.RequestScreenshot(path);
-        new SceneDrawer().Draw(engine, renderer);
-        renderer.ScreenshotSaved -= OnSaved;
-        Assert.True(saved, $"frame {name} was not saved");
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-    }
+    private ImageResult Render(Engine engine, RaylibRenderer renderer, string name) => WindowFrames.Render(engine, renderer, _folder, name);
 
     private static int MaxDifference(ImageResult a, ImageResult b)
     {
@@ -203,9 +189,5 @@ public sealed class KeptPictureTests : IDisposable
         return most;
     }
 
-    private static (int, int, int) Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
+    private static (int, int, int) Pixel(ImageResult image, int x, int y) => WindowFrames.Pixel(image, x, y);
 }

@@ -33,10 +33,7 @@ public sealed class RaylibRendererTests : IDisposable
         try
         {
             using var renderer = new RaylibRenderer();
-            var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
-            {
-                Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-            };
+            var engine = WindowFrames.WindowSizedEngine();
             camera = BuildFixture(engine);
             shot = Render(engine, renderer, "frame");
         }
@@ -123,10 +120,7 @@ public sealed class RaylibRendererTests : IDisposable
         try
         {
             using var renderer = new RaylibRenderer();
-            var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
-            {
-                Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-            };
+            var engine = WindowFrames.WindowSizedEngine();
             var eye = new SceneObject("Camera");
             camera = eye.Add(new Camera { FieldOfView = 60, Background = Color.Black });
             engine.Spawn(eye);
@@ -173,10 +167,7 @@ public sealed class RaylibRendererTests : IDisposable
             foreach (var still in new[] { true, false })
             {
                 using var renderer = new RaylibRenderer();
-                var engine = new Engine(new EngineOptions { Seed = 1, RethrowErrors = true })
-                {
-                    Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-                };
+                var engine = WindowFrames.WindowSizedEngine();
                 var eye = new SceneObject("Camera");
                 camera = eye.Add(new Camera { FieldOfView = 60, Background = new Color(0.1f, 0.1f, 0.2f) });
                 engine.Spawn(eye);
@@ -218,18 +209,7 @@ public sealed class RaylibRendererTests : IDisposable
         Assert.True(Pixel(kept[1], (int)shown.X, Height - 1 - (int)shown.Y).Item3 > 100, "the moved ball shows in front of the back wall");
     }
 
-    private ImageResult Render(Engine engine, RaylibRenderer renderer, string name)
-    {
-        var path = Path.Combine(_folder, name + ".png");
-        var saved = false;
-        void OnSaved(string _, bool ok) => saved = ok;
-        renderer.ScreenshotSaved += OnSaved;
-        renderer.RequestScreenshot(path);
-        new SceneDrawer().Draw(engine, renderer);
-        renderer.ScreenshotSaved -= OnSaved;
-        Assert.True(saved, $"frame {name} was not saved");
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-    }
+    private ImageResult Render(Engine engine, RaylibRenderer renderer, string name) => WindowFrames.Render(engine, renderer, _folder, name);
 
     private static readonly Vector3 RedBox = new(1.6f, 0, 6), BlueBox = new(-1.6f, 0, 6), Sphere = new(0, 0.2f, 5), LineCentre = new(0, -1.3f, 6), Picture = new(0, 1.9f, 6);
 
@@ -246,11 +226,7 @@ public sealed class RaylibRendererTests : IDisposable
         return t;
     }
 
-    private static (int, int, int) Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
+    private static (int, int, int) Pixel(ImageResult image, int x, int y) => WindowFrames.Pixel(image, x, y);
 
     private static Camera BuildFixture(Engine engine)
     {
