@@ -20,7 +20,7 @@ namespace Swish.Scenes;
 /// It follows every ball itself: a ball that leaves the rack upward fast is a throw, a basket is given to the
 /// thrown ball nearest the ring, and a throw that comes back down below the rack's height without one is a miss.
 /// The effects sit on the hoop wherever the hoop is, and the jolt moves only the picture (the camera's
-/// <see cref="Camera.DrawnOffset"/>), never the rays the pointer is read through.
+/// <see cref="Camera.DrawnLift"/>), never the rays the pointer is read through.
 /// </remarks>
 public sealed class BasketFeel : Behaviour
 {
@@ -40,8 +40,12 @@ public sealed class BasketFeel : Behaviour
     /// <summary>The rim's flash: how long it lasts, seconds.</summary>
     public const float FlashSeconds = 0.5f;
 
-    /// <summary>The jolt: how far the picture dips (metres), how fast it rings (Hz), how fast it settles (s), how long it lasts (s).</summary>
-    public const float NudgeDepth = 0.05f, NudgeHz = 6f, NudgeSettle = 0.1f, NudgeSeconds = 0.45f;
+    /// <summary>
+    /// The jolt: how far the picture kicks up (a share of the view's height: at most about five pixels of a
+    /// 1280-pixel view, as far as a five-centimetre dip of the camera moves the court), how fast it rings (Hz),
+    /// how fast it settles (s), how long it lasts (s).
+    /// </summary>
+    public const float NudgeLift = 0.0055f, NudgeHz = 6f, NudgeSettle = 0.1f, NudgeSeconds = 0.45f;
 
     /// <summary>Flames a second from a ball in the air, and from each ball in the rack, while on fire.</summary>
     public const float FlightFlameRate = 90f, RestFlameRate = 9f;
@@ -146,7 +150,7 @@ public sealed class BasketFeel : Behaviour
     protected override void OnDisable()
     {
         BSKBall.OnBallIn -= _ballIn;
-        if (_camera is not null) _camera.DrawnOffset = Vector3.Zero;
+        if (_camera is not null) _camera.DrawnLift = 0;
     }
 
     protected override void Start()
@@ -345,12 +349,11 @@ public sealed class BasketFeel : Behaviour
         _nudgeAge += dt;
         if (_nudgeAge >= NudgeSeconds)
         {
-            _camera.DrawnOffset = Vector3.Zero;
+            _camera.DrawnLift = 0;
             return;
         }
-        // A dip down and toward the hoop that rings out: a damped sine, so it starts and ends at rest.
-        var swing = NudgeDepth * MathF.Exp(-_nudgeAge / NudgeSettle) * MathF.Sin(MathF.Tau * NudgeHz * _nudgeAge);
-        _camera.DrawnOffset = new Vector3(0, -swing, swing * 0.5f);
+        // A kick up that rings out: a damped sine, so it starts and ends at rest.
+        _camera.DrawnLift = NudgeLift * MathF.Exp(-_nudgeAge / NudgeSettle) * MathF.Sin(MathF.Tau * NudgeHz * _nudgeAge);
     }
 
     // ---- on fire ----

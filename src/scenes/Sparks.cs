@@ -6,7 +6,8 @@ namespace Swish.Scenes;
 /// <summary>
 /// A fixed pool of small glowing blobs (unlit, blended after the solid court) that fly, fall, shrink and fade:
 /// the burst of a clean basket and the flames of a ball on fire. Every blob is made up front; a new one takes
-/// the oldest when the pool is full, so play allocates nothing.
+/// the oldest when the pool is full, so play allocates nothing. A blob is a round disc turned to face the
+/// camera: a dozen triangles, where a ball of one flat colour would take a hundred for the same few pixels.
 /// </summary>
 public sealed class Sparks
 {
@@ -20,7 +21,7 @@ public sealed class Sparks
         Flame,
     }
 
-    private static readonly Mesh Blob = MeshFactory.Sphere(1f, 8, 6);
+    private static readonly Mesh Blob = MeshFactory.Disc(1f, 12);
 
     private readonly SceneObject[] _objects;
     private readonly MeshRenderer[] _renderers;
@@ -34,6 +35,11 @@ public sealed class Sparks
     private readonly float[] _gravity;
     private readonly Kind[] _kind;
     private int _next;
+
+    // The camera's turn: a disc turned with it lies square to the view, and so is drawn perfectly round anywhere.
+    private Quaternion _facing = Quaternion.Identity;
+
+    private static Quaternion Facing() => Camera.Main?.Transform.Rotation ?? Quaternion.Identity;
 
     public Sparks(SceneObject parent, string name, int count)
     {
@@ -85,6 +91,7 @@ public sealed class Sparks
         _age[i] = 0;
         _color[i] = color;
         _gravity[i] = gravity;
+        _facing = Facing();
         Show(i);
     }
 
@@ -92,6 +99,7 @@ public sealed class Sparks
     public void Advance(float dt)
     {
         if (!(dt > 0)) return;
+        _facing = Facing();
         for (var i = 0; i < _life.Length; i++)
         {
             if (_age[i] >= _life[i]) continue;
@@ -139,8 +147,10 @@ public sealed class Sparks
         }
         var transform = _objects[i].Transform;
         transform.LocalPosition = _position[i];
+        transform.LocalRotation = _facing;
         transform.LocalScale = new Vector3(scale);
-        _materials[i].Color = color;
+        // The colours were chosen on balls, seen through their near and far sides: a disc takes what those two layers give.
+        _materials[i].Color = color.WithAlpha(1 - (1 - color.A) * (1 - color.A));
         _renderers[i].Visible = true;
     }
 }

@@ -49,6 +49,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Kept 2D pictures painted so far (for tests).</summary>
     internal int LayerPaints => _layers.Paints;
 
+    /// <summary>How many meshes have gone through raylib's batch (see <see cref="DrawBatched"/>).</summary>
+    internal int BatchedMeshes { get; private set; }
+
     /// <summary>The framebuffer size of the frame being drawn, in pixels.</summary>
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -137,6 +140,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawLines(mesh, material, world);
             return;
         }
+        if (transparent && material.Unlit && material.Texture is null && mesh.Positions.Length <= BatchedVertices)
+        {
+            DrawBatched(mesh, material, world);
+            return;
+        }
+        if (_batched)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _batched = false;
+        }
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         if (_world.Painting) _keptParts.Add((mesh, material.Texture));
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } t ? _textures.Get(t) : _white;
@@ -145,6 +158,37 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material.Shader = shader.Shader;
         shader.SetSurface(material);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>
+    /// Small blended meshes of one flat colour (the sparks of a basket, the flames of a ball on fire: up to a
+    /// couple of hundred a frame) go into raylib's batch, in world space, and are drawn together, in the order
+    /// given, when something else comes: the software renderer spends far longer setting up a draw than drawing
+    /// one of them. The batch's shader gives what the unlit surface shader would: colour and emission, clamped.
+    /// </summary>
+    private const int BatchedVertices = 256;
+
+    private readonly Vector3[] _batchedCorners = new Vector3[BatchedVertices];
+    private bool _batched;
+
+    private void DrawBatched(Swish.Platform.Rendering.Mesh mesh, Swish.Platform.Rendering.Material material, in Matrix4x4 world)
+    {
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        for (var i = 0; i < positions.Length; i++) _batchedCorners[i] = Vector3.Transform(positions[i], world);
+        var count = indices.Length > 0 ? indices.Length - indices.Length % 3 : positions.Length - positions.Length % 3;
+        Rlgl.CheckRenderBatchLimit(count);
+        Rlgl.Begin(DrawMode.Triangles);
+        var (c, e) = (material.Color, material.Emission);
+        Color4(new Color(c.R + e.R, c.G + e.G, c.B + e.B, c.A));
+        for (var i = 0; i < count; i++)
+        {
+            var p = _batchedCorners[indices.Length > 0 ? indices[i] : i];
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        _batched = true;
+        BatchedMeshes++;
     }
 
     /// <summary>Line meshes (the net's strings) go through raylib's line batch, in world space, unlit.</summary>
@@ -170,10 +214,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// The still surfaces are kept only where the kept picture is the same as drawing them: not under a kept 2D
     /// layer, and not with multisampling (the window's samples would smooth edges the picture has already settled).
     /// </summary>
-    public bool BeginKeptWorld(int version, IReadOnlyList<RectF> drawnOver)
+    public bool BeginKeptWorld(int version, IReadOnlyList<RectF> drawnOver, int lift)
     {
         if (_layers.Painting || Raylib.IsWindowState(ConfigFlags.Msaa4xHint)) return true;
         _drawnOver = drawnOver;
+        _lift = lift;
         // The kept picture is copied over the whole window, but its depth only where moving things may fall: the
         // rest of the window's depth must be cleared. On a frame with nothing drawn yet the picture goes down
         // first, in place of the clear, and only the depth is cleared after it: the software renderer copies
@@ -197,7 +242,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // The driver fills the window from its top row down and a texture from its bottom row up; painting the
             // picture upside down (and so with the faces' turn reversed) settles every pixel that lies exactly on
             // an edge the way the window would, and the picture is read back the other way up.
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection * FlipY));
+            // The picture is the camera's own view (this frame's lift taken back out), with the rows to spare
+            // for a lift above and below it.
+            var spare = WorldCache.SpareRows(Height);
+            var own = _projection * Matrix4x4.CreateTranslation(0, -2f * lift / Math.Max(1, Height), 0);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(own * Matrix4x4.CreateScale(1, Height / (float)(Height + 2 * spare), 1) * FlipY));
             Rlgl.SetCullFace(CullBack);
         }
         return true;
@@ -220,11 +269,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var (x, y, w, h) = _clips.Count > 0 ? ClipPixels(_clips[^1]) : (0, 0, Width, Height);
         var (left, top) = (Math.Max(0, x), Math.Max(0, y));
-        _world.Composite((left, top, Math.Min(Width, x + w) - left, Math.Min(Height, y + h) - top), drawnOver, clearDepth);
+        _world.Composite((left, top, Math.Min(Width, x + w) - left, Math.Min(Height, y + h) - top), _lift, drawnOver, clearDepth);
         ApplyClip();
     }
 
     private IReadOnlyList<RectF> _drawnOver = [];
+    private int _lift;
 
     /// <summary>What the kept picture was painted from, kept loaded while only the picture is drawn.</summary>
     private readonly List<(Swish.Platform.Rendering.Mesh Mesh, Swish.Platform.Rendering.Texture? Texture)> _keptParts = [];

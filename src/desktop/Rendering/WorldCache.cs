@@ -7,7 +7,8 @@ namespace Swish.Desktop.Rendering;
 /// with its depth, and then put back each frame in one pass: the colour and the depth of every pixel, so the
 /// balls, the hoop and the sparks drawn afterwards hide behind the walls exactly as they would if the walls
 /// had been drawn with them. The software renderer then shades the court's big surfaces once instead of every
-/// frame.
+/// frame. The picture has rows to spare above and below the window's, so it can be put back lifted or lowered
+/// by a jolt without being painted again.
 /// </summary>
 internal sealed unsafe class WorldCache : IDisposable
 {
@@ -21,21 +22,27 @@ internal sealed unsafe class WorldCache : IDisposable
         """;
 
     // The picture is painted upside down (see RaylibRenderer.BeginKeptWorld): each window pixel reads the texel
-    // of its own row counted from the other end, whole, so the copy is exact.
+    // of its own row counted from the other end, whole, so the copy is exact. `rows` is the window's height plus
+    // the spare rows above it and the lift.
     private const string DepthSource = """
         #version 330
         uniform sampler2D texture0;
+        uniform float rows;
         out vec4 finalColor;
         void main()
         {
-            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.x, float(textureSize(texture0, 0).y) - gl_FragCoord.y), 0).r;
+            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.x, rows - gl_FragCoord.y), 0).r;
             finalColor = vec4(0.0);
         }
         """;
 
+    /// <summary>The rows the picture keeps to spare above and below a window <paramref name="height"/> pixels high.</summary>
+    public static int SpareRows(int height) => Swish.Platform.Rendering.SceneDrawer.KeptLiftRows(height);
+
     private readonly Shader _depthShader;
+    private readonly int _rowsLocation;
     private uint _framebuffer, _colour, _depth;
-    private int _width, _height;
+    private int _width, _height, _spare;
     private int _version = int.MinValue;
     private bool _failed;
 
@@ -43,6 +50,7 @@ internal sealed unsafe class WorldCache : IDisposable
     {
         _depthShader = Raylib.LoadShaderFromMemory(VertexSource, DepthSource);
         _failed = !Raylib.IsShaderValid(_depthShader);
+        _rowsLocation = Raylib.GetShaderLocation(_depthShader, "rows");
     }
 
     /// <summary>True while the picture is being painted: the 3D pass draws into it.</summary>
@@ -68,7 +76,7 @@ internal sealed unsafe class WorldCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.Viewport(0, 0, width, height + 2 * _spare);
         Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         Rlgl.ClearScreenBuffers();
         _version = version;
@@ -88,15 +96,17 @@ internal sealed unsafe class WorldCache : IDisposable
 
     /// <summary>
     /// Puts the kept colour on the window inside <paramref name="clip"/> (window pixels from the top-left: x, y,
-    /// width, height), and the kept depth inside <paramref name="drawnOver"/>, where what follows may be hidden by
+    /// width, height), <paramref name="lift"/> pixels higher than it was painted (lower when negative, at most the
+    /// spare rows), and the kept depth inside <paramref name="drawnOver"/>, where what follows may be hidden by
     /// it; with <paramref name="clearDepth"/>, the window's depth is cleared between the two. Leaves the scissor
     /// off (the caller sets its clip again) and the 3D pass's other state as it found it.
     /// </summary>
-    public void Composite((int X, int Y, int Width, int Height) clip, IReadOnlyList<Swish.Platform.Rendering.RectF> drawnOver, bool clearDepth)
+    public void Composite((int X, int Y, int Width, int Height) clip, int lift, IReadOnlyList<Swish.Platform.Rendering.RectF> drawnOver, bool clearDepth)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        WindowCopy.ToWindow(_framebuffer, clip.X, clip.Y, clip.X, clip.Y, clip.Width, clip.Height);
+        lift = Math.Clamp(lift, -_spare, _spare);
+        WindowCopy.ToWindow(_framebuffer, clip.X, clip.Y + _spare + lift, clip.X, clip.Y, clip.Width, clip.Height);
         if (clearDepth)
         {
             // A clear with every colour channel masked clears the depth alone.
@@ -108,16 +118,18 @@ internal sealed unsafe class WorldCache : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
-        DepthQuads(drawnOver);
+        DepthQuads(drawnOver, _height + _spare + lift);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>One batch of quads through the depth shader, one for each rectangle given.</summary>
-    private void DepthQuads(IReadOnlyList<Swish.Platform.Rendering.RectF> rects)
+    /// <summary>One batch of quads through the depth shader, one for each rectangle given, reading the picture's <paramref name="rows"/> (see the shader).</summary>
+    private void DepthQuads(IReadOnlyList<Swish.Platform.Rendering.RectF> rects, int rows)
     {
         Raylib.BeginShaderMode(_depthShader);
+        float value = rows;
+        Raylib.SetShaderValue(_depthShader, _rowsLocation, &value, ShaderUniformDataType.Float);
         Rlgl.CheckRenderBatchLimit(4 * rects.Count);
         Rlgl.SetTexture(_depth);
         Rlgl.Begin(DrawMode.Quads);
@@ -158,10 +170,12 @@ internal sealed unsafe class WorldCache : IDisposable
             return;
         }
         Rlgl.EnableFramebuffer(_framebuffer);
-        _colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        WindowCopy.MatchWindowColour(_colour, width, height);
-        _depth = Rlgl.LoadTextureDepth(width, height, false);
-        WindowCopy.MatchWindowDepth(_depth, width, height);
+        var spare = SpareRows(height);
+        var rows = height + 2 * spare;
+        _colour = Rlgl.LoadTexture(null, width, rows, PixelFormat.UncompressedR8G8B8A8, 1);
+        WindowCopy.MatchWindowColour(_colour, width, rows);
+        _depth = Rlgl.LoadTextureDepth(width, rows, false);
+        WindowCopy.MatchWindowDepth(_depth, width, rows);
         Rlgl.FramebufferAttach(_framebuffer, _colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(_framebuffer);
@@ -174,6 +188,7 @@ internal sealed unsafe class WorldCache : IDisposable
         }
         _width = width;
         _height = height;
+        _spare = spare;
         _version = int.MinValue;
     }
 
@@ -184,7 +199,7 @@ internal sealed unsafe class WorldCache : IDisposable
         else if (_depth != 0) Rlgl.UnloadTexture(_depth);
         if (_colour != 0) Rlgl.UnloadTexture(_colour);
         _framebuffer = _colour = _depth = 0;
-        _width = _height = 0;
+        _width = _height = _spare = 0;
     }
 
     public void Dispose()

@@ -33,10 +33,14 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>
-    /// A shift of the drawn view alone, metres along the camera's own right, up and forward: a jolt or a
-    /// shake moves the picture while the screen rays, and so every pointer, keep to the camera's transform.
+    /// How far the drawn picture alone is moved up the window, as a share of the view's height (down when
+    /// negative): a jolt moves what the player sees while the screen rays, and so every pointer, keep to the
+    /// camera's transform. The picture moves by whole pixels, all of it alike.
     /// </summary>
-    public Vector3 DrawnOffset { get; set; }
+    public float DrawnLift { get; set; }
+
+    /// <summary>The drawn picture's lift in whole window pixels (see <see cref="DrawnLift"/>).</summary>
+    public int DrawnLiftPixels(ScreenInfo screen) => (int)MathF.Round(DrawnLift * Viewport(screen).Height);
 
     /// <summary>The camera the scene is drawn through: the most recently shown one.</summary>
     public static Camera? Main => Engine.Current?.GetSystem<RenderRegistry>()?.MainCamera;
@@ -51,8 +55,7 @@ public sealed class Camera : Behaviour
             var pose = Transform.RenderMatrix;
             var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, pose));
             var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, pose));
-            var right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, pose));
-            var eye = pose.Translation + right * DrawnOffset.X + up * DrawnOffset.Y + forward * DrawnOffset.Z;
+            var eye = pose.Translation;
             return Matrix4x4.CreateLookAtLeftHanded(eye, eye + forward, up);
         }
     }

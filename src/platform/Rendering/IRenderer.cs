@@ -19,9 +19,13 @@ public interface IRenderer
     /// <see cref="DrawMesh"/>) and then call <see cref="EndKeptWorld"/>; false when the host has drawn the kept
     /// picture and its depth, so what is drawn next hides behind it as it would behind the surfaces themselves.
     /// <paramref name="drawnOver"/> holds the window rectangles (pixels from the top-left) that what follows may
-    /// cover: only there does the kept depth matter. Hosts that keep nothing draw the surfaces every frame.
+    /// cover: only there does the kept depth matter. The picture <paramref name="version"/> names is the camera's own
+    /// view; this frame's projection (<see cref="Begin3D"/>) draws it <paramref name="lift"/> whole pixels higher up
+    /// the window (a jolt; lower when negative, never more than <see cref="SceneDrawer.KeptLiftRows"/>), and the
+    /// kept picture goes back where that projection would draw it. Hosts that keep nothing draw the surfaces every
+    /// frame.
     /// </summary>
-    bool BeginKeptWorld(int version, IReadOnlyList<RectF> drawnOver) => true;
+    bool BeginKeptWorld(int version, IReadOnlyList<RectF> drawnOver, int lift) => true;
 
     /// <summary>Ends the surfaces <see cref="BeginKeptWorld"/> asked for, and draws their picture.</summary>
     void EndKeptWorld() { }

@@ -116,6 +116,23 @@ public static class MeshFactory
         return b.Build("quad");
     }
 
+    /// <summary>A flat round disc in the x-y plane facing -z (toward a camera that looks along +z), as a fan of <paramref name="segments"/> triangles.</summary>
+    public static Mesh Disc(float radius, int segments = 12)
+    {
+        var b = new Builder();
+        var n = -Vector3.UnitZ;
+        var centre = b.Vertex(Vector3.Zero, n, new Vector2(0.5f, 0.5f));
+        for (var j = 0; j < segments; j++)
+        {
+            var theta = j / (float)segments * MathF.Tau;
+            var p = new Vector2(MathF.Cos(theta), MathF.Sin(theta));
+            b.Vertex(new Vector3(p * radius, 0), n, new Vector2(0.5f + p.X / 2, 0.5f - p.Y / 2));
+        }
+        // Angles grow anticlockwise seen from the front, so each triangle takes the next corner first.
+        for (var j = 0; j < segments; j++) b.Triangle(centre, centre + 1 + (j + 1) % segments, centre + 1 + j);
+        return b.Build("disc");
+    }
+
     private static Mesh Tube(float bottomRadius, float topRadius, float height, int slices, bool caps, string name)
     {
         var b = new Builder();

@@ -61,10 +61,13 @@ public sealed class SceneDrawer
         var boxed = box.Width < engine.Screen.Width || box.Height < engine.Screen.Height;
         if (boxed) renderer.PushClip(new RectF(box.X, engine.Screen.Height - box.Y - box.Height, box.Width, box.Height));
         var projection = camera.ProjectionMatrix(engine.Screen);
-        renderer.Begin3D(view, projection, light);
+        // A jolt lifts the whole drawn picture by whole pixels. The still surfaces' picture is the camera's own
+        // view, whatever the lift: a host keeps rows to spare above and below it and puts it back lifted.
+        var lift = camera.DrawnLiftPixels(engine.Screen);
+        var drawn = lift == 0 ? projection : projection * Matrix4x4.CreateTranslation(0, 2f * lift / Math.Max(1, engine.Screen.Height), 0);
+        renderer.Begin3D(view, drawn, light);
 
-        // While the drawn view is nudged off the camera (a jolt), every frame's view is new: nothing is kept then.
-        var keep = camera.DrawnOffset == Vector3.Zero;
+        var keep = Math.Abs(lift) <= KeptLiftRows(engine.Screen.Height);
         _transparent.Clear();
         _opaque.Clear();
         _still.Clear();
@@ -90,8 +93,8 @@ public sealed class SceneDrawer
         {
             _still.Sort(NearToFar);
             _stillBlended.Sort(FarToNear);
-            FindDrawnOver(view * projection, engine.Screen);
-            if (renderer.BeginKeptWorld(_kept.Update(view, projection, light, engine.Screen, _still, _stillBlended), _drawnOver))
+            FindDrawnOver(view * drawn, engine.Screen);
+            if (renderer.BeginKeptWorld(_kept.Update(view, projection, light, engine.Screen, _still, _stillBlended), _drawnOver, lift))
             {
                 foreach (var (r, _, _) in _still) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
                 foreach (var (r, _, _) in _stillBlended) renderer.DrawMesh(r.Mesh!, r.Material!, r.Transform.RenderMatrix);
@@ -106,6 +109,12 @@ public sealed class SceneDrawer
         renderer.End3D();
         if (boxed) renderer.PopClip();
     }
+
+    /// <summary>
+    /// The most a kept still picture is lifted or lowered, in rows of a window <paramref name="height"/> pixels
+    /// high: a hundredth of it, twice the deepest jolt. A bigger lift draws the still surfaces live.
+    /// </summary>
+    public static int KeptLiftRows(int height) => (int)MathF.Ceiling(Math.Max(0, height) * 0.01f);
 
     private readonly List<RectF> _drawnOver = [];
 

@@ -153,8 +153,11 @@ public sealed class RaylibRendererTests : IDisposable
         Assert.Equal((0, 0, 255), (Brightness(frames[2], left), Brightness(frames[2], rightCentre), Brightness(frames[2], moved)));
     }
 
-    [SkippableFact]
-    public void KeptStillSurfaces_GiveTheSamePixelsAsDrawingEverythingLive()
+    [SkippableTheory]
+    [InlineData(0f)]
+    [InlineData(0.0125f)]  // a jolt's lift: the kept rows to spare, 3 of 240
+    [InlineData(-0.008f)]  // and lowered, 2 rows
+    public void KeptStillSurfaces_GiveTheSamePixelsAsDrawingEverythingLive(float lift)
     {
         // A lit back wall with a picture on it, a red pillar and glass in front of it, all still; a blue box
         // moves behind the pillar and out again, and a pane of glass that is not still hangs in front of it all.
@@ -169,7 +172,7 @@ public sealed class RaylibRendererTests : IDisposable
                 using var renderer = new RaylibRenderer();
                 var engine = WindowFrames.WindowSizedEngine();
                 var eye = new SceneObject("Camera");
-                camera = eye.Add(new Camera { FieldOfView = 60, Background = new Color(0.1f, 0.1f, 0.2f) });
+                camera = eye.Add(new Camera { FieldOfView = 60, Background = new Color(0.1f, 0.1f, 0.2f), DrawnLift = lift });
                 engine.Spawn(eye);
                 var sun = new SceneObject("Sun");
                 sun.Transform.LocalRotation = Rotation3.LookRotation(new Vector3(0.4f, -0.5f, 1), Vector3.UnitY);
@@ -202,16 +205,75 @@ public sealed class RaylibRendererTests : IDisposable
             Assert.True(different == 0, $"frame {i + 1}: {different} bytes differ between the kept picture and drawing it live");
         }
         // And the frames are not trivially alike: the blue ball hides behind the pillar in the first, shows in the second.
+        var up = camera.DrawnLiftPixels(new ScreenInfo(Width, Height));
         var s = camera.WorldToScreen(new Vector3(-1.2f, 0.3f, 8));
-        var hidden = Pixel(kept[0], (int)s.X, Height - 1 - (int)s.Y);
+        var hidden = Pixel(kept[0], (int)s.X, Height - 1 - (int)s.Y - up);
         Assert.True(hidden.Item1 > 150 && hidden.Item3 < 60, $"the ball behind the pillar should not show, got {hidden}");
         var shown = camera.WorldToScreen(new Vector3(0.4f, -0.2f, 7.5f));
-        Assert.True(Pixel(kept[1], (int)shown.X, Height - 1 - (int)shown.Y).Item3 > 100, "the moved ball shows in front of the back wall");
+        Assert.True(Pixel(kept[1], (int)shown.X, Height - 1 - (int)shown.Y - up).Item3 > 100, "the moved ball shows in front of the back wall");
+    }
+
+    [SkippableFact]
+    public void SmallFlatBlendedMeshes_DrawnTogether_GiveTheSamePixelsAsTheSurfaceShader()
+    {
+        // Overlapping see-through blobs of one colour each (some glowing past white), over a lit wall and behind
+        // a solid box, drawn far to near: untextured, they go through the batch; with a white texture, through
+        // the surface shader, one draw each.
+        DesktopProgram.OpenTestWindow(Width, Height, "Swish renderer test");
+        var frames = new List<ImageResult>();
+        var batched = new List<int>();
+        try
+        {
+            foreach (var textured in new[] { false, true })
+            {
+                using var renderer = new RaylibRenderer();
+                var engine = WindowFrames.WindowSizedEngine();
+                var eye = new SceneObject("Camera");
+                eye.Add(new Camera { FieldOfView = 60, Background = new Color(0.1f, 0.1f, 0.2f) });
+                engine.Spawn(eye);
+                var sun = new SceneObject("Sun");
+                sun.Add(new Light { Ambient = new Color(0.3f, 0.3f, 0.3f) });
+                engine.Spawn(sun);
+                Solid(engine, MeshFactory.Box(new Vector3(8, 6, 0.2f)), new Vector3(0, 0, 10), new Material("wall") { Color = new Color(0.8f, 0.7f, 0.5f) });
+                Solid(engine, MeshFactory.Box(new Vector3(0.8f, 0.8f, 0.8f)), new Vector3(0.6f, -0.3f, 5), new Material("box") { Color = new Color(0.2f, 0.8f, 0.3f) });
+                for (var i = 0; i < 24; i++)
+                {
+                    var colour = new Color(1 - i / 30f, 0.3f + i / 40f, 0.2f, 0.25f + 0.03f * i);
+                    Solid(engine, i % 2 == 0 ? MeshFactory.Disc(0.45f) : MeshFactory.Sphere(0.35f, 8, 6),
+                        new Vector3(-1.6f + 0.14f * i, 0.8f - 0.07f * i, 8 - 0.15f * i),
+                        new Material("blob") { Color = colour, Emission = i % 5 == 0 ? new Color(0.6f, 0.6f, 0.6f) : Color.Black, Unlit = true, Transparent = true, Texture = textured ? White : null });
+                }
+                frames.Add(Render(engine, renderer, $"blobs-{textured}"));
+                batched.Add(renderer.BatchedMeshes);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        Assert.Equal([24, 0], batched);
+        var worst = 0;
+        for (var b = 0; b < frames[0].Data.Length; b++) worst = Math.Max(worst, Math.Abs(frames[0].Data[b] - frames[1].Data[b]));
+        // A colour and its alpha handed over as bytes instead of floats may round the other way at each layer:
+        // a step or two where a dozen blobs overlap.
+        Assert.True(worst <= 2, $"the batched blobs differ from the shaded ones by {worst} of 255");
+        var centre = Pixel(frames[0], Width / 2, Height / 2);
+        Assert.True(centre.Item1 > 100, $"no blobs were drawn: {centre}");
     }
 
     private ImageResult Render(Engine engine, RaylibRenderer renderer, string name) => WindowFrames.Render(engine, renderer, _folder, name);
 
     private static readonly Vector3 RedBox = new(1.6f, 0, 6), BlueBox = new(-1.6f, 0, 6), Sphere = new(0, 0.2f, 5), LineCentre = new(0, -1.3f, 6), Picture = new(0, 1.9f, 6);
+
+    private static readonly Texture White = MakeWhite();
+
+    private static Texture MakeWhite()
+    {
+        var t = new Texture("white", 1, 1);
+        t.SetPixel(0, 0, Color.White);
+        return t;
+    }
 
     /// <summary>Two rows: red on top, green below, drawn sharp so every pixel is one or the other.</summary>
     private static readonly Texture TwoRows = MakeTwoRows();

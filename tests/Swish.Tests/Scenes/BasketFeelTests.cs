@@ -72,9 +72,7 @@ public sealed class BasketFeelTests
 
         Assert.True(feel.Burst.Live >= BasketFeel.BurstSparks / 2, $"{feel.Burst.Live} sparks after a clean basket");
         Assert.NotEqual(restingGlow, ring.Emission);
-        Assert.NotEqual(Vector3.Zero, camera.DrawnOffset);
-        var drawnEye = Matrix4x4.Invert(camera.ViewMatrix, out var pose) ? pose.Translation : default;
-        Assert.True(Vector3.Distance(drawnEye, camera.Transform.Position) > 1e-3f, "the picture did not move");
+        Assert.True(camera.DrawnLiftPixels(rig.Engine.Screen) != 0, "the picture did not move");
         Assert.Equal(ray, camera.ScreenRay(point));
         var mixer = rig.Engine.System<AudioMixer>();
         Assert.Contains(mixer.History, p => p.Clip == "crowd_cheer");
@@ -82,7 +80,7 @@ public sealed class BasketFeelTests
         Assert.True(mixer.DuckLevel(AudioGroup.Music) < 0.9f, "the music is not ducked under the cheer");
 
         // It all settles between baskets: the rim back to its glow, the picture back on the camera.
-        Assert.True(rig.Host.RunUntil(() => ring.Emission == restingGlow && camera.DrawnOffset == Vector3.Zero, maxSeconds: 10),
+        Assert.True(rig.Host.RunUntil(() => ring.Emission == restingGlow && camera.DrawnLift == 0, maxSeconds: 10),
             "the rim or the picture never settled after a clean basket");
     }
 

@@ -21,6 +21,8 @@ public sealed class KeptWorldTests
         public List<string> Live { get; } = [];
         public List<RectF> DrawnOver { get; } = [];
         public int Frames { get; private set; }
+        public int Lift { get; private set; }
+        public Matrix4x4 Projection { get; private set; }
 
         public void BeginFrame(Color clear)
         {
@@ -29,11 +31,12 @@ public sealed class KeptWorldTests
             DrawnOver.Clear();
         }
 
-        public void Begin3D(Matrix4x4 view, Matrix4x4 projection, in LightingInfo light) { }
+        public void Begin3D(Matrix4x4 view, Matrix4x4 projection, in LightingInfo light) => Projection = projection;
 
-        public bool BeginKeptWorld(int version, IReadOnlyList<RectF> drawnOver)
+        public bool BeginKeptWorld(int version, IReadOnlyList<RectF> drawnOver, int lift)
         {
             DrawnOver.AddRange(drawnOver);
+            Lift = lift;
             if (version == _held) return false;
             _held = version;
             Painted.Add(Frames);
@@ -133,17 +136,40 @@ public sealed class KeptWorldTests
         Assert.Equal(change == "wall hidden" ? ["glass"] : ["wall", "glass"], f.Renderer.Paintings[1]);
     }
 
-    [Fact]
-    public void WhileTheDrawnViewIsNudgedEverythingIsDrawnLiveAndThePictureIsKeptForAfter()
+    [Theory]
+    [InlineData(0.01f, 6)]    // the most a kept picture is lifted: 6 rows of 600
+    [InlineData(-0.004f, -2)] // lowered, rounded to whole rows
+    public void AJoltLiftsTheWholeDrawnPictureAndTheKeptOneWithIt_WithoutPaintingItAgain(float lift, int rows)
     {
         var f = new Fixture();
         f.Frame();
-        f.Camera.DrawnOffset = new Vector3(0, -0.05f, 0.02f);
+        var still = f.Renderer.Projection;
+        f.Camera.DrawnLift = lift;
+        f.Frame();
+        Assert.Equal(rows, f.Renderer.Lift);
+        Assert.Equal([1], f.Renderer.Painted);
+        Assert.Equal(["ball", "front glass"], f.Renderer.Live);
+        // What is drawn live moves up the window by those rows, to the pixel (NDC spans 600 rows).
+        var centre = Vector4.Transform(new Vector4(0, 0, 6, 1), f.Camera.ViewMatrix * f.Renderer.Projection);
+        var before = Vector4.Transform(new Vector4(0, 0, 6, 1), f.Camera.ViewMatrix * still);
+        Assert.Equal(rows, (centre.Y / centre.W - before.Y / before.W) * 300, 3);
+        f.Camera.DrawnLift = 0;
+        f.Frame();
+        Assert.Equal([1], f.Renderer.Painted);
+        Assert.Equal(0, f.Renderer.Lift);
+    }
+
+    [Fact]
+    public void ALiftBeyondTheKeptRowsDrawsEverythingLive_AndKeepsThePictureForAfter()
+    {
+        var f = new Fixture();
+        f.Frame();
+        f.Camera.DrawnLift = 0.02f;
         f.Frame();
         // As before there was a kept picture: solids near to far, then everything blended far to near.
         Assert.Equal(["ball", "wall", "glass", "front glass"], f.Renderer.Live);
         Assert.Empty(f.Renderer.DrawnOver);
-        f.Camera.DrawnOffset = Vector3.Zero;
+        f.Camera.DrawnLift = 0;
         f.Frame();
         Assert.Equal([1], f.Renderer.Painted);
         Assert.Equal(["ball", "front glass"], f.Renderer.Live);
