@@ -122,6 +122,8 @@ public sealed class SoundBank
     {
         Synth.Level(samples, levelDb, CeilingDb);
         if (oneShot) Synth.Edges(samples);
-        return new AudioClip(name, samples);
+        // Held as 16-bit samples, as the music is: half the memory (2.3 MB less), and the rounding lies some
+        // 80 dB under the quietest of these sounds.
+        return AudioClip.ToPcm16(name, samples);
     }
 }
