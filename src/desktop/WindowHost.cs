@@ -101,6 +101,9 @@ internal static partial class WindowHost
         try
         {
             if (start?.Invoke() == false) return 1;
+            // What the start-up checks, the sounds and the first scene left behind goes before the first frame
+            // fills the driver's memory: the two together set the window's peak otherwise.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             WindowIcon.Set();
             var app = engine.System<Application>();
             var saved = engine.Preferences is { } store ? WindowPlacement.Load(store) : default;
