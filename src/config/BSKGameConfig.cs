@@ -34,6 +34,12 @@ public sealed class BSKGameConfig : Behaviour
     /// <summary>Every ball skin by its image name; when set, reading the ball table fills <see cref="ballMaterials"/> from it.</summary>
     public IReadOnlyDictionary<string, Material>? ballSkins;
 
+    /// <summary>As <see cref="ballSkins"/>, in the smaller copies the balls on the court wear; when set, <see cref="GetBallMaterial"/> gives these.</summary>
+    public IReadOnlyDictionary<string, Material>? courtBallSkins;
+
+    /// <summary>As <see cref="ballMaterials"/>, from <see cref="courtBallSkins"/>: what the balls on the court wear.</summary>
+    public Material[] courtBallMaterials = [];
+
     private string? stageFileData;
     private List<StageConfig> stageConfigs = [];
     private string? ballFileData;
@@ -49,6 +55,7 @@ public sealed class BSKGameConfig : Behaviour
         (ballFileData, var ballFile) = GameTables.ReadTable(content, GameTables.BallPath);
         ballsConfig = GameTables.ReadBalls(ballFileData, ballFile);
         if (ballSkins is not null) ballMaterials = GameTables.BallMaterials(ballsConfig, ballSkins, ballFile);
+        if (courtBallSkins is not null) courtBallMaterials = GameTables.BallMaterials(ballsConfig, courtBallSkins, ballFile);
         AddBall(1);
     }
 
@@ -137,20 +144,21 @@ public sealed class BSKGameConfig : Behaviour
     private int? warnedNoSkin;
 
     /// <summary>
-    /// The skin of the ball in use. A saved ball with no skin (an edited or older save) wears ball 1's, with one
-    /// log line however many balls are dressed.
+    /// The skin of the ball in use, as the balls on the court wear it (the court's copy where there is one). A saved
+    /// ball with no skin (an edited or older save) wears ball 1's, with one log line however many balls are dressed.
     /// </summary>
     public Material GetBallMaterial()
     {
+        var materials = courtBallMaterials.Length > 0 ? courtBallMaterials : ballMaterials;
         var id = GetInUsingBall();
-        if (id >= 1 && id <= ballMaterials.Length) return ballMaterials[id - 1];
-        if (ballMaterials.Length == 0) throw new InvalidOperationException("The game's configuration has no ball materials.");
+        if (id >= 1 && id <= materials.Length) return materials[id - 1];
+        if (materials.Length == 0) throw new InvalidOperationException("The game's configuration has no ball materials.");
         if (warnedNoSkin != id)
         {
             warnedNoSkin = id;
             Log.Write($"Ball {id} in use has no skin; wearing ball 1's.");
         }
-        return ballMaterials[0];
+        return materials[0];
     }
 
     // ---- saved progress ----

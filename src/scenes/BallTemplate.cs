@@ -28,7 +28,7 @@ public static class BallTemplate
         // Size, mass, drag and bounce are the court's: its ramp, ring and walls are tuned to them.
         Court.AddBallPhysics(ball);
         // The configuration service dresses the ball with the skin in use when it first runs; ball 1's until then.
-        ball.Add(new MeshRenderer { Mesh = Sphere, Material = BallSkins.CreateMaterial(1) });
+        ball.Add(new MeshRenderer { Mesh = Sphere, Material = BallSkins.CreateMaterial(1, court: true) });
         ball.Add(new AudioSource());
         ball.Add(new BSKBall { clear = true });
         ball.Add<CourtBlobShadow>();

@@ -49,7 +49,7 @@ public sealed class GameServices : Behaviour
         // The cues come now when the sound bank is ready (always so headless), otherwise when it arrives in Awake.
         var (cues, music) = AudioPlayers.AddTo(carrier, SoundBank.SharedIfReady, [null, null]);
         // The configuration dresses each ball of its table with the skin its row names, when it reads the table.
-        var config = carrier.Add(new BSKGameConfig { ballSkins = BallSkins.CreateMaterialsByImage() });
+        var config = carrier.Add(new BSKGameConfig { ballSkins = BallSkins.CreateMaterialsByImage(), courtBallSkins = BallSkins.CreateMaterialsByImage(court: true) });
         services.Config = config;
         services.Cues = cues;
         services.Music = music;

@@ -42,7 +42,16 @@ public static class BallSkins
         new(20, "ball_20", "Gold", 0.85f, Metallic: true),
     ];
 
+    /// <summary>
+    /// The court's copy of a skin: half as wide and high, each texel the rounded mean of the two by two of the
+    /// full skin's under it, so it is exactly the full skin's next smaller level. A ball on the court is never
+    /// big enough on screen to be drawn from the full skin's own texels (that would take a ball a third of the
+    /// window high), so it looks the same, in a quarter of the memory; only the shop's big ball needs the full one.
+    /// </summary>
+    public const int CourtWidth = Width / 2, CourtHeight = Height / 2;
+
     private static readonly Texture?[] Cache = new Texture?[Count];
+    private static readonly Texture?[] CourtCache = new Texture?[Count];
     private static readonly object CacheLock = new();
 
     public static BallSkinInfo Info(int id) =>
@@ -55,19 +64,26 @@ public static class BallSkins
         lock (CacheLock) return Cache[id - 1] ??= Paint(info.Id);
     }
 
+    /// <summary>The court's copy of skin <paramref name="id"/> (see <see cref="CourtWidth"/>), painted on first use and shared afterwards.</summary>
+    public static Texture GetCourt(int id)
+    {
+        var info = Info(id);
+        lock (CacheLock) return CourtCache[id - 1] ??= PaintCourt(info.Id);
+    }
+
     /// <summary>
-    /// A material that wears skin <paramref name="id"/>, one per call (the ball materials of the game). The skin is
-    /// painted when the material is first drawn or asked for its texture, so a start-up that makes them all
-    /// pays only for the ones it shows.
+    /// A material that wears skin <paramref name="id"/>, one per call (the ball materials of the game), the full
+    /// skin or, with <paramref name="court"/>, the court's copy. The skin is painted when the material is first
+    /// drawn or asked for its texture, so a start-up that makes them all pays only for the ones it shows.
     /// </summary>
-    public static Material CreateMaterial(int id)
+    public static Material CreateMaterial(int id, bool court = false)
     {
         Info(id);
-        return new Material($"ball_skin_{id:D2}") { TextureSource = () => Get(id), Gloss = Info(id).Gloss };
+        return new Material($"ball_skin_{id:D2}") { TextureSource = court ? () => GetCourt(id) : () => Get(id), Gloss = Info(id).Gloss };
     }
 
     /// <summary>One material per skin, by the skin's image name: what the ball table's rows are dressed from.</summary>
-    public static IReadOnlyDictionary<string, Material> CreateMaterialsByImage() => All.ToDictionary(s => s.Image, s => CreateMaterial(s.Id));
+    public static IReadOnlyDictionary<string, Material> CreateMaterialsByImage(bool court = false) => All.ToDictionary(s => s.Image, s => CreateMaterial(s.Id, court));
 
     /// <summary>Paints skin <paramref name="id"/> afresh (no cache).</summary>
     public static Texture Paint(int id)
@@ -75,23 +91,45 @@ public static class BallSkins
         var info = Info(id);
         var painter = BallSkinPainters.For(id);
         var pixels = new byte[Width * Height * 4];
-        Parallel.For(0, Height, y =>
-        {
-            var phi = (y + 0.5f) / Height * MathF.PI;
-            float sinPhi = MathF.Sin(phi), cosPhi = MathF.Cos(phi);
-            for (var x = 0; x < Width; x++)
-            {
-                var theta = (x + 0.5f) / Width * MathF.Tau;
-                var c = painter(new Vector3(sinPhi * MathF.Cos(theta), cosPhi, sinPhi * MathF.Sin(theta)));
-                var i = (y * Width + x) * 4;
-                pixels[i] = ToByte(c.X);
-                pixels[i + 1] = ToByte(c.Y);
-                pixels[i + 2] = ToByte(c.Z);
-                pixels[i + 3] = 255;
-            }
-        });
+        Parallel.For(0, Height, y => PaintRow(painter, y, pixels.AsSpan(y * Width * 4, Width * 4)));
         // repeat, so bilinear filtering blends across the u = 0 seam instead of drawing a line down the ball
         return new Texture(info.Image, Width, Height, pixels) { Repeat = true };
+    }
+
+    /// <summary>Paints the court's copy of skin <paramref name="id"/> afresh (no cache), two rows of the full skin at a time.</summary>
+    public static Texture PaintCourt(int id)
+    {
+        var info = Info(id);
+        var painter = BallSkinPainters.For(id);
+        var pixels = new byte[CourtWidth * CourtHeight * 4];
+        Parallel.For(0, CourtHeight, () => new byte[2 * Width * 4], (y, _, rows) =>
+        {
+            PaintRow(painter, 2 * y, rows.AsSpan(0, Width * 4));
+            PaintRow(painter, 2 * y + 1, rows.AsSpan(Width * 4));
+            for (var i = 0; i < CourtWidth * 4; i++)
+            {
+                int x = i / 4 * 8 + i % 4, below = Width * 4 + x;
+                pixels[y * CourtWidth * 4 + i] = (byte)((rows[x] + rows[x + 4] + rows[below] + rows[below + 4] + 2) >> 2);
+            }
+            return rows;
+        }, _ => { });
+        return new Texture(info.Image, CourtWidth, CourtHeight, pixels) { Repeat = true };
+    }
+
+    /// <summary>Row <paramref name="y"/> of a full skin: each texel the painter's colour at its centre, opaque.</summary>
+    private static void PaintRow(Func<Vector3, Vector3> painter, int y, Span<byte> row)
+    {
+        var phi = (y + 0.5f) / Height * MathF.PI;
+        float sinPhi = MathF.Sin(phi), cosPhi = MathF.Cos(phi);
+        for (var x = 0; x < Width; x++)
+        {
+            var theta = (x + 0.5f) / Width * MathF.Tau;
+            var c = painter(new Vector3(sinPhi * MathF.Cos(theta), cosPhi, sinPhi * MathF.Sin(theta)));
+            row[x * 4] = ToByte(c.X);
+            row[x * 4 + 1] = ToByte(c.Y);
+            row[x * 4 + 2] = ToByte(c.Z);
+            row[x * 4 + 3] = 255;
+        }
     }
 
     /// <summary>The point of the unit ball that texture coordinate (u, v) shows, as the UV sphere lays it out.</summary>

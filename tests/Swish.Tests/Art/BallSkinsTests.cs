@@ -92,8 +92,29 @@ public class BallSkinsTests
     public void CreateMaterial_WearsTheSharedSkinWithItsGloss()
     {
         var material = BallSkins.CreateMaterial(20);
+        var court = BallSkins.CreateMaterial(20, court: true);
 
         Assert.Same(BallSkins.Get(20), material.Texture);
-        Assert.Equal(BallSkins.Info(20).Gloss, material.Gloss);
+        Assert.Same(BallSkins.GetCourt(20), court.Texture);
+        Assert.Equal(BallSkins.Info(20).Gloss, court.Gloss);
+    }
+
+    /// <summary>
+    /// The court's copy is the full skin's next smaller level, byte for byte, so a ball drawn from it samples the
+    /// same texels as one drawn from the full skin wherever that sampled below its own top level.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(20)]
+    public void CourtSkin_IsTheFullSkinsNextLevel(int id)
+    {
+        var full = BallSkins.Get(id);
+        var chain = Swish.Desktop.Rendering.Mipmaps.Chain(full.Pixels, full.Width, full.Height, 4, out _);
+        var court = BallSkins.GetCourt(id);
+
+        Assert.Equal((BallSkins.CourtWidth, BallSkins.CourtHeight), (court.Width, court.Height));
+        Assert.True(court.Repeat);
+        Assert.Equal(chain.AsSpan(full.Pixels.Length, court.Pixels.Length).ToArray(), court.Pixels);
     }
 }

@@ -27,7 +27,7 @@ public sealed class BallInUseDressTests
         game.Start(GameScene.Name);
         game.Host.Frame();
 
-        var skin = BSKGameConfig.s_Instance!.ballMaterials[ballInUse - 1];
+        var skin = BSKGameConfig.s_Instance!.courtBallMaterials[ballInUse - 1];
         var balls = BSKGameController.data!.Balls.ToList();
         Assert.Equal(6, balls.Count);
         if (mode == ShootModeSetting.Hold)

@@ -107,7 +107,7 @@ public class ShopTests
         Assert.Equal(5, f.SelectedId);
         Assert.Same(f.Materials[4], f.PreviewSkin);
         Assert.Equal(5, f.Config.GetInUsingBall());
-        Assert.Same(f.Materials[4], f.Config.GetBallMaterial());   // what dresses the balls of the next game
+        Assert.Same(f.Config.courtBallMaterials[4], f.Config.GetBallMaterial());   // what dresses the balls of the next game
 
         f.Reenter();
 
