@@ -123,7 +123,7 @@ public sealed class SoundBank
         Synth.Level(samples, levelDb, CeilingDb);
         if (oneShot) Synth.Edges(samples);
         // Held as 16-bit samples, as the music is: half the memory (2.3 MB less), and the rounding lies some
-        // 80 dB under the quietest of these sounds.
+        // 75 dB under the quietest of these sounds.
         return AudioClip.ToPcm16(name, samples);
     }
 }
