@@ -151,7 +151,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _batched = false;
         }
         if (!_meshes.TryGet(mesh, out var gpu)) return;
-        if (_world.Painting) _keptParts.Add((mesh, material.Texture));
+        if (_world.Painting)
+        {
+            _keptParts.Add((mesh, material.Texture));
+            if (!transparent) _world.AddSolid(mesh, world);
+        }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } t ? _textures.Get(t) : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         var shader = material.Texture is null ? _plainShader : _shader;
