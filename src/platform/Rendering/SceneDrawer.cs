@@ -112,7 +112,7 @@ public sealed class SceneDrawer
 
     /// <summary>
     /// The most a kept still picture is lifted or lowered, in rows of a window <paramref name="height"/> pixels
-    /// high: a hundredth of it, twice the deepest jolt. A bigger lift draws the still surfaces live.
+    /// high: a hundredth of it, nearly twice the most a basket's jolt lifts it. A bigger lift draws the still surfaces live.
     /// </summary>
     public static int KeptLiftRows(int height) => (int)MathF.Ceiling(Math.Max(0, height) * 0.01f);
 
