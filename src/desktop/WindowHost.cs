@@ -103,7 +103,7 @@ internal static partial class WindowHost
             if (start?.Invoke() == false) return 1;
             // What the start-up checks, the sounds and the first scene left behind goes before the first frame
             // fills the driver's memory: the two together set the window's peak otherwise.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            CollectGarbage();
             WindowIcon.Set();
             var app = engine.System<Application>();
             var saved = engine.Preferences is { } store ? WindowPlacement.Load(store) : default;
@@ -262,10 +262,13 @@ internal static partial class WindowHost
     /// </summary>
     private static void ReleaseStartupGarbage()
     {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CollectGarbage();
         // The C heap's share: what the atlases, pictures and the driver's set-up freed inside it.
         NativeHeap.Trim();
     }
+
+    /// <summary>One full, compacting collection that hands the freed space back.</summary>
+    private static void CollectGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Shows the window at the playback's recorded size, so the game is laid out as it was played.</summary>
     private static void FitToRecording(Engine engine)

@@ -132,9 +132,9 @@ public sealed record Replay
     {
         if (bytes.Length > MaxBytes) throw new ReplayException($"it is too large ({bytes.Length} bytes; a replay is at most {MaxBytes})");
         if (bytes.Length < Magic.Length + 1 || !bytes[..Magic.Length].SequenceEqual(Magic)) throw new ReplayException("it is not a Swish replay");
-        if (bytes.Length < Magic.Length + 1 + 32) throw ReplayException.Truncated();
-        var body = bytes[..^32];
-        if (!Sha256.HashData(body).AsSpan().SequenceEqual(bytes[^32..])) throw new ReplayException("its checksum does not match (the file is damaged or was edited)");
+        if (bytes.Length < Magic.Length + 1 + Sha256.DigestBytes) throw ReplayException.Truncated();
+        var body = bytes[..^Sha256.DigestBytes];
+        if (!Sha256.HashData(body).AsSpan().SequenceEqual(bytes[^Sha256.DigestBytes..])) throw new ReplayException("its checksum does not match (the file is damaged or was edited)");
         var r = new ByteReader(body);
         for (var i = 0; i < Magic.Length; i++) r.Byte();
         if (r.Byte() != Layout) throw new ReplayException("it was written in a layout this Swish does not read");

@@ -106,11 +106,7 @@ public static class BallSkins
         {
             PaintRow(painter, 2 * y, rows.AsSpan(0, Width * 4));
             PaintRow(painter, 2 * y + 1, rows.AsSpan(Width * 4));
-            for (var i = 0; i < CourtWidth * 4; i++)
-            {
-                int x = i / 4 * 8 + i % 4, below = Width * 4 + x;
-                pixels[y * CourtWidth * 4 + i] = (byte)((rows[x] + rows[x + 4] + rows[below] + rows[below + 4] + 2) >> 2);
-            }
+            Mipmaps.HalveRows(rows.AsSpan(0, Width * 4), rows.AsSpan(Width * 4), Width, 4, pixels.AsSpan(y * CourtWidth * 4, CourtWidth * 4));
             return rows;
         }, _ => { });
         return new Texture(info.Image, CourtWidth, CourtHeight, pixels) { Repeat = true };

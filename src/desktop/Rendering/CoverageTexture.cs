@@ -56,7 +56,7 @@ internal static unsafe class CoverageTexture
 
     private static Texture2D LoadWhiteAndAlpha(Image coverage)
     {
-        var levels = Mipmaps.Levels(coverage.Width, coverage.Height, 1, out var bytes);
+        var levels = Swish.Platform.Rendering.Mipmaps.Levels(coverage.Width, coverage.Height, 1, out var bytes);
         var pairs = (byte*)Raylib.MemAlloc((uint)(2 * bytes));
         var from = (byte*)coverage.Data;
         for (var i = 0; i < bytes; i++)

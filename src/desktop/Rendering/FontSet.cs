@@ -118,9 +118,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     private static Image WithMipmaps(Image atlas, int channels, PixelFormat format)
     {
-        var levels = Mipmaps.Levels(atlas.Width, atlas.Height, channels, out var bytes);
+        var levels = Swish.Platform.Rendering.Mipmaps.Levels(atlas.Width, atlas.Height, channels, out var bytes);
         var data = (byte*)Raylib.MemAlloc((uint)bytes);
-        Mipmaps.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels, new Span<byte>(data, bytes));
+        Swish.Platform.Rendering.Mipmaps.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels, new Span<byte>(data, bytes));
         Raylib.UnloadImage(atlas);
         return new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = format };
     }

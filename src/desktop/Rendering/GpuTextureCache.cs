@@ -46,11 +46,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         // moment the texture is up, and would only grow the heap.
         if (texture.Smooth)
         {
-            var levels = Mipmaps.Levels(texture.Width, texture.Height, 4, out var bytes);
+            var levels = Swish.Platform.Rendering.Mipmaps.Levels(texture.Width, texture.Height, 4, out var bytes);
             var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
             try
             {
-                Mipmaps.Fill(texture.Pixels, texture.Width, texture.Height, 4, new Span<byte>(chain, bytes));
+                Swish.Platform.Rendering.Mipmaps.Fill(texture.Pixels, texture.Width, texture.Height, 4, new Span<byte>(chain, bytes));
                 gpu = Raylib.LoadTextureFromImage(Picture(chain, texture, levels));
             }
             finally

@@ -178,16 +178,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawBatched(Swish.Platform.Rendering.Mesh mesh, Swish.Platform.Rendering.Material material, in Matrix4x4 world)
     {
         var positions = mesh.Positions;
-        var indices = mesh.Indices;
         for (var i = 0; i < positions.Length; i++) _batchedCorners[i] = Vector3.Transform(positions[i], world);
-        var count = indices.Length > 0 ? indices.Length - indices.Length % 3 : positions.Length - positions.Length % 3;
+        var count = mesh.Corners;
         Rlgl.CheckRenderBatchLimit(count);
         Rlgl.Begin(DrawMode.Triangles);
         var (c, e) = (material.Color, material.Emission);
         Color4(new Color(c.R + e.R, c.G + e.G, c.B + e.B, c.A));
         for (var i = 0; i < count; i++)
         {
-            var p = _batchedCorners[indices.Length > 0 ? indices[i] : i];
+            var p = _batchedCorners[mesh.Corner(i)];
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         Rlgl.End();
@@ -199,15 +198,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static void DrawLines(Swish.Platform.Rendering.Mesh mesh, Swish.Platform.Rendering.Material material, in Matrix4x4 world)
     {
         var positions = mesh.Positions;
-        var indices = mesh.Indices;
-        var c = material.Color;
-        var count = indices.Length > 0 ? indices.Length & ~1 : positions.Length & ~1;
+        var count = mesh.Corners;
         Rlgl.CheckRenderBatchLimit(count);
         Rlgl.Begin(DrawMode.Lines);
-        Color4(c);
+        Color4(material.Color);
         for (var i = 0; i < count; i++)
         {
-            var p = Vector3.Transform(positions[indices.Length > 0 ? indices[i] : i], world);
+            var p = Vector3.Transform(positions[mesh.Corner(i)], world);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         Rlgl.End();

@@ -75,11 +75,9 @@ internal sealed class WorldCache : IDisposable
     public void AddSolid(Swish.Platform.Rendering.Mesh mesh, in Matrix4x4 world)
     {
         if (!Painting) return;
-        var positions = mesh.Positions;
-        var indices = mesh.Indices;
-        var count = indices.Length > 0 ? indices.Length - indices.Length % 3 : positions.Length - positions.Length % 3;
+        var count = mesh.Corners;
         if (_shell.Length < _shellCorners + count) Array.Resize(ref _shell, Math.Max(2 * _shell.Length, _shellCorners + count));
-        for (var i = 0; i < count; i++) _shell[_shellCorners + i] = Vector3.Transform(positions[indices.Length > 0 ? indices[i] : i], world);
+        for (var i = 0; i < count; i++) _shell[_shellCorners + i] = Vector3.Transform(mesh.Positions[mesh.Corner(i)], world);
         _shellCorners += count;
     }
 

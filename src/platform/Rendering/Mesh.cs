@@ -37,6 +37,19 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>The corners of the mesh's whole triangles (or lines), in drawing order: through the indices, or the vertices in turn when there are none.</summary>
+    public int Corners
+    {
+        get
+        {
+            var n = Indices.Length > 0 ? Indices.Length : Positions.Length;
+            return n - n % (Topology == MeshTopology.Lines ? 2 : 3);
+        }
+    }
+
+    /// <summary>The vertex at corner <paramref name="i"/> (see <see cref="Corners"/>).</summary>
+    public int Corner(int i) => Indices.Length > 0 ? Indices[i] : i;
+
     private int _boundsVersion = -1;
     private Vector3 _min, _max;
 

@@ -110,7 +110,7 @@ public class BallSkinsTests
     public void CourtSkin_IsTheFullSkinsNextLevel(int id)
     {
         var full = BallSkins.Get(id);
-        var chain = Swish.Desktop.Rendering.Mipmaps.Chain(full.Pixels, full.Width, full.Height, 4, out _);
+        var chain = Swish.Platform.Rendering.Mipmaps.Chain(full.Pixels, full.Width, full.Height, 4, out _);
         var court = BallSkins.GetCourt(id);
 
         Assert.Equal((BallSkins.CourtWidth, BallSkins.CourtHeight), (court.Width, court.Height));

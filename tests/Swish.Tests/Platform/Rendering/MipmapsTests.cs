@@ -1,7 +1,7 @@
-using Swish.Desktop.Rendering;
+using Swish.Platform.Rendering;
 using Xunit;
 
-namespace Swish.Tests.Desktop;
+namespace Swish.Tests.Platform.Rendering;
 
 public sealed class MipmapsTests
 {
