@@ -78,7 +78,7 @@ public static class CourtPhysicsBench
             b.AngularVelocity = Vector3.Zero;
             var lift = ((i * 7 + round * 3) % 11) / 10f;
             b.AddTorque(new Vector3(-60, 0, 0));
-            b.AddForce(new Vector3(-(b.Position.X) * 0.5f, 7.5f + 1.7f * lift, Court.SwipeSpeedZ), ForceMode.Impulse);
+            b.AddForce(new Vector3(-(b.Position.X) * 0.5f, GameScene.SwipePowerBase + GameScene.SwipePowerRange * lift, GameScene.SwipeSpeedZ), ForceMode.Impulse);
         }
     }
 }

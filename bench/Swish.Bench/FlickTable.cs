@@ -75,6 +75,7 @@ public static class FlickTable
         private bool _scored;
 
         public bool Scored => _scored;
+        public string? First => _first;
 
         public string Outcome => _first switch
         {

@@ -28,11 +28,11 @@ public static class RateBench
 
     private static void Outcomes()
     {
-        Console.WriteLine("release above | court speed " + Court.SwipeSpeedZ.ToString(CultureInfo.InvariantCulture) + " | game speed " + GameScene.SwipeSpeedZ.ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine("release above | game speed " + GameScene.SwipeSpeedZ.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i <= 20; i++)
         {
             var release = i / 20f;
-            Console.WriteLine($"{release,5:0.00} | {Thrown(release, Court.SwipeSpeedZ),-14} | {Thrown(release, GameScene.SwipeSpeedZ)}");
+            Console.WriteLine($"{release,5:0.00} | {Thrown(release, GameScene.SwipeSpeedZ)}");
         }
     }
 

@@ -12,41 +12,51 @@ using Swish.Shooting;
 namespace Swish.Bench;
 
 /// <summary>
-/// The flick outcome table played through the pointer in the game scene itself, at two window sizes: for each
-/// release height above the held ball (in world units on the pointer's plane), the pixels that is at that size
-/// and where the throw at the still first-stage hoop goes. <c>-- screen-flicks</c>.
+/// The flick outcome table played through the pointer in the game scene itself, as a hand flicks: press on the
+/// rack's middle ball, drag straight up in six steps over 100 ms, let go; for each release height in pixels above
+/// the press (10 px rows at 720 x 1280, the same share of the window at the other sizes), where the throw at the
+/// still first-stage hoop goes, and how far the held ball moved from under the finger when it was picked.
+/// <c>-- screen-flicks</c>.
 /// </summary>
 public static class ScreenFlicks
 {
-    private static readonly (int W, int H)[] Sizes = [(540, 960), (1080, 1920)];
+    private static readonly (int W, int H)[] Sizes = [(540, 960), (720, 1280), (1080, 1920)];
+
+    /// <summary>Release heights above the press at 720 x 1280, pixels.</summary>
+    private static readonly int[] Rows = [.. Enumerable.Range(0, 31).Select(i => i * 10)];
 
     public static int Run()
     {
-        var heights = Enumerable.Range(0, 23).Select(i => i * 0.05f).ToArray();
-        var results = new string[Sizes.Length, heights.Length];
-        var jobs = (from s in Enumerable.Range(0, Sizes.Length) from h in Enumerable.Range(0, heights.Length) select (s, h)).ToList();
+        var results = new string[Sizes.Length, Rows.Length];
+        var jumps = new float[Sizes.Length, Rows.Length];
+        var jobs = (from s in Enumerable.Range(0, Sizes.Length) from h in Enumerable.Range(0, Rows.Length) select (s, h)).ToList();
         var next = -1;
-        var threads = Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount / 3)).Select(_ => new Thread(() =>
+        var threads = Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount / 2)).Select(_ => new Thread(() =>
         {
             int i;
             while ((i = Interlocked.Increment(ref next)) < jobs.Count)
             {
                 var (s, h) = jobs[i];
-                results[s, h] = Throw(Sizes[s], heights[h]);
+                (results[s, h], jumps[s, h]) = Throw(Sizes[s], Rows[h] * Sizes[s].H / 1280f);
             }
         }, 16 << 20)).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
 
-        Console.WriteLine("| release above the ball, units | " + string.Join(" | ", Sizes.Select(s => $"{s.W} x {s.H}: pixels, outcome")) + " |");
+        Console.WriteLine("| above the press, px at 720 x 1280 | " + string.Join(" | ", Sizes.Select(s => $"{s.W} x {s.H}: px, outcome")) + " |");
         Console.WriteLine("|---:|" + string.Concat(Sizes.Select(_ => "---|")));
-        for (var h = 0; h < heights.Length; h++)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {heights[h]:0.00} | ") + string.Join(" | ", Enumerable.Range(0, Sizes.Length).Select(s => results[s, h])) + " |");
+        for (var h = 0; h < Rows.Length; h++)
+            Console.WriteLine($"| {Rows[h]} | " + string.Join(" | ", Enumerable.Range(0, Sizes.Length).Select(s => $"{Rows[h] * Sizes[s].H / 1280f:0} {results[s, h]}")) + " |");
+        for (var s = 0; s < Sizes.Length; s++)
+        {
+            var most = Enumerable.Range(0, Rows.Length).Max(h => jumps[s, h]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Sizes[s].W} x {Sizes[s].H}: the picked ball's centre ends at most {most:0.0} px from the press"));
+        }
         return 0;
     }
 
-    /// <summary>One throw in a fresh game at this window size: press the middle ball, lift it, let go this far above it.</summary>
-    private static string Throw((int W, int H) size, float above)
+    /// <summary>One flick in a fresh game at this window size; the outcome and how far the held ball sat from the press, pixels.</summary>
+    private static (string, float) Throw((int W, int H) size, float above)
     {
         var folder = Path.Combine(Path.GetTempPath(), "swish-flicks-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(folder);
@@ -59,36 +69,28 @@ public static class ScreenFlicks
             engine.Scenes.LoadNow(GameScene.Name);
             var host = new HeadlessHost(engine);
             host.Frame();
-            if (!host.RunUntil(() => BSKGameController.data is { gameStatus: GameStatus.Status_Normal }, 10)) return "no start";
+            if (!host.RunUntil(() => BSKGameController.data is { gameStatus: GameStatus.Status_Normal }, 10)) return ("no start", 0);
             host.RunFor(1.5);
             var camera = Camera.Main!;
             var player = engine.FindBehaviour<BSKPlayerController>()!;
-            var ball = BSKGameController.data!.Balls.OrderBy(b => MathF.Abs(b.Transform.Position.X)).First();
+            var ball = BSKGameController.data!.Balls.OrderBy(b => MathF.Abs(b.Transform.Position.X) + b.Transform.Position.Z).First();
             var pressAt = Screen(camera, ball.Transform.Position);
             engine.Input.Press(pressAt);
             host.Frame();
-            if (player.currentBall != ball) return "no pick";
-            var held = ball.Transform.Position;
-            var heldAt = Screen(camera, held);
-            engine.Input.SetPosition(heldAt);
-            host.Frames(3);
-            held = ball.Transform.Position;
-            // The pointer point whose world point on the pointer's plane is the wanted height above the ball.
-            var at = Screen(camera, held + new Vector3(0, above, 0));
-            for (var i = 0; i < 8; i++)
-            {
-                var y = camera.ScreenToWorld(new Vector3(at, player.depth)).Y;
-                var y1 = camera.ScreenToWorld(new Vector3(at + Vector2.UnitY, player.depth)).Y;
-                at.Y += (held.Y + above - y) / MathF.Max(1e-6f, y1 - y);
-            }
+            if (player.currentBall != ball) return ("no pick", 0);
+            var jump = Vector2.Distance(Screen(camera, ball.Transform.Position), pressAt);
             var log = ball.Add<FlickTable.FirstContact>();
-            engine.Input.SetPosition(at);
-            engine.Input.Release(at);
+            // Up in six steps, one a frame, then let go at the top.
+            for (var i = 1; i <= 6; i++)
+            {
+                engine.Input.SetPosition(pressAt + new Vector2(0, above * i / 6));
+                host.Frame();
+            }
+            engine.Input.Release(pressAt + new Vector2(0, above));
             host.Frame();
-            var pixels = at.Y - Screen(camera, held).Y;
-            if (!ball.Get<BSKBall>()!.IsShooting()) return $"{pixels,4:0} px, no throw";
+            if (!ball.Get<BSKBall>()!.IsShooting()) return ("no throw", jump);
             host.RunFor(3.5);
-            return $"{pixels,4:0} px, {log.Outcome}";
+            return (log.Outcome, jump);
         }
         finally
         {

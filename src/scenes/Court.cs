@@ -23,7 +23,7 @@ public static class Court
     /// <summary>Ball radius, metres (a real basketball is 0.12).</summary>
     public const float BallRadius = 0.12f;
 
-    /// <summary>Ball mass, kilograms. A throw is an impulse of 7.5 to 9.2 upward, so this sets the arc: 1 kg gives 7.5 to 9.2 m/s.</summary>
+    /// <summary>Ball mass, kilograms. A throw is an impulse upward of 8.3 to 10.5, so this sets the arc: 1 kg gives 8.3 to 10.5 m/s.</summary>
     public const float BallMass = 1f;
 
     /// <summary>Linear drag per second; low, so an arc is what the swipe asked for.</summary>
@@ -72,21 +72,21 @@ public static class Court
     public const float RampBounciness = 0.5f;
     public const float RampFriction = 0.6f;
 
-    /// <summary>Top of the front wall: under the held ball (2.25 − radius) so a held ball clears it.</summary>
+    /// <summary>Top of the front wall: above a resting ball, under the rise of every throw from the held ball in front of it.</summary>
     public const float FrontWallTopY = 2.0f;
 
     public const float FrontWallBounciness = 0.15f;
     public const float SideWallBounciness = 0.4f;
 
-    /// <summary>Underside of the ceiling; the highest throw (9.2 m/s up from 2.25) peaks at 6.6 with its radius.</summary>
+    /// <summary>Underside of the ceiling: a throw stronger than 10 m/s up from the held ball (1.94) touches it.</summary>
     public const float CeilingY = 7.0f;
 
     // ---- the hoop ----
 
-    /// <summary>z of the ring's centre: three metres beyond where a held ball is thrown from.</summary>
+    /// <summary>z of the ring's centre: 3.7 m beyond where a held ball is thrown from.</summary>
     public const float RingZ = 2.6f;
 
-    /// <summary>Height of the ring's plane: 2.2 m above the held ball (2.25).</summary>
+    /// <summary>Height of the ring's plane: 2.5 m above the held ball (1.94).</summary>
     public const float RingY = 4.45f;
 
     /// <summary>Radius of the ring's tube centre line; the opening is 2 × (0.25 − 0.02) = 0.46 for a 0.24 ball.</summary>
@@ -120,6 +120,14 @@ public static class Court
 
     public const float NetRimTube = 0.012f;
 
+    /// <summary>
+    /// The net's waist as a collider, this far below the ring and this wide: a ball that drops in near the back of
+    /// the ring while still moving forward meets it and falls on through the net, instead of passing out through
+    /// the cloth's side (which pushes no ball) and missing the lower trigger. Its opening (2 × 0.198) is far wider
+    /// than a ball, so a ball dropping straight through never touches it.
+    /// </summary>
+    public const float NetWaistDepth = 0.19f, NetWaistRadius = 0.21f;
+
     /// <summary>The hoop slides this far each way along its local x (the game controller's ±0.8).</summary>
     public const float HoopTravel = 0.8f;
 
@@ -145,19 +153,27 @@ public static class Court
     /// <summary>Vertical field of view, degrees.</summary>
     public const float CameraFieldOfView = 66f;
 
-    /// <summary>
-    /// Swipe shooting's <c>depth</c>: the pointer is read on a plane this far in front of the camera,
-    /// which puts a held ball (at height 2.25) just above the balls resting at the front wall (z ≈ −0.42).
-    /// </summary>
-    public const float SwipeDepth = 5.306f;
+    /// <summary>Where a ball of the swipe rack comes to rest against the front wall (its y and z), metres, as measured.</summary>
+    public const float RackRestY = 1.634f, RackRestZ = -0.339f;
 
     /// <summary>
-    /// Swipe shooting's <c>speedZ</c>: the forward impulse of every throw (m/s at 1 kg). With the ring
-    /// 2.2 m up and 3 m out, a release half a unit above the ball (8.35 up) drops through the middle
-    /// (the clean window is about 0.42 to 0.62 of a unit), one at the ball's height (7.5) lands over
-    /// half a metre short, one a unit or more above (9.2) reaches the board.
+    /// z of a held ball: a picked ball comes 0.76 m out of the rack toward the player, in front of the front wall's
+    /// glass (outer face at −0.55) with room for its radius, so a throw rises over the wall. Nearer the eye a metre of
+    /// flick is more pixels on screen (213 at 720 x 1280, against 183 at the rack): room for a band to learn.
     /// </summary>
-    public const float SwipeSpeedZ = 2.32f;
+    public const float HeldBallZ = -1.1f;
+
+    /// <summary>
+    /// Height swipe shooting holds a ball at (its <c>selectBallPosY</c>): on the eye's line through a resting ball, so
+    /// a picked ball stays under the finger that pressed it instead of jumping above it (1.94).
+    /// </summary>
+    public static readonly float HeldBallY = RackRestY + (CameraPosition.Y - RackRestY) * (RackRestZ - HeldBallZ) / (RackRestZ - CameraPosition.Z);
+
+    /// <summary>
+    /// Swipe shooting's <c>depth</c>: the pointer is read on a plane this far in front of the camera, the held ball's
+    /// (4.63), so the point under the finger is where the held ball is.
+    /// </summary>
+    public static readonly float SwipeDepth = Vector3.Dot(new Vector3(0, HeldBallY, HeldBallZ) - CameraPosition, Vector3.Transform(Vector3.UnitZ, CameraRotation));
 
     /// <summary>The six balls of the swipe rack, dropped from height 3 near the camera (the rack's own places).</summary>
     public static IReadOnlyList<Vector3> RackPositions => BallRack.SwipePositions;
@@ -166,19 +182,6 @@ public static class Court
     public static IReadOnlyList<Vector3> ShooterRackPositions => BallRack.HoldPositions;
 
     public static Quaternion CameraRotation => Rotation3.Euler(CameraPitch, 0, 0);
-
-    /// <summary>Height swipe shooting holds a ball at (its <c>selectBallPosY</c>).</summary>
-    public const float HeldBallY = 2.25f;
-
-    /// <summary>z of a held ball: where the pointer plane at <see cref="SwipeDepth"/> crosses the held height.</summary>
-    public static float HeldBallZ
-    {
-        get
-        {
-            var pitch = CameraPitch * Rotation3.Deg2Rad;
-            return CameraPosition.Z + (SwipeDepth + (HeldBallY - CameraPosition.Y) * MathF.Sin(pitch)) / MathF.Cos(pitch);
-        }
-    }
 
     /// <summary>Builds the court into a scene and hands back the objects the game works with.</summary>
     public static CourtObjects Build(Scene scene)
@@ -388,7 +391,9 @@ public static class Court
         ring = new SceneObject(CourtNames.Ring, hoop) { Tag = CourtNames.RingTag };
         ring.Transform.LocalPosition = new Vector3(0, RingY, 0);
         // The rim is a circle of short capsules, each lying along its chord.
-        CapsuleRing(ring, RingSegments, RingRadius, RingTube, y: 0, RingBounciness);
+        // A capsule's middle, not a joint between two, faces the player and the board: a straight throw meets
+        // the smooth part of the rim, not the bump where two capsules' ends overlap.
+        CapsuleRing(ring, RingSegments, RingRadius, RingTube, y: 0, RingBounciness, phase: 0);
         // The bracket from the rim's back to the board.
         var bracketLength = BoardGap - RingRadius;
         ring.Add(new BoxCollider { Center = new Vector3(0, 0, RingRadius + bracketLength / 2), Size = new Vector3(0.08f, 0.03f, bracketLength), Bounciness = RingBounciness });
@@ -420,6 +425,7 @@ public static class Court
         net = netObject.Add(new Cloth { TopRadius = RingRadius - 0.01f, BottomRadius = NetBottomRadius, Length = NetLength, Rows = 7, Columns = 12, Iterations = NetPasses });
         netObject.Add(new MeshRenderer { Mesh = net.Mesh, Material = CourtArt.Net() });
         CapsuleRing(netObject, segments: 10, NetRimRadius, NetRimTube, y: -NetLength + 0.02f, bounciness: 0.1f);
+        CapsuleRing(netObject, segments: 12, NetWaistRadius, NetRimTube, y: -NetWaistDepth, bounciness: 0.1f);
 
         trigger1 = Volume(hoop, CourtNames.Trigger1, SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger1Offset, Trigger1Size);
         trigger2 = Volume(hoop, CourtNames.Trigger2, SceneObject.Untagged, new Vector3(0, RingY, 0) + Trigger2Offset, Trigger2Size);
@@ -428,14 +434,17 @@ public static class Court
         return hoop;
     }
 
-    /// <summary>A ring of <paramref name="segments"/> capsules of radius <paramref name="tube"/> round the object's up axis, each along its chord.</summary>
-    private static void CapsuleRing(SceneObject obj, int segments, float radius, float tube, float y, float bounciness)
+    /// <summary>
+    /// A ring of <paramref name="segments"/> capsules of radius <paramref name="tube"/> round the object's up axis, each
+    /// along its chord; <paramref name="phase"/> is where the first capsule's middle lies, in segments from +x.
+    /// </summary>
+    private static void CapsuleRing(SceneObject obj, int segments, float radius, float tube, float y, float bounciness, float phase = 0.5f)
     {
         var half = MathF.PI / segments;
         var chord = 2 * radius * MathF.Sin(half);
         for (var i = 0; i < segments; i++)
         {
-            var angle = (i + 0.5f) * 2 * half;
+            var angle = (i + phase) * 2 * half;
             obj.Add(new CapsuleCollider
             {
                 Radius = tube,

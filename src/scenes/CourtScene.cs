@@ -101,8 +101,8 @@ public static class CourtScene
     /// <summary>Now and then takes the ball resting nearest the front wall and throws it at the hoop, leading its motion.</summary>
     private sealed class DemoThrower(List<Rigidbody> balls, SceneObject hoop) : Behaviour
     {
-        /// <summary>Flight time of the centred throw from the held height to the ring's plane, seconds.</summary>
-        private const float FlightTime = 1.38f;
+        /// <summary>Flight time of the centred clean throw from where a ball is held to the ring's plane, seconds.</summary>
+        private const float FlightTime = 1.5f;
 
         private float _wait = 2.5f;
         private Vector3 _lastHoop;
@@ -124,15 +124,15 @@ public static class CourtScene
                 if (b.Velocity.Length() < 0.2f && b.Position.Z < Court.FrontZ + 0.3f && (pick is null || b.Position.X < pick.Position.X)) pick = b;
             if (pick is null) return;
 
-            // Held, then let go as swipe shooting does: a one-step backspin and the impulse of a release
-            // half a unit above the ball, give or take a little.
+            // Held, then let go as swipe shooting does: a one-step backspin and the impulse of a clean flick,
+            // give or take a little.
             _count++;
             var heldX = Math.Clamp(pick.Position.X, -Court.InnerHalfWidth + 0.3f, Court.InnerHalfWidth - 0.3f);
-            pick.Teleport(new Vector3(heldX, 2.25f, Court.HeldBallZ));
+            pick.Teleport(new Vector3(heldX, Court.HeldBallY, Court.HeldBallZ));
             var aimX = hoopPosition.X + hoopVelocity.X * FlightTime;
-            var lift = 0.5f + ((_count * 37) % 7 - 3) * 0.05f;
+            var lift = GameScene.CleanFlick + ((_count * 37) % 7 - 3) * 0.03f;
             pick.AddTorque(new Vector3(-60, 0, 0));
-            pick.AddForce(new Vector3((aimX - heldX) / FlightTime * Court.BallMass, 7.5f + 1.7f * lift, Court.SwipeSpeedZ), ForceMode.Impulse);
+            pick.AddForce(new Vector3((aimX - heldX) / FlightTime * Court.BallMass, GameScene.SwipePowerBase + GameScene.SwipePowerRange * lift, GameScene.SwipeSpeedZ), ForceMode.Impulse);
         }
     }
 }

@@ -60,7 +60,7 @@ public static class FirstStepsGuide
 
         return root.Add(new FirstSteps
         {
-            hand = handImage, trail = streak, holdTip = tip.Object, shootButton = shootButton,
+            hand = handImage, trail = streak, holdTip = tip.Object, shootButton = shootButton, cleanRelease = GameScene.CleanFlick,
             goalText = goal, goalLine = goal.Rect.ParentRect!.Object,
         });
     }

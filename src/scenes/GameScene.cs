@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swish.Ads;
+using Swish.Art.Ui;
 using Swish.Config;
 using Swish.Match;
 using Swish.Platform.Core;
@@ -8,6 +9,7 @@ using Swish.Platform.Scenes;
 using Swish.Platform.Ui;
 using Swish.Services;
 using Swish.Shooting;
+using Swish.Ui;
 
 namespace Swish.Scenes;
 
@@ -29,23 +31,30 @@ public static class GameScene
     /// <summary>Metres per second, used only if stage 1 is set to move: below stage 2's 0.4.</summary>
     public const float Stage1BasketSpeed = 0.3f;
 
-    /// <summary>Swipe shooting's pointer plane, metres in front of the camera: the court's, where a held ball sits just above the rack.</summary>
-    public const float SwipeDepth = Court.SwipeDepth;
+    /// <summary>Swipe shooting's pointer plane, metres in front of the camera: the court's, where a held ball sits under the finger.</summary>
+    public static readonly float SwipeDepth = Court.SwipeDepth;
+
+    /// <summary>Height a picked ball is held at, metres: the court's, on the eye's line through the rack.</summary>
+    public static readonly float SwipeHoldY = Court.HeldBallY;
 
     /// <summary>
     /// Forward impulse of every throw, newton-seconds (m/s for the 1 kg ball). With the push below, a straight
-    /// flick at the still hoop goes, by how far above the held ball it is let go (units on the pointer's
-    /// plane): short up to 0.15, onto the front of the ring to 0.35, clean through from 0.4 to 0.5, onto the
-    /// back of the ring to 0.7, the board to 0.85, and over the board from 0.9, before the push stops growing
-    /// at 1. The clean band is about a seventh of a unit: found in a few throws, held only with a steady hand.
+    /// flick at the still hoop goes, by how far above the press it is let go (metres on the pointer's plane, 213 px
+    /// each at 720 x 1280): short up to 0.12, onto the front of the ring and out to 0.25, then in, clean from 0.34
+    /// to 0.52, in off the back of the ring to 0.56 (a band of a third of a metre, about 65 px), in and out off the
+    /// back of the ring to 0.66, the board to 0.79, and over from 0.8, well before the push stops growing at 1.
+    /// Steep throws, so the ring's opening is wide to a ball coming down: the ceiling bounds how steep.
     /// </summary>
-    public const float SwipeSpeedZ = 2.2f;
+    public const float SwipeSpeedZ = 2.5f;
 
-    /// <summary>Swipe shooting's <c>powerArg1</c>: the upward impulse of a release at the held ball's height, newton-seconds.</summary>
-    public const float SwipePowerBase = 7.6f;
+    /// <summary>Swipe shooting's <c>powerArg1</c>: the upward impulse of the least flick, newton-seconds; it falls visibly short.</summary>
+    public const float SwipePowerBase = 8.49f;
 
-    /// <summary>Swipe shooting's <c>powerArg2</c>: the upward impulse a release one unit above the ball adds, newton-seconds.</summary>
-    public const float SwipePowerRange = 2.4f;
+    /// <summary>Swipe shooting's <c>powerArg2</c>: the upward impulse a flick of a metre or more adds, newton-seconds.</summary>
+    public const float SwipePowerRange = 1.93f;
+
+    /// <summary>A flick this far above the press, metres on the pointer's plane, drops clean through the still hoop: the clean band's middle.</summary>
+    public const float CleanFlick = 0.43f;
 
     // ---- HUD layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 
@@ -130,7 +139,7 @@ public static class GameScene
         scene.Add(controllerObject);
 
         var player = new SceneObject("PlayerController");
-        player.Add(new BSKPlayerController { depth = SwipeDepth, speedZ = SwipeSpeedZ, powerArg1 = SwipePowerBase, powerArg2 = SwipePowerRange });
+        var swipe = player.Add(new BSKPlayerController { depth = SwipeDepth, selectBallPosY = SwipeHoldY, speedZ = SwipeSpeedZ, powerArg1 = SwipePowerBase, powerArg2 = SwipePowerRange });
         scene.Add(player);
 
         // The hold-to-shoot rig is always built, hidden; the saved shooting mode decides at start which one plays.
@@ -138,6 +147,7 @@ public static class GameScene
 
         // A new player's hints: how to throw, and the goal of the first stages.
         FirstStepsGuide.Build(scene, goalLine, hold.Button.Object.Get<RectTransform>()!);
+        FlickCoachLine(scene, swipe, court.Ring);
 
         var ads = new SceneObject("Admob");
         ads.Add(new Admob { screen = Admob.Screen.GamePlay });
@@ -149,6 +159,18 @@ public static class GameScene
 
     /// <summary>The name of the HUD's pause control.</summary>
     public const string PauseButtonName = "PauseBtn";
+
+    /// <summary>
+    /// The line that says why a flick threw nothing and, early in each stage, which way a missed throw should have
+    /// gone: gold words with a dark outline, on a canvas of their own over the court and under the overlays.
+    /// </summary>
+    private static void FlickCoachLine(Scene scene, BSKPlayerController swipe, SceneObject ring)
+    {
+        var canvas = UiRoot("Flick Coach", sortOrder: 5);
+        scene.Add(canvas.Object);
+        var label = UiBuilder.Label(canvas.Object, "FlickCoachLine", "", 42, width: 640, color: UiPalette.Gold);
+        canvas.Object.Add(new FlickCoach { label = label, player = swipe, ring = ring, canvas = canvas });
+    }
 
     // ---- building blocks ----
 

@@ -9,11 +9,13 @@ namespace Swish.Shooting;
 
 /// <summary>
 /// Swipe shooting: touch a ball of the rack (or near one: see <see cref="PickReach"/>), drag it along the
-/// rack, and flick upward to throw; a press that picks nothing shows a brief ring where it landed. The throw's
-/// sideways push follows the finger's offset from the ball at release; its upward push grows with how far
-/// above the ball the finger was let go, up to one metre. A finger let go at or below the ball (a tap, a
-/// downward flick) throws nothing: the ball drops back onto the rack. Works only while the game is in
-/// normal play, and counts every throw with the game controller.
+/// rack, and flick upward to throw; a press that picks nothing shows a brief ring where it landed. The picked
+/// ball comes out of the rack toward the player and stays under the finger. The throw's sideways push follows
+/// the finger's offset from the ball at release; its upward push grows with how far above the point where the
+/// finger came down it was let go, up to one metre on the pointer's plane: the flick's length is the hand's,
+/// wherever on the ball it pressed. A finger let go at or below where it pressed (a tap, a downward flick)
+/// throws nothing: the ball goes back into the rack and <see cref="FlickRefused"/> lets the screen say why.
+/// Works only while the game is in normal play, and counts every throw with the game controller.
 /// </summary>
 /// <remarks>
 /// The keys and the gamepad play it too: Left / Right (the d-pad, the stick) choose a ball of the rack; holding
@@ -52,7 +54,24 @@ public sealed class BSKPlayerController : Behaviour
     /// <summary>Backspin of a throw: a torque held for one physics step, newton-metres about world x.</summary>
     public static readonly Vector3 ThrowTorque = new(-60, 0, 0);
 
+    /// <summary>
+    /// A press that lands on the rack while its balls are still rolling into place (the start of a game, a ball
+    /// coming back) waits this long, physics seconds, for one to come to rest under it before it counts as a miss.
+    /// </summary>
+    public const float SettleWait = 0.6f;
+
+    /// <summary>A rack ball slower than this, metres per second, is at rest for a waiting press.</summary>
+    public const float SettledSpeed = 0.3f;
+
     private bool isPressed;
+
+    // Where the finger came down, on the pointer's plane, and where on screen: the flick counts from here.
+    private Vector3 _pressPoint;
+    private Vector2 _pressScreen;
+    // A press that found no ball while the rack was settling: it looks again until this time (physics seconds).
+    private double _waitPickUntil = double.NegativeInfinity;
+    // Where the held ball lay before it was picked: a flick that is no throw puts it back there.
+    private Vector3 _pickedFrom;
 
     /// <summary>The keys' sideways aim reaches this far either way, metres of flick offset.</summary>
     public const float KeyAimRange = 0.8f;
@@ -72,9 +91,13 @@ public sealed class BSKPlayerController : Behaviour
     private float _keyAim, _keyCharge, _keyChargeTime;
     private KeyAimMarker? _marker;
     private PressRing? _pressRing;
+    private FlickCue? _cue;
 
     /// <summary>The ring of the last press that picked nothing, or null before there was one.</summary>
     public PressRing? MissedPress => _pressRing is not null && Engine.IsAlive(_pressRing.Object) ? _pressRing : null;
+
+    /// <summary>The ring that shows the flick's strength, or null before the pointer first held a ball.</summary>
+    public FlickCue? Cue => _cue is not null && Engine.IsAlive(_cue.Object) ? _cue : null;
 
     /// <summary>The ball the keys have chosen, or null before they are used.</summary>
     public SceneObject? KeyBall => Engine.IsAlive(_keyBall) ? _keyBall : null;
@@ -122,6 +145,23 @@ public sealed class BSKPlayerController : Behaviour
 
     public bool IsPressed => isPressed;
 
+    /// <summary>Raised when a ball leaves the rack thrown, by the pointer or the keys (the ball).</summary>
+    public event Action<SceneObject>? Threw;
+
+    /// <summary>Raised when a flick let go at or below its press throws nothing (the ball, back in the rack).</summary>
+    public event Action<SceneObject>? FlickRefused;
+
+    /// <summary>Where the pointer came down on the pointer's plane, world metres: the flick's zero.</summary>
+    public Vector3 PressPoint => _pressPoint;
+
+    /// <summary>
+    /// The pointer's flick so far while it holds a ball: metres above where it came down, on the pointer's plane
+    /// (what a release now would throw with, before the cap at one); null while no ball is held by the pointer.
+    /// </summary>
+    public float? PointerLift => isPressed && !_keyCharging && Engine.IsAlive(currentBall) && Camera.Main is not null
+        ? PointerWorldPoint().Y - _pressPoint.Y
+        : null;
+
     protected override void Start()
     {
         isPressed = false;
@@ -139,21 +179,30 @@ public sealed class BSKPlayerController : Behaviour
         if (_keyCharging) return;
 
         if (Input.WentDown && !isPressed) Press();
+        else if (isPressed && !Engine.IsAlive(currentBall) && Time.Now < _waitPickUntil) WaitForBall();
 
         if (Input.WentUp)
         {
             if (!isPressed) return;
             isPressed = false;
+            if (_waitPickUntil > double.NegativeInfinity && !Engine.IsAlive(currentBall)) ShowMissedPress(_pressScreen);
+            _waitPickUntil = double.NegativeInfinity;
             if (Engine.IsAlive(currentBall))
             {
-                var d = PointerWorldPoint() - currentBall!.Transform.Position;
-                if (d.Y > 0)
+                var ball = currentBall!;
+                var p = PointerWorldPoint();
+                var lift = p.Y - _pressPoint.Y;
+                if (lift > 0)
                 {
-                    power = powerArg1 + powerArg2 * MathF.Min(1, d.Y);
-                    force = new Vector3(d.X, power, speedZ);
+                    power = powerArg1 + powerArg2 * MathF.Min(1, lift);
+                    force = new Vector3(p.X - ball.Transform.Position.X, power, speedZ);
                     shoot();
                 }
-                else Drop(currentBall!);
+                else
+                {
+                    BackIntoRack(ball);
+                    FlickRefused?.Invoke(ball);
+                }
                 currentBall = null;
             }
         }
@@ -272,28 +321,66 @@ public sealed class BSKPlayerController : Behaviour
     private void Press()
     {
         isPressed = true;
+        _waitPickUntil = double.NegativeInfinity;
         var camera = Camera.Main;
         if (camera is null) return;
         var at = Input.Position;
-        var ray = camera.ScreenRay(at);
-        SceneObject picked;
-        if (Physics.Raycast(ray, PickRange, BallLayerMask, out var hit))
+        _pressScreen = at;
+        _pressPoint = PointerWorldPoint();
+        if (PickAt(camera, at) is { } picked)
         {
-            picked = hit.Object;
-            if (!picked.CompareTag(CourtNames.BallTag) || picked.Get<BSKBall>() is not { } ball || ball.IsShooting())
-            {
-                ShowMissedPress(at);
-                return;
-            }
-        }
-        else if (NearestRestingBall(camera, at) is { } near) picked = near;
-        else
-        {
-            ShowMissedPress(at);
+            Pick(picked);
             return;
         }
+        // A press on a rack still rolling into place is not a miss yet: it waits a moment for a ball to settle.
+        if (RackSettling() && Engine.System<EventSystem>().Raycast(at) is null)
+        {
+            _waitPickUntil = Time.Now + SettleWait;
+            return;
+        }
+        ShowMissedPress(at);
+    }
 
+    /// <summary>The ball a press at this screen point takes: the one it lands on, or the nearest resting one within reach.</summary>
+    private SceneObject? PickAt(Camera camera, Vector2 at)
+    {
+        if (Physics.Raycast(camera.ScreenRay(at), PickRange, BallLayerMask, out var hit))
+        {
+            var picked = hit.Object;
+            return picked.CompareTag(CourtNames.BallTag) && picked.Get<BSKBall>() is { } ball && !ball.IsShooting() ? picked : null;
+        }
+        return NearestRestingBall(camera, at);
+    }
+
+    private void WaitForBall()
+    {
+        if (Camera.Main is not { } camera) return;
+        if (PickAt(camera, _pressScreen) is { } picked)
+        {
+            _waitPickUntil = double.NegativeInfinity;
+            Pick(picked);
+        }
+        else if (!RackSettling() || Time.Now + Time.FixedDelta >= _waitPickUntil)
+        {
+            _waitPickUntil = double.NegativeInfinity;
+            ShowMissedPress(_pressScreen);
+        }
+    }
+
+    /// <summary>Some ball of the rack is still rolling.</summary>
+    private static bool RackSettling()
+    {
+        foreach (var ball in RackBalls())
+            if (ball.Get<Rigidbody>() is { } body && body.Velocity.LengthSquared() > SettledSpeed * SettledSpeed) return true;
+        return false;
+    }
+
+    /// <summary>Takes the ball out of the rack and holds it under the finger.</summary>
+    private void Pick(SceneObject picked)
+    {
+        if (_cue is null || !Engine.IsAlive(_cue.Object)) _cue = FlickCue.Create(Engine, this);
         currentBall = picked;
+        _pickedFrom = picked.Transform.Position;
         var body = picked.Get<Rigidbody>();
         if (body is not null) body.IsKinematic = true;
         var p = PointerWorldPoint();
@@ -345,10 +432,38 @@ public sealed class BSKPlayerController : Behaviour
         transform.Position = Vector3.Lerp(transform.Position, new Vector3(x, selectBallPosY, p.Z), fraction);
     }
 
-    /// <summary>A ball let go at or below its own height is no throw: it falls back onto the rack.</summary>
-    private static void Drop(SceneObject ball)
+    /// <summary>
+    /// A flick that is no throw puts the ball back into the rack where the player sees it: where the line from the
+    /// eye through the held ball meets the row it was picked from (so it does not jump on screen), just above a
+    /// ball already lying there.
+    /// </summary>
+    private void BackIntoRack(SceneObject ball)
     {
-        if (ball.Get<Rigidbody>() is { } body) body.IsKinematic = false;
+        var at = _pickedFrom;
+        if (Camera.Main is { } camera)
+        {
+            var eye = camera.Transform.Position;
+            var through = ball.Transform.Position - eye;
+            if (through.Z > 1e-4f)
+            {
+                var back = eye + through * ((_pickedFrom.Z - eye.Z) / through.Z);
+                var radius = ball.Get<SphereCollider>()?.WorldRadius ?? 0;
+                at = new Vector3(Math.Clamp(back.X, LeftX + radius, RightX - radius), _pickedFrom.Y, _pickedFrom.Z);
+            }
+        }
+        foreach (var other in RackBalls())
+            if (other != ball && Vector3.Distance(other.Transform.Position, at) < 2 * (ball.Get<SphereCollider>()?.WorldRadius ?? 0))
+            {
+                at.Y = other.Transform.Position.Y + 2 * (ball.Get<SphereCollider>()?.WorldRadius ?? 0);
+                break;
+            }
+        if (ball.Get<Rigidbody>() is { } body)
+        {
+            body.Teleport(at);
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = false;
+        }
+        else ball.Transform.Position = at;
     }
 
     private void shoot()
@@ -363,6 +478,7 @@ public sealed class BSKPlayerController : Behaviour
         }
         ball.Get<BSKBall>()?.shoot();
         BSKGameController.data?.ShootOnce();
+        Threw?.Invoke(ball);
     }
 
     /// <summary>The point under the pointer at <see cref="depth"/> in front of the main camera.</summary>

@@ -25,10 +25,10 @@ public sealed class FirstSteps : Behaviour
     public const float FlickCycle = 1.9f, PressCycle = 2.2f;
 
     /// <summary>
-    /// Where the hand's flick ends: this far above the height a picked ball is held at, metres, the middle of
+    /// Where the hand's flick ends: this far above where it pressed, metres on the pointer's plane, the middle of
     /// the releases that throw clean at a still hoop. The hand shows a throw that scores, not just a swipe.
     /// </summary>
-    public const float CleanRelease = 0.45f;
+    public float cleanRelease = 0.43f;
 
     public Image? hand;
 
@@ -127,10 +127,9 @@ public sealed class FirstSteps : Behaviour
             flickTo = flickFrom;
             if (swipe is { } player)
             {
-                // A press lifts the ball to the player's holding height on the pointer's plane; a clean flick
-                // lets go a little above that.
+                // The flick counts from the press, on the pointer's plane; a clean one lets go this far above it.
                 var plane = camera.ScreenToWorld(new Vector3(at.X, at.Y, player.depth));
-                var end = camera.WorldToScreen(new Vector3(ball.Transform.Position.X, player.selectBallPosY + CleanRelease, plane.Z));
+                var end = camera.WorldToScreen(plane + new Vector3(0, cleanRelease, 0));
                 flickTo = new Vector2(at.X, MathF.Max(end.Y, at.Y));
             }
             hand.Object.SetActive(true);

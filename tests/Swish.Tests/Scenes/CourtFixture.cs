@@ -48,8 +48,9 @@ internal sealed class CourtFixture : IDisposable
         return (body, log);
     }
 
-    /// <summary>A throw as swipe shooting makes it, from a ball held over the hoop's centre line.</summary>
-    public (Rigidbody Body, ContactLog Log) Throw(float releaseAbove, float x = 0, float speedZ = Swish.Scenes.Court.SwipeSpeedZ, float powerArg1 = 7.5f, float powerArg2 = 1.7f)
+    /// <summary>A throw as swipe shooting makes it with the game's flick, from a ball held over the hoop's centre line.</summary>
+    public (Rigidbody Body, ContactLog Log) Throw(float releaseAbove, float x = 0, float speedZ = Swish.Scenes.GameScene.SwipeSpeedZ,
+        float powerArg1 = Swish.Scenes.GameScene.SwipePowerBase, float powerArg2 = Swish.Scenes.GameScene.SwipePowerRange)
     {
         var (body, log) = Ball(new Vector3(x, Swish.Scenes.Court.HeldBallY, Swish.Scenes.Court.HeldBallZ));
         body.IsKinematic = true;

@@ -121,40 +121,28 @@ public sealed class CourtTests
         Assert.InRange(balls[5].Body.Position.Z, C.FrontZ, C.FrontZ + 4 * C.BallRadius);
     }
 
-    // Where a straight throw at the centred hoop goes, by how far above the held ball it is released: with the
-    // court's own push (7.5 at the ball's height to 9.2 a unit above, forward 2.32) and with the game's flick
-    // (GameScene: 7.6 to 10, forward 2.2): short of the ring, clean through it, first onto the ring or the board
-    // ("+in": it drops in after), or over the board. The game's rows are the flick a player learns: short, the
-    // front of the ring, a clean band from 0.4 to 0.5, the back of the ring, the board, and over it before the
-    // push stops growing a unit up. The table is the game's at its physics rate (SwishGame); a change of rate,
-    // substeps or throw tuning shows here.
-    private const string CourtSpeed = "court", GameSpeed = "game";
-
-    public static TheoryData<string, float, string> Releases => new()
+    // Where a straight throw at the centred hoop goes with the game's flick (GameScene), by how far above the
+    // press it is let go (metres on the pointer's plane): short of the ring, clean through it, first onto the ring
+    // or the board ("+in": it drops in after), or over. The rows are the flick a player learns: short, the front of
+    // the ring, in off its front, a clean band from 0.35 to 0.53, in off its back, the back of the ring, the board,
+    // and over it from 0.8, before the push stops growing at 1. The table is the game's at its physics rate
+    // (SwishGame); a change of rate, substeps, court or throw tuning shows here.
+    public static TheoryData<float, string> Releases => new()
     {
-        { CourtSpeed, 0.00f, "short" }, { CourtSpeed, 0.05f, "short" }, { CourtSpeed, 0.10f, "short" },
-        { CourtSpeed, 0.15f, "ring" }, { CourtSpeed, 0.20f, "ring" }, { CourtSpeed, 0.25f, "ring" },
-        { CourtSpeed, 0.30f, "ring+in" }, { CourtSpeed, 0.35f, "ring+in" }, { CourtSpeed, 0.40f, "ring+in" },
-        { CourtSpeed, 0.45f, "clean" }, { CourtSpeed, 0.50f, "clean" }, { CourtSpeed, 0.55f, "clean" }, { CourtSpeed, 0.60f, "clean" },
-        { CourtSpeed, 0.65f, "ring+in" }, { CourtSpeed, 0.70f, "ring" }, { CourtSpeed, 0.75f, "ring" }, { CourtSpeed, 0.80f, "ring" },
-        { CourtSpeed, 0.85f, "ring+in" }, { CourtSpeed, 0.90f, "board" }, { CourtSpeed, 0.95f, "board+in" }, { CourtSpeed, 1.00f, "board" },
-        { CourtSpeed, 1.60f, "board" },
-        { GameSpeed, 0.00f, "short" }, { GameSpeed, 0.10f, "short" },
-        { GameSpeed, 0.15f, "ring" }, { GameSpeed, 0.25f, "ring" }, { GameSpeed, 0.35f, "ring+in" },
-        { GameSpeed, 0.40f, "clean" }, { GameSpeed, 0.45f, "clean" }, { GameSpeed, 0.50f, "clean" },
-        { GameSpeed, 0.55f, "ring+in" }, { GameSpeed, 0.65f, "ring" },
-        { GameSpeed, 0.75f, "board" }, { GameSpeed, 0.85f, "board" },
-        { GameSpeed, 0.90f, "over" }, { GameSpeed, 1.00f, "over" }, { GameSpeed, 1.60f, "over" },
+        { 0.00f, "short" }, { 0.05f, "short" }, { 0.10f, "short" },
+        { 0.15f, "ring" }, { 0.20f, "ring" }, { 0.30f, "ring+in" },
+        { 0.40f, "clean" }, { 0.45f, "clean" }, { 0.50f, "clean" },
+        { 0.57f, "ring+in" }, { 0.65f, "ring" }, { 0.78f, "board" },
+        { 0.85f, "over" }, { 1.00f, "over" }, { 1.60f, "over" },
     };
 
     [Theory]
     [MemberData(nameof(Releases))]
-    public void StraightThrow_AtTheCentredHoop_ReachesTheOutcomeOfItsRelease(string speed, float releaseAbove, string outcome)
+    public void StraightThrow_AtTheCentredHoop_ReachesTheOutcomeOfItsRelease(float releaseAbove, string outcome)
     {
         using var f = new CourtFixture();
         var ring = RingCentre(f);
-        var (body, log) = speed == CourtSpeed ? f.Throw(releaseAbove)
-            : f.Throw(releaseAbove, speedZ: Swish.Scenes.GameScene.SwipeSpeedZ, powerArg1: Swish.Scenes.GameScene.SwipePowerBase, powerArg2: Swish.Scenes.GameScene.SwipePowerRange);
+        var (body, log) = f.Throw(releaseAbove);
         var crossing = float.NaN;
         var previousY = body.Position.Y;
         for (var i = 0; i < f.StepsIn(3f); i++)

@@ -44,7 +44,7 @@ public sealed class FirstStepsTests
         Assert.True(Vector2.Distance(ScreenOf(middle.Transform.Position), steps.hand.Rect.ScreenPosition) < 2);
         // ... and rises from it in the flick.
         game.Host.RunFor(0.85);
-        Assert.True(steps.hand.Rect.ScreenPosition.Y > ScreenOf(middle.Transform.Position).Y + 100);
+        Assert.True(steps.hand.Rect.ScreenPosition.Y > ScreenOf(middle.Transform.Position).Y + 60);
         Assert.Equal(0, game.Store.GetInt(BSKGameConfig.FirstStepsKey, 0));
 
         // A flick on that ball throws it: the hand goes, for good.
