@@ -14,6 +14,7 @@ public static class Program
         if (args.Contains("curve")) return CurveTable.Run(args);
         if (args.Contains("flicks")) return FlickTable.Run(args);
         if (args.Contains("screen-flicks")) return ScreenFlicks.Run();
+        if (args.Contains("key-flicks")) return ScreenFlicks.RunKeys();
         if (args.Contains("headless")) return HeadlessBench.Run(args);
         if (args.Contains("net")) return NetBench.Run();
         if (args.Contains("replay")) return ReplayBench.Run(args);

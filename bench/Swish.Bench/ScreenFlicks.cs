@@ -3,6 +3,7 @@ using System.Numerics;
 using Swish.Match;
 using Swish.Platform.Core;
 using Swish.Platform.Hosting;
+using Swish.Platform.Input;
 using Swish.Platform.Logging;
 using Swish.Platform.Rendering;
 using Swish.Platform.Storage;
@@ -91,6 +92,57 @@ public static class ScreenFlicks
             if (!ball.Get<BSKBall>()!.IsShooting()) return ("no throw", jump);
             host.RunFor(3.5);
             return (log.Outcome, jump);
+        }
+        finally
+        {
+            engine.Shutdown();
+            SwishGame.ResetStatics();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// The keys' window beside it: lift the middle ball with Space, hold it this many frames (60 a second), let go;
+    /// where the throw at the still hoop goes. <c>-- key-flicks</c>.
+    /// </summary>
+    public static int RunKeys()
+    {
+        var frames = Enumerable.Range(1, 36).ToArray();
+        var results = new string[frames.Length];
+        Parallel.For(0, frames.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+            i => results[i] = KeyThrow(frames[i]));
+        Console.WriteLine("| Space held, ms | charge | outcome |");
+        Console.WriteLine("|---:|---:|---|");
+        for (var i = 0; i < frames.Length; i++) Console.WriteLine(results[i]);
+        return 0;
+    }
+
+    private static string KeyThrow(int heldFrames)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "swish-keys-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(folder);
+        Log.ToConsole = false;
+        using var store = PreferenceStore.Open(folder, SwishGame.Title);
+        var engine = new Engine(SwishGame.EngineOptions(1)) { Preferences = store, Screen = new ScreenInfo(720, 1280) };
+        try
+        {
+            SwishGame.Install(engine);
+            engine.Scenes.LoadNow(GameScene.Name);
+            var host = new HeadlessHost(engine);
+            host.Frame();
+            if (!host.RunUntil(() => BSKGameController.data is { gameStatus: GameStatus.Status_Normal }, 10)) return "no start";
+            host.RunFor(1.5);
+            var player = engine.FindBehaviour<BSKPlayerController>()!;
+            engine.Keys.Press(InputKey.Space);
+            host.Frame();
+            if (player.KeyBall is not { } ball || !player.KeyCharging) return "no lift";
+            var log = ball.Add<FlickTable.FirstContact>();
+            host.Frames(heldFrames - 1);
+            engine.Keys.Release(InputKey.Space);
+            host.Frame();
+            var charge = (player.power - player.powerArg1) / player.powerArg2;
+            host.RunFor(3.5);
+            return string.Create(CultureInfo.InvariantCulture, $"| {heldFrames * 1000 / 60.0:0} | {charge:0.00} | {log.Outcome} |");
         }
         finally
         {

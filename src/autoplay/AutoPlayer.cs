@@ -48,6 +48,8 @@ public sealed class AutoPlayer : IEngineSystem
         public SceneObject Ring;
         public Camera Camera;
         public Vector3 Hold;
+        /// <summary>Where the press came down on the pointer's plane: the flick's height counts from it.</summary>
+        public float PressY;
     }
     private double _nextActionAt;
     private Vector3 _lastHoop;
@@ -194,7 +196,8 @@ public sealed class AutoPlayer : IEngineSystem
         var hold = new Vector3(Math.Clamp(ball.Transform.Position.X, -0.6f, 0.6f), holdY, heldZ);
         var dragTo = AimPointer(camera, depth, hold);
 
-        _flight = new Flight { Ball = ball, Body = body, Player = player, Ring = ring, Camera = camera, Hold = hold };
+        var pressY = camera.ScreenToWorld(new Vector3(pressAt, depth)).Y;
+        _flight = new Flight { Ball = ball, Body = body, Player = player, Ring = ring, Camera = camera, Hold = hold, PressY = pressY };
         _script.Wait(6 + _random.Next(10))
             .Press(pressAt).Wait(3)
             .MoveTo(Vector2.Lerp(pressAt, dragTo, 0.5f)).Wait(2)
@@ -248,7 +251,7 @@ public sealed class AutoPlayer : IEngineSystem
         _memory.Aimed(plan);
         _watched = f.Ball;
         _watchedSince = _engine.Time.Now;
-        return AimPointer(f.Camera, f.Player.depth, held + new Vector3(plan.Dx, plan.Dy, 0));
+        return AimPointer(f.Camera, f.Player.depth, new Vector3(held.X + plan.Dx, f.PressY + plan.Dy, held.Z));
     }
 
     /// <summary>The resting ball nearest the middle of the rack, as seen on screen.</summary>
@@ -273,8 +276,8 @@ public sealed class AutoPlayer : IEngineSystem
     private readonly record struct ThrowPlan(float Dx, float Dy, float FlightTime, float AimX);
 
     /// <summary>
-    /// Chooses the flick: how far above the held ball to let go (the lift) and how far to the side (the
-    /// aim), by rolling the ball's flight forward under gravity and drag to the plane of the ring.
+    /// Chooses the flick: how far above the press to let go (the lift) and how far to the side of the held ball
+    /// (the aim), by rolling the ball's flight forward under gravity and drag to the plane of the ring.
     /// </summary>
     private ThrowPlan PlanThrow(BSKPlayerController player, Rigidbody body, Vector3 hold, Vector3 ring)
     {

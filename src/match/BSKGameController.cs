@@ -37,6 +37,16 @@ public sealed class BSKGameController : Behaviour
     /// <summary>Whether the hoop slides; the scene's value holds for stage 1.</summary>
     public bool basketMove = true;
 
+    /// <summary>
+    /// Stage 2, the first in which the hoop slides, starts it at this speed, metres per second, and brings it up to
+    /// the stage's own speed over <see cref="firstMoveRampSeconds"/> of its sliding (game seconds), so a player who
+    /// has just found the flick learns to lead a slow hoop first. Later stages start at their own speed.
+    /// </summary>
+    public float firstMoveStartSpeed = 0.4f;
+
+    /// <summary>Game seconds of sliding over which the first moving stage's hoop comes up to speed; 0 for none.</summary>
+    public float firstMoveRampSeconds;
+
     public Text? targetText;
     public Text? scoreText;
     public Text? timeText;
@@ -69,6 +79,8 @@ public sealed class BSKGameController : Behaviour
     private int rewardCount;
     private int stageStartScore;
     private int stageStars;
+    // Game seconds the hoop has slid in this stage, for the first moving stage's ramp.
+    private float movedSeconds;
 
     private readonly Action<int> ballIn;
     private readonly NumberLabel stageLabel = new("{0}");
@@ -316,8 +328,16 @@ public sealed class BSKGameController : Behaviour
     {
         if (currentStage == 1) return;
         basketSpeed = Math.Clamp((currentStage - 2) * 0.1f + 0.4f, 0.4f, 1.0f);
+        movedSeconds = 0;
         StartRoutine(Timer(currentStage <= 3 ? 10 : 5));
     }
+
+    private bool IsFirstMovingStage => currentStage == 2;
+
+    /// <summary>How fast the hoop slides now, metres per second: the stage's speed, or on the way to it in the first moving stage.</summary>
+    public float HoopSpeed => !IsFirstMovingStage || firstMoveRampSeconds <= 0 || movedSeconds >= firstMoveRampSeconds
+        ? basketSpeed
+        : firstMoveStartSpeed + (basketSpeed - firstMoveStartSpeed) * (movedSeconds / firstMoveRampSeconds);
 
     private IEnumerator<Wait> Timer(float t)
     {
@@ -332,11 +352,13 @@ public sealed class BSKGameController : Behaviour
         var transform = basket.Transform;
         var p = transform.LocalPosition;
         var step = Time.FixedDelta;
+        var speed = HoopSpeed;
+        movedSeconds += step;
         if (direction == MoveDirection.Move_Left)
         {
             if (p.X < 0.8f)
             {
-                transform.LocalPosition = new Vector3(p.X + basketSpeed * step, p.Y, p.Z);
+                transform.LocalPosition = new Vector3(p.X + speed * step, p.Y, p.Z);
                 return;
             }
             direction = MoveDirection.Move_Right;
@@ -346,7 +368,7 @@ public sealed class BSKGameController : Behaviour
             direction = MoveDirection.Move_Left;
             return;
         }
-        transform.LocalPosition = new Vector3(p.X - basketSpeed * step, p.Y, p.Z);
+        transform.LocalPosition = new Vector3(p.X - speed * step, p.Y, p.Z);
     }
 
     // ---- the rack ----

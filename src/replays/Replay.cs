@@ -26,7 +26,7 @@ public sealed record Replay
     /// Raised whenever a change to the game alters how recorded input plays out (the frame's order, the input's
     /// timing, the rules). A replay of another simulation version is refused rather than played wrong.
     /// </summary>
-    public const int SimulationVersion = 1;
+    public const int SimulationVersion = 2;
 
     /// <summary>The largest replay read; a five-minute game takes a few tens of kilobytes.</summary>
     public const int MaxBytes = 2 * 1024 * 1024;

@@ -31,6 +31,16 @@ public static class GameScene
     /// <summary>Metres per second, used only if stage 1 is set to move: below stage 2's 0.4.</summary>
     public const float Stage1BasketSpeed = 0.3f;
 
+    /// <summary>
+    /// Stage 2's hoop starts sliding at this speed, metres per second, well under the stage's 0.4, and comes up to
+    /// it over <see cref="Stage2RampSeconds"/> of sliding: a player who has just found the flick scores while
+    /// learning to lead it.
+    /// </summary>
+    public const float Stage2StartSpeed = 0.15f;
+
+    /// <summary>Game seconds of sliding over which stage 2's hoop comes up to speed (14 s of play at the game's pace).</summary>
+    public const float Stage2RampSeconds = 20f;
+
     /// <summary>Swipe shooting's pointer plane, metres in front of the camera: the court's, where a held ball sits under the finger.</summary>
     public static readonly float SwipeDepth = Court.SwipeDepth;
 
@@ -130,6 +140,8 @@ public static class GameScene
             basket = court.Hoop,
             basketMove = Stage1BasketMove,
             basketSpeed = Stage1BasketSpeed,
+            firstMoveStartSpeed = Stage2StartSpeed,
+            firstMoveRampSeconds = Stage2RampSeconds,
             stageText = stageText,
             timeText = timeText,
             scoreText = scoreText,

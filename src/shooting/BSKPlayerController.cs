@@ -84,7 +84,7 @@ public sealed class BSKPlayerController : Behaviour
     /// throws lie in a tenth of the charge, so at the game's pace (1.4 physics seconds a second) this leaves
     /// about 0.14 s to let go in.
     /// </summary>
-    public const float KeyChargeSeconds = 2f;
+    public const float KeyChargeSeconds = 0.6f;
 
     private SceneObject? _keyBall;
     private bool _keyCharging;
@@ -347,8 +347,9 @@ public sealed class BSKPlayerController : Behaviour
         if (Physics.Raycast(camera.ScreenRay(at), PickRange, BallLayerMask, out var hit))
         {
             var picked = hit.Object;
-            return picked.CompareTag(CourtNames.BallTag) && picked.Get<BSKBall>() is { } ball && !ball.IsShooting() ? picked : null;
+            if (picked.CompareTag(CourtNames.BallTag) && picked.Get<BSKBall>() is { } ball && !ball.IsShooting()) return picked;
         }
+        // Nothing pickable under the finger (or a thrown ball passing in front of the rack): the nearest one within reach.
         return NearestRestingBall(camera, at);
     }
 
@@ -451,10 +452,12 @@ public sealed class BSKPlayerController : Behaviour
                 at = new Vector3(Math.Clamp(back.X, LeftX + radius, RightX - radius), _pickedFrom.Y, _pickedFrom.Z);
             }
         }
+        // Balls side by side in the rack touch; only one lying where this one goes sends it on top, to roll off.
+        var diameter = 2 * (ball.Get<SphereCollider>()?.WorldRadius ?? 0);
         foreach (var other in RackBalls())
-            if (other != ball && Vector3.Distance(other.Transform.Position, at) < 2 * (ball.Get<SphereCollider>()?.WorldRadius ?? 0))
+            if (other != ball && Vector3.Distance(other.Transform.Position, at) < 0.8f * diameter)
             {
-                at.Y = other.Transform.Position.Y + 2 * (ball.Get<SphereCollider>()?.WorldRadius ?? 0);
+                at.Y = other.Transform.Position.Y + diameter;
                 break;
             }
         if (ball.Get<Rigidbody>() is { } body)

@@ -49,4 +49,23 @@ public sealed class StageHoopDelayTests : IDisposable
         Assert.True(_m.Game.basketMove, $"stage {stage}'s hoop was still resting after {delay} s");
         Assert.NotEqual(0, HoopX);
     }
+
+    [Fact]
+    public void Stage2sHoop_StartsSlow_AndComesUpToSpeedWithinTheStage_WhileLaterStagesStartAtSpeed()
+    {
+        _m.Game.firstMoveStartSpeed = 0.15f;
+        _m.Game.firstMoveRampSeconds = 2f;
+        _m.PlayThroughCountDown();
+        PassTheStage();
+        Assert.True(_m.Host.RunUntil(() => _m.Game.basketMove, 11), "stage 2's hoop never moved");
+        Assert.InRange(_m.Game.HoopSpeed, 0.15f, 0.17f);
+        _m.RunSeconds(1.0 / 1.4);                 // one game second of sliding: half way
+        Assert.InRange(_m.Game.HoopSpeed, 0.26f, 0.29f);
+        _m.RunSeconds(1.1 / 1.4);
+        Assert.Equal(0.4f, _m.Game.HoopSpeed);   // the stage's own speed
+
+        PassTheStage();
+        Assert.True(_m.Host.RunUntil(() => _m.Game.basketMove, 11), "stage 3's hoop never moved");
+        Assert.Equal(0.5f, _m.Game.HoopSpeed, 4);
+    }
 }

@@ -54,9 +54,10 @@ public sealed class KeyboardPlayTests : IDisposable
         Tap(d.Right);
         Assert.NotNull(player.KeyBall);
         _f.Engine.Keys.Press(d.Shoot);
-        _f.Host.RunFor(0.6);                  // 0.84 s of game time at the game's 1.4 time scale
+        // Held for four tenths of the charge's rise, at the game's 1.4 time scale.
+        _f.Host.RunFor(0.4 * BSKPlayerController.KeyChargeSeconds / 1.4);
         Assert.True(player.KeyCharging);
-        Assert.InRange(player.KeyCharge, 0.4f, 0.55f);
+        Assert.InRange(player.KeyCharge, 0.35f, 0.55f);
         _f.Engine.Keys.Release(d.Shoot);
         _f.Host.Frames(2);
         Assert.False(player.KeyCharging);
