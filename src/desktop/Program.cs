@@ -239,6 +239,7 @@ public static class Program
             host.Frame();
             audio.Frame(host.FrameSeconds);
         }
+        GameInPlay.LogLine(engine);
         Log.Write($"Headless: {done} frames ({done * host.FrameSeconds:0.##} s of frame time) in {clock.Elapsed.TotalSeconds:0.00} s.");
         engine.Shutdown();
         return ExitOk;
