@@ -13,7 +13,7 @@ public static class Program
         if (args.Contains("court-physics")) return CourtPhysicsBench.Run();
         if (args.Contains("curve")) return CurveTable.Run(args);
         if (args.Contains("flicks")) return FlickTable.Run(args);
-        if (args.Contains("screen-flicks")) return ScreenFlicks.Run();
+        if (args.Contains("screen-flicks")) return ScreenFlicks.Run(args);
         if (args.Contains("key-flicks")) return ScreenFlicks.RunKeys();
         if (args.Contains("headless")) return HeadlessBench.Run(args);
         if (args.Contains("net")) return NetBench.Run();

@@ -26,8 +26,9 @@ public static class ScreenFlicks
     /// <summary>Release heights above the press at 720 x 1280, pixels.</summary>
     private static readonly int[] Rows = [.. Enumerable.Range(0, 31).Select(i => i * 10)];
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        if (args.Contains("--fine")) return Fine();
         var results = new string[Sizes.Length, Rows.Length];
         var jumps = new float[Sizes.Length, Rows.Length];
         var jobs = (from s in Enumerable.Range(0, Sizes.Length) from h in Enumerable.Range(0, Rows.Length) select (s, h)).ToList();
@@ -53,6 +54,28 @@ public static class ScreenFlicks
             var most = Enumerable.Range(0, Rows.Length).Max(h => jumps[s, h]);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Sizes[s].W} x {Sizes[s].H}: the picked ball's centre ends at most {most:0.0} px from the press"));
         }
+        return 0;
+    }
+
+    /// <summary>
+    /// Every other pixel from 20 to 250 above the press at 720 x 1280: the share of release heights that score,
+    /// which is a flick's chance at a random height in that range. <c>-- screen-flicks --fine</c>.
+    /// </summary>
+    private static int Fine()
+    {
+        var heights = Enumerable.Range(0, 116).Select(i => 20 + 2 * i).ToArray();
+        var outcomes = new string[heights.Length];
+        Parallel.For(0, heights.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+            i => outcomes[i] = Throw((720, 1280), heights[i]).Item1);
+        string? last = null;
+        for (var i = 0; i < heights.Length; i++)
+        {
+            if (outcomes[i] != last) Console.Write($"{(last is null ? "" : " | ")}{heights[i]} px {outcomes[i]}");
+            last = outcomes[i];
+        }
+        Console.WriteLine();
+        var scored = outcomes.Count(o => o == "clean" || o.EndsWith("+in", StringComparison.Ordinal));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scored} of {heights.Length} release heights from 20 to 250 px score: {scored / (double)heights.Length:0.00} baskets a flick"));
         return 0;
     }
 

@@ -91,6 +91,49 @@ public sealed class BSKBall : Behaviour
         maxHeight = Transform.Position.Y;
     }
 
+    /// <summary>
+    /// A thrown ball that comes to rest up on the hoop (wedged between the back of the ring and the board, say) for
+    /// this long, game seconds, is knocked loose: it would otherwise never come back to the rack.
+    /// </summary>
+    public const float StuckSeconds = 1.5f;
+
+    /// <summary>
+    /// How a ball stuck up on the hoop is set loose: moved this far (metres: toward the player, clear of the front of
+    /// the ring, so it cannot drop in) and sent off at this velocity (m/s).
+    /// </summary>
+    public static readonly Vector3 StuckLift = new(0, 0.05f, -0.9f), StuckKnock = new(0, 0, -0.5f);
+
+    /// <summary>How far a ball may stir, metres, and still count as resting up on the hoop.</summary>
+    public const float StuckStir = 0.05f;
+
+    private float stuckFor;
+    private Vector3 stuckAt;
+
+    protected override void FixedUpdate()
+    {
+        if (!isShooting || body is not { IsKinematic: false } b || ring is null)
+        {
+            stuckFor = 0;
+            return;
+        }
+        // Up by the ring and staying put: measured against where it first came to rest, as contacts jiggle it.
+        var p = Transform.Position;
+        var ringAt = ring.Transform.Position;
+        if (p.Y < ringAt.Y - 0.3f || Vector3.Distance(p - ringAt, stuckAt) > StuckStir)
+        {
+            stuckAt = p - ringAt;
+            stuckFor = 0;
+            return;
+        }
+        stuckFor += Time.FixedDelta;
+        if (stuckFor < StuckSeconds) return;
+        stuckFor = 0;
+        // Wedged, a ball asleep in its contacts keeps no push: it is lifted clear toward the player and let fall.
+        b.Teleport(p + StuckLift);
+        b.WakeUp();
+        b.Velocity = StuckKnock;
+    }
+
     protected override void Update()
     {
         if (body is { IsSleeping: true } && thrown && !failed) SetFailed();

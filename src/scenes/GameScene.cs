@@ -50,21 +50,22 @@ public static class GameScene
     /// <summary>
     /// Forward impulse of every throw, newton-seconds (m/s for the 1 kg ball). With the push below, a straight
     /// flick at the still hoop goes, by how far above the press it is let go (metres on the pointer's plane, 213 px
-    /// each at 720 x 1280): short up to 0.12, onto the front of the ring and out to 0.25, then in, clean from 0.34
-    /// to 0.52, in off the back of the ring to 0.56 (a band of a third of a metre, about 65 px), in and out off the
-    /// back of the ring to 0.66, the board to 0.79, and over from 0.8, well before the push stops growing at 1.
-    /// Steep throws, so the ring's opening is wide to a ball coming down: the ceiling bounds how steep.
+    /// each at 720 x 1280): short up to 0.06, onto the front of the ring and out to 0.21, then in off it, clean from
+    /// 0.33 to 0.51, in off the back of the ring to 0.59 (one band of 0.38 m, about 80 px from 44 px up), in and out
+    /// off the back of the ring to 0.73, the board to 0.8, and over from there (it meets the ceiling), well before
+    /// the push stops growing at 1. The throws are steep, so the ring's opening is wide to a ball coming down;
+    /// the ceiling bounds how steep.
     /// </summary>
     public const float SwipeSpeedZ = 2.5f;
 
     /// <summary>Swipe shooting's <c>powerArg1</c>: the upward impulse of the least flick, newton-seconds; it falls visibly short.</summary>
-    public const float SwipePowerBase = 8.49f;
+    public const float SwipePowerBase = 8.62f;
 
     /// <summary>Swipe shooting's <c>powerArg2</c>: the upward impulse a flick of a metre or more adds, newton-seconds.</summary>
-    public const float SwipePowerRange = 1.93f;
+    public const float SwipePowerRange = 1.76f;
 
     /// <summary>A flick this far above the press, metres on the pointer's plane, drops clean through the still hoop: the clean band's middle.</summary>
-    public const float CleanFlick = 0.43f;
+    public const float CleanFlick = 0.42f;
 
     // ---- HUD layout, reference pixels from the bottom-left of the 720 x 1280 canvas ----
 

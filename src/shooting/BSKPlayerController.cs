@@ -347,9 +347,8 @@ public sealed class BSKPlayerController : Behaviour
         if (Physics.Raycast(camera.ScreenRay(at), PickRange, BallLayerMask, out var hit))
         {
             var picked = hit.Object;
-            if (picked.CompareTag(CourtNames.BallTag) && picked.Get<BSKBall>() is { } ball && !ball.IsShooting()) return picked;
+            return picked.CompareTag(CourtNames.BallTag) && picked.Get<BSKBall>() is { } ball && !ball.IsShooting() ? picked : null;
         }
-        // Nothing pickable under the finger (or a thrown ball passing in front of the rack): the nearest one within reach.
         return NearestRestingBall(camera, at);
     }
 

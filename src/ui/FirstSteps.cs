@@ -28,7 +28,7 @@ public sealed class FirstSteps : Behaviour
     /// Where the hand's flick ends: this far above where it pressed, metres on the pointer's plane, the middle of
     /// the releases that throw clean at a still hoop. The hand shows a throw that scores, not just a swipe.
     /// </summary>
-    public float cleanRelease = 0.43f;
+    public float cleanRelease = 0.42f;
 
     public Image? hand;
 

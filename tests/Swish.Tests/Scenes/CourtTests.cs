@@ -124,15 +124,15 @@ public sealed class CourtTests
     // Where a straight throw at the centred hoop goes with the game's flick (GameScene), by how far above the
     // press it is let go (metres on the pointer's plane): short of the ring, clean through it, first onto the ring
     // or the board ("+in": it drops in after), or over. The rows are the flick a player learns: short, the front of
-    // the ring, in off its front, a clean band from 0.35 to 0.53, in off its back, the back of the ring, the board,
+    // the ring, in off its front, a clean band from 0.33 to 0.51, in off its back, the back of the ring, the board,
     // and over it from 0.8, before the push stops growing at 1. The table is the game's at its physics rate
     // (SwishGame); a change of rate, substeps, court or throw tuning shows here.
     public static TheoryData<float, string> Releases => new()
     {
-        { 0.00f, "short" }, { 0.05f, "short" }, { 0.10f, "short" },
-        { 0.15f, "ring" }, { 0.20f, "ring" }, { 0.30f, "ring+in" },
-        { 0.40f, "clean" }, { 0.45f, "clean" }, { 0.50f, "clean" },
-        { 0.57f, "ring+in" }, { 0.65f, "ring" }, { 0.78f, "board" },
+        { 0.00f, "short" }, { 0.03f, "short" }, { 0.10f, "ring" },
+        { 0.17f, "ring" }, { 0.25f, "ring+in" }, { 0.36f, "clean" },
+        { 0.42f, "clean" }, { 0.48f, "clean" }, { 0.55f, "ring+in" },
+        { 0.65f, "ring" }, { 0.76f, "board" },
         { 0.85f, "over" }, { 1.00f, "over" }, { 1.60f, "over" },
     };
 

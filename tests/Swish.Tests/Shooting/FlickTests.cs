@@ -158,7 +158,7 @@ public sealed class FlickTests : IDisposable
 
     /// <summary>Heights of the flick in metres on the pointer's plane: short of the ring, and onto the board.</summary>
     [Theory]
-    [InlineData(0.05f, FlickCoach.Further)]
+    [InlineData(0.02f, FlickCoach.Further)]
     [InlineData(0.77f, FlickCoach.Shorter)]
     public void AMissEarlyInAStage_SaysWhichWayTheFlickShouldHaveGone(float metres, string line)
     {
@@ -181,7 +181,7 @@ public sealed class FlickTests : IDisposable
             _game.Host.RunFor(1.5);
         }
         var last = ScreenOf(FrontBall(2).Transform.Position);
-        Flick(last, 0.05f * PixelsPerMetre(last));
+        Flick(last, 0.02f * PixelsPerMetre(last));
         _game.Host.RunFor(2.5);
         Assert.Equal("", Coach.Showing);
     }
