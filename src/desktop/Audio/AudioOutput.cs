@@ -24,6 +24,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private WavWriter? _wav;
     private readonly float[] _buffer = new float[DeviceBufferFrames * 2];
     private double _owedFrames;
+    private int _alsaOpened;   // ALSA's error count once the device was tried
 
     private AudioOutput(Engine engine, bool deviceOpened, string? wavPath)
     {
@@ -41,11 +42,16 @@ internal sealed unsafe class AudioOutput : IDisposable
         var opened = false;
         if (useDevice)
         {
+            // ALSA's lines about a missing card go to the log as one, not to the console.
+            AlsaErrors.Install();
+            var alsaBefore = AlsaErrors.Count;
             Raylib.InitAudioDevice();
             opened = Raylib.IsAudioDeviceReady();
+            AlsaErrors.LogSince(alsaBefore, "while looking for a sound device");
             if (!opened) Log.Write("Audio: no sound device; the game runs silent.");
         }
         var output = new AudioOutput(engine, opened, wavPath);
+        output._alsaOpened = AlsaErrors.Count;
         output.FindAndListen();
         return output;
     }
@@ -132,5 +138,6 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (_streaming) Raylib.UnloadAudioStream(_stream);
         _streaming = false;
         if (_deviceOpened) Raylib.CloseAudioDevice();
+        AlsaErrors.LogSince(_alsaOpened, "while the game played");
     }
 }
