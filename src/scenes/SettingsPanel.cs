@@ -15,6 +15,8 @@ namespace Swish.Scenes;
 /// moment it changes), the shooting-mode switch and a close control; on the menu also the control that quits
 /// the game. Rows are laid out from the panel's top edge down and the panel is as tall as its rows, so a row
 /// added below the others makes room for itself. It starts hidden and has no animation: it shows and hides at once.
+/// On a machine where the host found no sound device the music and sound rows are greyed and the volumes give
+/// way to a note that says so (see <see cref="SoundDeviceNote"/>).
 /// </summary>
 public static class SettingsPanel
 {
@@ -38,6 +40,15 @@ public static class SettingsPanel
     private const float VolumeBottom = 46;       // from the last slider's centre to the box's bottom edge
     private const float AfterVolume = 66;        // from the box's bottom edge to the next row's centre
     private static readonly Vector2 VolumeSliderSize = new(250, 40);
+
+    // Without a sound device: how far the greyed rows fade, and the note that takes the volumes' place.
+    private const float GreyedAlpha = 0.5f;
+    private const float NoteIconSize = 72;
+    private const float NoteIconY = 66;          // the note's parts, from the volume box's centre
+    private const float NoteTitleY = 2;
+    private const float NoteBodyY = -66;
+    private const string NoDeviceTitle = "No sound device found";
+    private const string NoDeviceBody = "The game plays silent. Connect speakers or headphones, then start Swish again.";
 
     public const string Name = "SettingLayer";
 
@@ -63,7 +74,15 @@ public static class SettingsPanel
         sound.OnValueChanged += ui.EffectSetting;
         layer.Object.Add(new BSKSettingController { musicBar = music, audioBar = sound });
 
-        y = Volumes(rows.Object, layer.Object, y + VolumeTopGap) + AfterVolume;
+        var (volumeBottom, sliders, note) = Volumes(rows.Object, layer.Object, y + VolumeTopGap);
+        layer.Object.Add(new SoundDeviceNote
+        {
+            switches = [music, sound],
+            greyed = [.. RowParts(rows.Object, "Music"), .. RowParts(rows.Object, "Sound")],
+            sliders = sliders,
+            note = note,
+        });
+        y = volumeBottom + AfterVolume;
 
         // Our own switch beside the two audio ones: throw with a swipe (off) or hold the shoot button (on).
         // A change applies from the next game.
@@ -109,28 +128,46 @@ public static class SettingsPanel
         return layer.Object;
     }
 
-    /// <summary>The volume box with its top edge at <paramref name="top"/>; returns its bottom edge.</summary>
-    private static float Volumes(SceneObject rows, SceneObject layer, float top)
+    /// <summary>
+    /// The volume box with its top edge at <paramref name="top"/>: its bottom edge, the sliders' part of it and
+    /// the hidden note that takes their place when there is no sound device.
+    /// </summary>
+    private static (float Bottom, SceneObject Sliders, SceneObject Note) Volumes(SceneObject rows, SceneObject layer, float top)
     {
         var count = VolumeSetting.Sliders.Length;
         var height = VolumeFirst + (count - 1) * VolumeGap + VolumeBottom;
         var box = UiBuilder.Rect(rows, "Volumes", VolumeWidth, height, new Vector2(0, -top - height / 2));
         box.Object.Add(new Image { Color = new Color(0, 0, 0, 0.16f), CornerRadius = 28, OutlineWidth = 2, OutlineColor = new Color(1, 1, 1, 0.07f), RaycastTarget = false });
+        var sliders = UiBuilder.Rect(box.Object, "Sliders", 0, 0);
+        sliders.Stretch();
 
         var volumes = new VolumeSliders.Row[count];
         for (var i = 0; i < count; i++)
         {
             var (key, label) = VolumeSetting.Sliders[i];
             var at = height / 2 - VolumeFirst - i * VolumeGap;   // from the box's centre
-            UiBuilder.Label(box.Object, label + "VolumeLabel", label, 32, new Vector2(-VolumeWidth / 2 + 24 + 70, at), width: 140, align: TextAlign.MiddleLeft);
-            var slider = UiBuilder.Slider(box.Object, label + "Volume", VolumeSliderSize.X, VolumeSliderSize.Y, new Vector2(40, at), ButtonStyle.Green, 0, 100, wholeNumbers: true);
-            var percent = UiBuilder.Label(box.Object, label + "VolumePercent", "100%", 28, new Vector2(VolumeWidth / 2 - 20 - 42, at), width: 84,
+            UiBuilder.Label(sliders.Object, label + "VolumeLabel", label, 32, new Vector2(-VolumeWidth / 2 + 24 + 70, at), width: 140, align: TextAlign.MiddleLeft);
+            var slider = UiBuilder.Slider(sliders.Object, label + "Volume", VolumeSliderSize.X, VolumeSliderSize.Y, new Vector2(40, at), ButtonStyle.Green, 0, 100, wholeNumbers: true);
+            var percent = UiBuilder.Label(sliders.Object, label + "VolumePercent", "100%", 28, new Vector2(VolumeWidth / 2 - 20 - 42, at), width: 84,
                 color: UiPalette.TextMuted, align: TextAlign.MiddleRight);
             volumes[i] = new VolumeSliders.Row(key, slider, percent);
         }
         layer.Add(new VolumeSliders { rows = volumes });
-        return top + height;
+
+        var note = UiBuilder.Rect(box.Object, "NoSoundDevice", 0, 0);
+        note.Stretch();
+        UiBuilder.Picture(note.Object, "Icon", Icon.NoSound, NoteIconSize, new Vector2(0, NoteIconY), tint: UiPalette.TextMuted);
+        UiBuilder.Label(note.Object, "Title", NoDeviceTitle, 34, new Vector2(0, NoteTitleY), width: VolumeWidth - 40);
+        var body = UiBuilder.Label(note.Object, "Body", NoDeviceBody, 25, new Vector2(0, NoteBodyY), width: VolumeWidth - 60, height: 70,
+            color: UiPalette.TextMuted, bold: false);
+        body.Wrap = true;
+        note.Object.SetActive(false);
+        return (top + height, sliders.Object, note.Object);
     }
+
+    /// <summary>The icon tile, label and switch of the row <paramref name="name"/>.</summary>
+    private static SceneObject[] RowParts(SceneObject rows, string name) =>
+        [rows.FindChild(name + "Icon")!, rows.FindChild(name + "Label")!, rows.FindChild(name + "Switch")!];
 
     private static Slider Row(SceneObject rows, string name, string text, Icon icon, float y, float labelSize = LabelSize)
     {
@@ -140,6 +177,56 @@ public static class SettingsPanel
         // The label runs from just right of its icon tile to just left of the switch.
         UiBuilder.Label(rows, name + "Label", text, labelSize, new Vector2(-30, -y), width: 260, align: TextAlign.MiddleLeft);
         return UiBuilder.Switch(rows, name + "Switch", 150, 66, new Vector2(185, -y));
+    }
+
+    /// <summary>
+    /// Tells the player when the host found no sound device, each time the panel opens: the music and sound rows
+    /// greyed and out of reach of the pointer and the keys, and a note in place of the volume sliders. The switches
+    /// go on showing the saved choice, and nothing is saved over it: it applies on a machine whose sound plays.
+    /// </summary>
+    private sealed class SoundDeviceNote : Behaviour
+    {
+        public Slider[] switches = [];
+        public SceneObject[] greyed = [];
+        public SceneObject? sliders;
+        public SceneObject? note;
+
+        private readonly List<Graphic> _graphics = [];
+        private Color[] _colors = [];
+        private Color?[] _bottoms = [];
+        private bool _greyed;
+
+        protected override void Awake()
+        {
+            foreach (var part in greyed) part.GetAllInChildren(_graphics);
+            // The greying below is the switches' whole disabled look: the widget's own dimmer tint on top of it
+            // would all but hide the knob, which still shows the saved choice.
+            foreach (var s in switches) s.Colors = s.Colors with { Disabled = s.Colors.Normal };
+            _colors = [.. _graphics.Select(g => g.Color)];
+            _bottoms = [.. _graphics.Select(g => (g as Image)?.GradientBottom)];
+        }
+
+        protected override void OnEnable()
+        {
+            var missing = Engine.System<Application>().NoSoundDevice;
+            foreach (var s in switches) s.Interactable = !missing;
+            sliders?.SetActive(!missing);
+            note?.SetActive(missing);
+            if (missing == _greyed) return;
+            _greyed = missing;
+            for (var i = 0; i < _graphics.Count; i++)
+            {
+                _graphics[i].Color = missing ? Grey(_colors[i]) : _colors[i];
+                if (_graphics[i] is Image image && _bottoms[i] is { } bottom) image.GradientBottom = missing ? Grey(bottom) : bottom;
+            }
+        }
+
+        /// <summary>A colour without its hue, faded: what a control that cannot be used looks like.</summary>
+        private static Color Grey(Color c)
+        {
+            var l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+            return new Color(l, l, l, c.A * GreyedAlpha);
+        }
     }
 
     /// <summary>Shows whether the game is full screen while the panel is open, also when F11 changes it.</summary>

@@ -8,6 +8,7 @@ public enum Icon
 {
     // White glyphs, tinted by the image colour.
     Play, Pause, Settings, Music, Speaker, Home, Replay, Cart, Lock, Check, Close, Share, Back, Plus,
+    NoSound,
     // Coloured pictures.
     Coin, Star, Heart, Trophy, Medal1, Medal2, Medal3,
 }
@@ -41,6 +42,10 @@ public static class UiIcons
     private static readonly Color GoldLight = Color.FromHex(0xFFE48A);
     private static readonly Color GoldDark = Color.FromHex(0xC7840A);
 
+    // The speaker's box and cone, shared by the sound icon and the no-sound one.
+    private static readonly Shape SpeakerBody =
+        Union(Box(0.27f, 0.5f, 0.09f, 0.11f, 0.03f), Grow(Polygon(0.3f, 0.4f, 0.52f, 0.22f, 0.52f, 0.78f, 0.3f, 0.6f), 0.02f));
+
     private static IconPainter Paint(Icon icon)
     {
         var p = new IconPainter(Size);
@@ -66,11 +71,13 @@ public static class UiIcons
                     Polygon(0.385f, 0.2f, 0.835f, 0.1f, 0.835f, 0.24f, 0.385f, 0.34f)), White);
             case Icon.Speaker:
             {
-                var body = Union(Box(0.27f, 0.5f, 0.09f, 0.11f, 0.03f), Grow(Polygon(0.3f, 0.4f, 0.52f, 0.22f, 0.52f, 0.78f, 0.3f, 0.6f), 0.02f));
                 var cone = Polygon(0.52f, 0.5f, 1.2f, -0.1f, 1.2f, 1.1f);
                 var waves = Intersect(Union(Ring(0.5f, 0.5f, 0.2f, 0.065f), Ring(0.5f, 0.5f, 0.33f, 0.065f)), cone);
-                return p.Fill(Union(body, waves), White);
+                return p.Fill(Union(SpeakerBody, waves), White);
             }
+            case Icon.NoSound:
+                // The speaker with a cross where its sound waves would be.
+                return p.Fill(Union(SpeakerBody, Segment(0.64f, 0.38f, 0.86f, 0.62f, 0.05f), Segment(0.86f, 0.38f, 0.64f, 0.62f, 0.05f)), White);
             case Icon.Home:
                 return p.Fill(Union(
                     Grow(Polygon(0.5f, 0.16f, 0.86f, 0.48f, 0.14f, 0.48f), 0.03f),

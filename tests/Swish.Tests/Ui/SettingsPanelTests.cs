@@ -2,6 +2,7 @@ using System.Numerics;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Platform.Audio;
+using Swish.Platform.Input;
 using Swish.Platform.Rendering;
 using Swish.Platform.Storage;
 using Swish.Platform.Ui;
@@ -19,9 +20,10 @@ public sealed class SettingsPanelTests : IDisposable
 
     public void Dispose() => _f?.Dispose();
 
-    private void OpenMenuSettings(Action<PreferenceStore>? saved = null)
+    private void OpenMenuSettings(Action<PreferenceStore>? saved = null, ISoundDevice? device = null)
     {
         _f = new ScreensFixture(saved);
+        _f.App.SoundDevice = device;
         _f.Start(FirstScene.Name);
         Assert.True(_f.Host.RunUntil(() => _f.Scene == StartScene.Name, 1));
         _f.Host.Frame();
@@ -134,6 +136,68 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal([80f, 30f, 0f], new[] { "MasterVolume", "MusicVolume", "EffectsVolume" }.Select(n => Widget(n).Value));
         Assert.Equal("30%", _f.Require("MusicVolumePercent", includeInactive: false).Get<Text>()!.Value);
         Assert.Equal(80, Saved(VolumeSetting.MasterKey));   // showing the saved volumes saves nothing over them
+    }
+
+    /// <summary>What a host says of the machine's sound device.</summary>
+    private sealed class SoundDevice(bool ready) : ISoundDevice
+    {
+        public bool IsReady => ready;
+    }
+
+    private bool Shown(string name) => _f.Engine.Objects.Any(o => o.Name == name && o.ActiveInHierarchy);
+
+    [Theory]
+    [InlineData(false)]   // the host tried the device and found none
+    [InlineData(true)]    // the host plays on a device
+    [InlineData(null)]    // the host plays to nobody and says nothing (headless)
+    public void WithoutASoundDevice_TheSoundRowsAreGreyedWithANote_TheSavedSwitchesStay_AndTheKeysPassThem(bool? ready)
+    {
+        OpenMenuSettings(store =>
+        {
+            store.SetInt(BSKGameConfig.MusicKey, 0);
+            store.SetInt(BSKGameConfig.AudioKey, 1);
+        }, ready is { } r ? new SoundDevice(r) : null);
+        var missing = ready == false;
+        var music = Widget("MusicSwitch");
+        var sound = Widget("SoundSwitch");
+
+        Assert.Equal(missing, Shown("NoSoundDevice"));
+        Assert.Equal(!missing, Shown("MasterVolume"));
+        Assert.Equal(!missing, music.Interactable);
+        // Greyed or not, the switches show the saved choice.
+        Assert.Equal((0f, 1f), (music.Value, sound.Value));
+        var label = _f.Require("MusicLabel", includeInactive: false).Get<Text>()!;
+        Assert.Equal(missing, label.Color.A < 1);
+
+        // The Tab key walks the panel's controls: past the greyed switches when there is no device.
+        var events = _f.Engine.System<EventSystem>();
+        var reached = new HashSet<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            Tap(InputKey.Tab);
+            if (events.Focused is { } focused) reached.Add(focused.Object.Name);
+        }
+        Assert.Contains("HoldModeSwitch", reached);
+        Assert.Contains("Close", reached);
+        Assert.Equal(!missing, reached.Contains("MusicSwitch"));
+        Assert.Equal(!missing, reached.Contains("SoundSwitch"));
+
+        // A click on a greyed switch changes nothing; with a device it flips and saves as ever.
+        _f.ClickPoint(Spot(music, "right half"));
+        Assert.Equal(missing ? 0 : 1, music.Value);
+        Assert.Equal(missing ? 0 : 1, Saved(BSKGameConfig.MusicKey));
+        Assert.Equal(1, Saved(BSKGameConfig.AudioKey));
+
+        Tap(InputKey.Escape);
+        Assert.False(Shown(SettingsPanel.Name));
+    }
+
+    private void Tap(InputKey key)
+    {
+        _f.Engine.Keys.Press(key);
+        _f.Host.Frame();
+        _f.Engine.Keys.Release(key);
+        _f.Host.Frame();
     }
 
     [Theory]
