@@ -22,15 +22,19 @@ public static class SettingsPanel
 {
     // Reference pixels of the 720 x 1280 canvas, measured down from the panel's top edge.
     private const float PanelWidth = 600;
-    private const float FirstRow = 150;          // the first row's centre, clear of the header ribbon
+    private const float FirstRow = 125;          // the first row's centre: its icon tile starts 20 px under the header ribbon
     private const float RowGap = 106;            // between two switch rows' centres
     private const float LabelSize = 44;
     private const float BottomMargin = 100;      // from the last row's centre to the panel's bottom edge
     private const float QuitGap = 140;           // from the last row's centre to the quit button's centre
     private const float QuitBottom = 95;         // from the quit button's centre to the panel's bottom edge
-    private const float SheenDepth = 100;        // the panel's lit top band, ending above the first row
     private const float Raised = 40;             // the panel sits this far above the canvas's centre...
-    private const float TopClear = 140;          // ...unless that puts its top under the ad banner and the header ribbon
+    // ...unless that puts its top closer than this to the canvas's top: the close button rises 38 px above the
+    // panel's top edge and must stay clear of the menu's top bar (coins and the settings gear, 133 px deep) and
+    // so of the ad banner above it.
+    private const float TopClear = 185;
+    private const float CloseSize = 88;
+    private static readonly Vector2 CloseInset = new(-6, -6);   // the close button's centre from the panel's top-right corner
 
     // The volume box: an inset under the two audio switches with one slider row per volume.
     private const float VolumeWidth = 520;
@@ -62,6 +66,8 @@ public static class SettingsPanel
         UiBuilder.Backdrop(layer.Object);
         var panel = UiBuilder.Panel(layer.Object, "Panel", PanelWidth, 600);
         UiBuilder.Header(panel, "SETTINGS", ButtonStyle.Purple);
+        // The panel's lit top band would be an empty strip between the title and the first row.
+        panel.Object.FindChild("Sheen")?.SetActive(false);
         // Rows hang from the panel's top edge: a point at y is this far down from it.
         var rows = UiBuilder.Rect(panel.Object, "Rows", PanelWidth, 0);
         rows.Place(new Vector2(0.5f, 1), Vector2.Zero, pivot: new Vector2(0.5f, 1));
@@ -105,8 +111,9 @@ public static class SettingsPanel
         };
         // ---- end of full screen ----
 
-        var close = UiBuilder.IconButton(panel.Object, "Close", Icon.Close, 92, style: ButtonStyle.Red);
-        close.Object.Get<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-8, 8), pivot: new Vector2(0.5f, 0.5f));
+        // On the panel's top-right corner, as on the game's other panels, beside the title's ribbon.
+        var close = UiBuilder.IconButton(panel.Object, "Close", Icon.Close, CloseSize, style: ButtonStyle.Red);
+        close.Object.Get<RectTransform>()!.Place(new Vector2(1, 1), CloseInset, pivot: new Vector2(0.5f, 0.5f));
         close.OnClick += () => ui.closeDialog(layer.Object);
         layer.Object.Add(new BackAction(() => ui.closeDialog(layer.Object)));
 
@@ -121,8 +128,6 @@ public static class SettingsPanel
         }
         panel.SizeDelta = new Vector2(PanelWidth, height);
         panel.AnchoredPosition = new Vector2(0, MathF.Min(Raised, 1280 / 2f - TopClear - height / 2));
-        // The lit band across the top stays the header's depth however tall the rows make the panel.
-        if (panel.Object.FindChild("Sheen")?.Get<RectTransform>() is { } sheen) sheen.AnchorMin = sheen.AnchorMin with { Y = 1 - SheenDepth / height };
 
         layer.Object.SetActive(false);
         return layer.Object;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Platform.Audio;
+using Swish.Platform.Core;
 using Swish.Platform.Input;
 using Swish.Platform.Rendering;
 using Swish.Platform.Storage;
@@ -203,7 +204,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void EveryRow_LiesInsideThePanel_AndThePanelOnTheCanvas(bool inPause)
+    public void EveryRow_LiesInsideThePanel_AndTheCloseButtonOverlapsNothing(bool inPause)
     {
         if (inPause)
         {
@@ -218,11 +219,31 @@ public sealed class SettingsPanelTests : IDisposable
         var panel = layer.FindChild("Panel")!.Get<RectTransform>()!.ScreenRect;
         var screen = _f.Engine.Screen;
         Assert.InRange(panel.Y, 0, screen.Height - panel.Height);
+        var close = layer.FindChild("Panel/Close")!.Get<RectTransform>()!.ScreenRect;
         foreach (var row in layer.FindChild("Panel/Rows")!.Children)
         {
             var r = row.Get<RectTransform>()!.ScreenRect;
             Assert.True(r.X >= panel.X && r.X + r.Width <= panel.X + panel.Width && r.Y >= panel.Y && r.Y + r.Height <= panel.Y + panel.Height,
                 $"{row.Name} at {r} runs out of the panel {panel}");
+            Assert.False(Overlap(close, r), $"the close button {close} covers {row.Name} at {r}");
         }
+        // Nor the title's ribbon, nor any button on the screen behind (the menu's settings gear by the corner).
+        var header = layer.FindChild("Panel/Header")!.Get<RectTransform>()!.ScreenRect;
+        Assert.False(Overlap(close, header), $"the close button {close} covers the title {header}");
+        foreach (var o in _f.Engine.Objects)
+            if (o.ActiveInHierarchy && o.Get<Button>() is not null && !IsUnder(o, layer))
+            {
+                var r = o.Get<RectTransform>()!.ScreenRect;
+                Assert.False(Overlap(close, r), $"the close button {close} covers {o.Name} at {r}");
+            }
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at == root) return true;
+        return false;
     }
 }
