@@ -92,7 +92,7 @@ public static class SettingsPanel
 
         // Our own switch beside the two audio ones: throw with a swipe (off) or hold the shoot button (on).
         // A change applies from the next game.
-        var hold = Row(rows.Object, "HoldMode", "Hold to shoot", Icon.Play, y, labelSize: 34);
+        var hold = Row(rows.Object, "HoldMode", "Hold to shoot", Icon.HoldToShoot, y, labelSize: 34);
         hold.OnValueChanged += v =>
         {
             ui.ButtonClick();
@@ -102,7 +102,7 @@ public static class SettingsPanel
 
         // ---- Full screen: the window mode, kept by the window itself (the host saves it), not a game setting ----
         y += RowGap;
-        var fullscreen = Row(rows.Object, "Fullscreen", "Full screen", Icon.Plus, y, labelSize: 38);
+        var fullscreen = Row(rows.Object, "Fullscreen", "Full screen", Icon.FullScreen, y, labelSize: 38);
         var fullscreenSwitch = layer.Object.Add(new FullscreenSwitch { bar = fullscreen });
         fullscreen.OnValueChanged += v =>
         {
