@@ -17,8 +17,10 @@ namespace Swish.Desktop.Audio;
 /// vector registers the caller puts in AL is only read by a variadic callee, and the unnamed arguments are left
 /// unread where the caller put them, which the caller alone cleans up. The format and its arguments are never
 /// read (there is no va_list to read them with), so the log keeps where the first error arose and its code.
-/// Our loaded copy of the library is never freed: it is the copy miniaudio opens too (the same file, loaded once
-/// per process), and keeping it loaded keeps the handler in place when miniaudio closes the library again.
+/// ALSA's default handler keeps quiet about the errors of building a device list (each card's name tried in
+/// turn), which a handler set in its place hears as well: a machine with a working device counts a few dozen.
+/// Our loaded copy of the library is never freed: it is the copy miniaudio opens too (the same file, loaded
+/// once per process), and keeping it loaded keeps the handler in place when miniaudio closes the library again.
 /// </remarks>
 internal static unsafe class AlsaErrors
 {

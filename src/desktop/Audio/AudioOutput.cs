@@ -46,13 +46,17 @@ internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
         var opened = false;
         if (useDevice)
         {
-            // ALSA's lines about a missing card go to the log as one, not to the console.
+            // ALSA's lines about a missing card go to the log as one, not to the console. With a device they are
+            // not worth a line: most come from ALSA trying each card's name, which it keeps quiet itself.
             AlsaErrors.Install();
             var alsaBefore = AlsaErrors.Count;
             Raylib.InitAudioDevice();
             opened = Raylib.IsAudioDeviceReady();
-            AlsaErrors.LogSince(alsaBefore, "while looking for a sound device");
-            if (!opened) Log.Write("Audio: no sound device; the game runs silent.");
+            if (!opened)
+            {
+                AlsaErrors.LogSince(alsaBefore, "while looking for a sound device");
+                Log.Write("Audio: no sound device; the game runs silent.");
+            }
         }
         var output = new AudioOutput(engine, opened, wavPath);
         output._alsaOpened = AlsaErrors.Count;
