@@ -5,8 +5,8 @@ using Swish.Tools.ArtGen;
 
 // ArtGen: writes the shop pictures of the balls into resources/Ball/ and, for looking at and listening to,
 // a contact sheet and WAV previews under /tmp. "icon" writes the game's icon into the --out folder as PNGs
-// of each size, Swish.ico and Swish.icns, for the packages.
-//   dotnet run --project tools/ArtGen -- [pictures] [sheet] [sounds] [icon] [--repo DIR] [--out DIR]
+// of each size, Swish.ico and Swish.icns, for the packages; "icons" a sheet of the UI's icons to look at.
+//   dotnet run --project tools/ArtGen -- [pictures] [sheet] [sounds] [icon] [icons] [--repo DIR] [--out DIR]
 var jobs = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();
 if (jobs.Count == 0) jobs = ["pictures", "sheet", "sounds"];
 var repo = Option("--repo") ?? FindRepo();
@@ -43,6 +43,13 @@ if (jobs.Contains("icon"))
     File.WriteAllBytes(Path.Combine(outDir, "Swish.ico"), IconFiles.Ico([.. AppIcon.Sizes.Where(s => s <= 256).Select(s => pictures[s])]));
     File.WriteAllBytes(Path.Combine(outDir, "Swish.icns"), IconFiles.Icns([pictures[128], pictures[256], pictures[512], pictures[1024]]));
     Console.WriteLine($"painted the icon at {string.Join(", ", pictures.Keys)} px and wrote its PNGs, Swish.ico and Swish.icns to {outDir} in {clock.ElapsedMilliseconds} ms");
+}
+
+if (jobs.Contains("icons"))
+{
+    var icons = Enum.GetValues<Icon>().Select(i => UiIcons.Get(i).Texture).ToList();
+    PngFile.Write(ContactSheet.Compose(icons, 7), Path.Combine(outDir, "ui_icons_sheet.png"));
+    Console.WriteLine($"wrote a sheet of {icons.Count} UI icons to {outDir}");
 }
 
 if (jobs.Contains("sounds"))

@@ -8,6 +8,7 @@ public enum Icon
 {
     // White glyphs, tinted by the image colour.
     Play, Pause, Settings, Music, Speaker, Home, Replay, Cart, Lock, Check, Close, Share, Back, Plus,
+    HoldToShoot, FullScreen, NoSound,
     // Coloured pictures.
     Coin, Star, Heart, Trophy, Medal1, Medal2, Medal3,
 }
@@ -41,6 +42,10 @@ public static class UiIcons
     private static readonly Color GoldLight = Color.FromHex(0xFFE48A);
     private static readonly Color GoldDark = Color.FromHex(0xC7840A);
 
+    // The speaker's box and cone, shared by the sound icon and the no-sound one.
+    private static readonly Shape SpeakerBody =
+        Union(Box(0.27f, 0.5f, 0.09f, 0.11f, 0.03f), Grow(Polygon(0.3f, 0.4f, 0.52f, 0.22f, 0.52f, 0.78f, 0.3f, 0.6f), 0.02f));
+
     private static IconPainter Paint(Icon icon)
     {
         var p = new IconPainter(Size);
@@ -66,10 +71,35 @@ public static class UiIcons
                     Polygon(0.385f, 0.2f, 0.835f, 0.1f, 0.835f, 0.24f, 0.385f, 0.34f)), White);
             case Icon.Speaker:
             {
-                var body = Union(Box(0.27f, 0.5f, 0.09f, 0.11f, 0.03f), Grow(Polygon(0.3f, 0.4f, 0.52f, 0.22f, 0.52f, 0.78f, 0.3f, 0.6f), 0.02f));
                 var cone = Polygon(0.52f, 0.5f, 1.2f, -0.1f, 1.2f, 1.1f);
                 var waves = Intersect(Union(Ring(0.5f, 0.5f, 0.2f, 0.065f), Ring(0.5f, 0.5f, 0.33f, 0.065f)), cone);
-                return p.Fill(Union(body, waves), White);
+                return p.Fill(Union(SpeakerBody, waves), White);
+            }
+            case Icon.NoSound:
+                // The speaker with a cross where its sound waves would be.
+                return p.Fill(Union(SpeakerBody, Segment(0.64f, 0.38f, 0.86f, 0.62f, 0.05f), Segment(0.86f, 0.38f, 0.64f, 0.62f, 0.05f)), White);
+            case Icon.HoldToShoot:
+            {
+                // A finger held down on a round button, with two rings round the fingertip for the press that lasts.
+                var hand = Union(
+                    Box(0.4f, 0.52f, 0.075f, 0.17f, 0.075f),                       // the finger, its tip at the button
+                    Box(0.535f, 0.64f, 0.06f, 0.075f, 0.055f), Box(0.64f, 0.665f, 0.055f, 0.07f, 0.05f), Box(0.735f, 0.7f, 0.05f, 0.06f, 0.045f),
+                    Box(0.56f, 0.8f, 0.19f, 0.13f, 0.1f),                          // the palm
+                    Segment(0.38f, 0.8f, 0.27f, 0.66f, 0.06f));                    // the thumb
+                var apart = Grow(hand, 0.045f);
+                var button = Subtract(Circle(0.4f, 0.36f, 0.11f), apart);
+                var rings = Subtract(Intersect(Union(Ring(0.4f, 0.36f, 0.2f, 0.05f), Ring(0.4f, 0.36f, 0.3f, 0.05f)), Above(0.46f)), apart);
+                return p.Fill(Move(Union(hand, button, rings), 0.05f, 0), White);   // centred: the rings reach further left than the hand right
+            }
+            case Icon.FullScreen:
+            {
+                // Four corners pointing outwards: the picture grows to the screen's edges.
+                const float near = 0.2f, far = 0.8f, arm = 0.2f, stroke = 0.065f;
+                return p.Fill(Union(
+                    Polyline(stroke, near, near + arm, near, near, near + arm, near),
+                    Polyline(stroke, far - arm, near, far, near, far, near + arm),
+                    Polyline(stroke, far, far - arm, far, far, far - arm, far),
+                    Polyline(stroke, near + arm, far, near, far, near, far - arm)), White);
             }
             case Icon.Home:
                 return p.Fill(Union(

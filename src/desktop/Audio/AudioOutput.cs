@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Swish.Platform.Audio;
 using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 using Swish.Platform.Logging;
 namespace Swish.Desktop.Audio;
 
@@ -8,9 +9,10 @@ namespace Swish.Desktop.Audio;
 /// Sends the game's mix to the sound device and, when asked, to a WAV file. The mix comes from the
 /// first engine system that is an <see cref="IAudioSampleSource"/>; before there is one, the game is
 /// silent. With a device the device's demand drives the pull; without one (no sound card, or the
-/// headless host) the frame time does, 1/60 s of samples for a 1/60 s frame.
+/// headless host) the frame time does, 1/60 s of samples for a 1/60 s frame. Once it has tried the device it
+/// is the engine's <see cref="Application.SoundDevice"/>, so the game can say when there is none.
 /// </summary>
-internal sealed unsafe class AudioOutput : IDisposable
+internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
 {
     /// <summary>Frames in each of the stream's two buffers: 2048 at 44.1 kHz is 46 ms, enough to ride out a slow frame.</summary>
     private const int DeviceBufferFrames = 2048;
@@ -24,6 +26,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private WavWriter? _wav;
     private readonly float[] _buffer = new float[DeviceBufferFrames * 2];
     private double _owedFrames;
+    private int _alsaOpened;   // ALSA's error count once the device was tried
 
     private AudioOutput(Engine engine, bool deviceOpened, string? wavPath)
     {
@@ -35,17 +38,29 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Whether the sound device opened: something hears the mix as it is played.</summary>
     public bool DeviceOpened => _deviceOpened;
 
+    bool ISoundDevice.IsReady => _deviceOpened;
+
     /// <summary>Opens the sound device (when <paramref name="useDevice"/>); a missing device leaves the game silent.</summary>
     public static AudioOutput Open(Engine engine, bool useDevice, string? wavPath)
     {
         var opened = false;
         if (useDevice)
         {
+            // ALSA's lines about a missing card go to the log as one, not to the console. With a device they are
+            // not worth a line: most come from ALSA trying each card's name, which it keeps quiet itself.
+            AlsaErrors.Install();
+            var alsaBefore = AlsaErrors.Count;
             Raylib.InitAudioDevice();
             opened = Raylib.IsAudioDeviceReady();
-            if (!opened) Log.Write("Audio: no sound device; the game runs silent.");
+            if (!opened)
+            {
+                AlsaErrors.LogSince(alsaBefore, "while looking for a sound device");
+                Log.Write("Audio: no sound device; the game runs silent.");
+            }
         }
         var output = new AudioOutput(engine, opened, wavPath);
+        output._alsaOpened = AlsaErrors.Count;
+        if (useDevice) engine.System<Application>().SoundDevice = output;
         output.FindAndListen();
         return output;
     }
@@ -132,5 +147,6 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (_streaming) Raylib.UnloadAudioStream(_stream);
         _streaming = false;
         if (_deviceOpened) Raylib.CloseAudioDevice();
+        AlsaErrors.LogSince(_alsaOpened, "while the game played");
     }
 }

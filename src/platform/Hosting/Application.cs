@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Swish.Platform.Hosting;
 
+using Swish.Platform.Audio;
 using Swish.Platform.Core;
 using Swish.Platform.Logging;
 using Swish.Platform.Threading;
@@ -71,6 +72,15 @@ public sealed class Application : IEngineSystem<Application>
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// The sound device the host plays on, once it has tried to open one; null when the host plays to nobody
+    /// (headless, tests). The game's sound switches stay as saved either way: they apply whenever a device plays.
+    /// </summary>
+    public ISoundDevice? SoundDevice { get; set; }
+
+    /// <summary>True when the host tried the machine's sound device and found none: nothing the game plays is heard.</summary>
+    public bool NoSoundDevice => SoundDevice is { IsReady: false };
 
     /// <summary>
     /// Whether the game's window has the keyboard focus; the host updates it before every frame. Headless

@@ -1,6 +1,7 @@
 using Swish.Desktop.Audio;
 using Swish.Platform.Audio;
 using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 
 namespace Swish.Tests.Desktop;
 
@@ -54,5 +55,19 @@ public sealed class AudioOutputTests : IDisposable
             Assert.Equal(expected, left);
             Assert.Equal(-expected, right);
         }
+    }
+
+    [Fact]
+    public void TheDeviceTried_IsWhatTheGameAsks_AndNoDeviceTriedSaysNothing()
+    {
+        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var app = engine.System<Application>();
+
+        using (AudioOutput.Open(engine, useDevice: false, wavPath: null)) Assert.Null(app.SoundDevice);
+
+        // On a machine without a sound card this is the game's "no sound device"; with one, the device that plays.
+        using var output = AudioOutput.Open(engine, useDevice: true, wavPath: null);
+        Assert.Same(output, app.SoundDevice);
+        Assert.Equal(!output.DeviceOpened, app.NoSoundDevice);
     }
 }

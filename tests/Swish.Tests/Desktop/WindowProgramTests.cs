@@ -11,7 +11,7 @@ public sealed class WindowProgramTests : IDisposable
     public void Dispose() => DesktopProgram.Remove(_data);
 
     [SkippableFact]
-    public void Screenshot_ShowsTheScene_NotBlank()
+    public void Screenshot_ShowsTheScene_NotBlank_AndTheConsoleHasNoAlsaLines()
     {
         Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No DISPLAY: the window test needs an X screen (run it under Xvfb, as .ci/run does).");
@@ -20,6 +20,8 @@ public sealed class WindowProgramTests : IDisposable
         var run = DesktopProgram.Run(TimeSpan.FromSeconds(120), "--windowed", "--seconds", "2", "--screenshot", shot, "--data-dir", _data);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}\n{run.Errors}");
+        // Looking for a sound device (on a machine without one ALSA has thirty lines to say) writes nothing on the console.
+        Assert.DoesNotContain("ALSA lib", run.Errors + run.Output);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.True(image.Height > image.Width, $"the window should be portrait, not {image.Width} x {image.Height}");
 

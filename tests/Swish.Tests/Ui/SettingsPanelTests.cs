@@ -2,6 +2,8 @@ using System.Numerics;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Platform.Audio;
+using Swish.Platform.Core;
+using Swish.Platform.Input;
 using Swish.Platform.Rendering;
 using Swish.Platform.Storage;
 using Swish.Platform.Ui;
@@ -19,9 +21,10 @@ public sealed class SettingsPanelTests : IDisposable
 
     public void Dispose() => _f?.Dispose();
 
-    private void OpenMenuSettings(Action<PreferenceStore>? saved = null)
+    private void OpenMenuSettings(Action<PreferenceStore>? saved = null, ISoundDevice? device = null)
     {
         _f = new ScreensFixture(saved);
+        _f.App.SoundDevice = device;
         _f.Start(FirstScene.Name);
         Assert.True(_f.Host.RunUntil(() => _f.Scene == StartScene.Name, 1));
         _f.Host.Frame();
@@ -136,10 +139,72 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(80, Saved(VolumeSetting.MasterKey));   // showing the saved volumes saves nothing over them
     }
 
+    /// <summary>What a host says of the machine's sound device.</summary>
+    private sealed class SoundDevice(bool ready) : ISoundDevice
+    {
+        public bool IsReady => ready;
+    }
+
+    private bool Shown(string name) => _f.Engine.Objects.Any(o => o.Name == name && o.ActiveInHierarchy);
+
+    [Theory]
+    [InlineData(false)]   // the host tried the device and found none
+    [InlineData(true)]    // the host plays on a device
+    [InlineData(null)]    // the host plays to nobody and says nothing (headless)
+    public void WithoutASoundDevice_TheSoundRowsAreGreyedWithANote_TheSavedSwitchesStay_AndTheKeysPassThem(bool? ready)
+    {
+        OpenMenuSettings(store =>
+        {
+            store.SetInt(BSKGameConfig.MusicKey, 0);
+            store.SetInt(BSKGameConfig.AudioKey, 1);
+        }, ready is { } r ? new SoundDevice(r) : null);
+        var missing = ready == false;
+        var music = Widget("MusicSwitch");
+        var sound = Widget("SoundSwitch");
+
+        Assert.Equal(missing, Shown("NoSoundDevice"));
+        Assert.Equal(!missing, Shown("MasterVolume"));
+        Assert.Equal(!missing, music.Interactable);
+        // Greyed or not, the switches show the saved choice.
+        Assert.Equal((0f, 1f), (music.Value, sound.Value));
+        var label = _f.Require("MusicLabel", includeInactive: false).Get<Text>()!;
+        Assert.Equal(missing, label.Color.A < 1);
+
+        // The Tab key walks the panel's controls: past the greyed switches when there is no device.
+        var events = _f.Engine.System<EventSystem>();
+        var reached = new HashSet<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            Tap(InputKey.Tab);
+            if (events.Focused is { } focused) reached.Add(focused.Object.Name);
+        }
+        Assert.Contains("HoldModeSwitch", reached);
+        Assert.Contains("Close", reached);
+        Assert.Equal(!missing, reached.Contains("MusicSwitch"));
+        Assert.Equal(!missing, reached.Contains("SoundSwitch"));
+
+        // A click on a greyed switch changes nothing; with a device it flips and saves as ever.
+        _f.ClickPoint(Spot(music, "right half"));
+        Assert.Equal(missing ? 0 : 1, music.Value);
+        Assert.Equal(missing ? 0 : 1, Saved(BSKGameConfig.MusicKey));
+        Assert.Equal(1, Saved(BSKGameConfig.AudioKey));
+
+        Tap(InputKey.Escape);
+        Assert.False(Shown(SettingsPanel.Name));
+    }
+
+    private void Tap(InputKey key)
+    {
+        _f.Engine.Keys.Press(key);
+        _f.Host.Frame();
+        _f.Engine.Keys.Release(key);
+        _f.Host.Frame();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void EveryRow_LiesInsideThePanel_AndThePanelOnTheCanvas(bool inPause)
+    public void EveryRow_LiesInsideThePanel_AndTheCloseButtonOverlapsNothing(bool inPause)
     {
         if (inPause)
         {
@@ -154,11 +219,31 @@ public sealed class SettingsPanelTests : IDisposable
         var panel = layer.FindChild("Panel")!.Get<RectTransform>()!.ScreenRect;
         var screen = _f.Engine.Screen;
         Assert.InRange(panel.Y, 0, screen.Height - panel.Height);
+        var close = layer.FindChild("Panel/Close")!.Get<RectTransform>()!.ScreenRect;
         foreach (var row in layer.FindChild("Panel/Rows")!.Children)
         {
             var r = row.Get<RectTransform>()!.ScreenRect;
             Assert.True(r.X >= panel.X && r.X + r.Width <= panel.X + panel.Width && r.Y >= panel.Y && r.Y + r.Height <= panel.Y + panel.Height,
                 $"{row.Name} at {r} runs out of the panel {panel}");
+            Assert.False(Overlap(close, r), $"the close button {close} covers {row.Name} at {r}");
         }
+        // Nor the title's ribbon, nor any button on the screen behind (the menu's settings gear by the corner).
+        var header = layer.FindChild("Panel/Header")!.Get<RectTransform>()!.ScreenRect;
+        Assert.False(Overlap(close, header), $"the close button {close} covers the title {header}");
+        foreach (var o in _f.Engine.Objects)
+            if (o.ActiveInHierarchy && o.Get<Button>() is not null && !IsUnder(o, layer))
+            {
+                var r = o.Get<RectTransform>()!.ScreenRect;
+                Assert.False(Overlap(close, r), $"the close button {close} covers {o.Name} at {r}");
+            }
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at == root) return true;
+        return false;
     }
 }
