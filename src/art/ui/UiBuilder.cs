@@ -42,7 +42,9 @@ public static class UiBuilder
     {
         // Larger than any window shape the canvas can be letterboxed into.
         var rect = Rect(parent, "Backdrop", 6000, 6000);
-        return rect.Object.Add(new Image { Color = color ?? UiPalette.Dim });
+        var image = rect.Object.Add(new Image { Color = color ?? UiPalette.Dim });
+        rect.Object.Add(new Swish.Ads.BannerDim());   // the ad banner, drawn above every screen, is dimmed with it
+        return image;
     }
 
     /// <summary>A rounded panel: soft shadow, rim and a gradient body. Add its content under the returned rectangle.</summary>
