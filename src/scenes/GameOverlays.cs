@@ -200,8 +200,11 @@ public static class GameOverlays
         var video = UiBuilder.Button(panel.Object, "DoubleUp", "+20 COINS", 330, 84, new Vector2(0, OverVideoY), ButtonStyle.Purple, Icon.Play);
         video.OnClick += over.DoubleUpBtnCallback;
         video.OnClick += over.WatchVideo;
-        // While the house ads make the player wait for the next video, the button says for how long.
-        video.Object.Add(new NextVideoLabel { Label = video.Object.FindChild("Label")!.Get<Text>(), Ready = "+20 COINS", WaitFontSize = 24 });
+        // While the house ads make the player wait for the next video, a chip with a clock takes the button's place.
+        var wait = UiBuilder.WaitChip(panel.Object, "NextVideo", 310, 64, new Vector2(0, OverVideoY), fontSize: 26);
+        var chip = wait.Rect.ParentRect!.Object;
+        chip.SetActive(false);
+        panel.Object.Add(new NextVideoLabel { Label = wait, WaitPart = chip, ReadyPart = video.Object });
         over.doubleBtn = video;
 
         layer.Add(over);

@@ -34,6 +34,7 @@ public static partial class StartScene
     private const float LinksY = -555;
     private const float ToastY = -330;          // over the balls button's lower edge, clear of the social row
     private const float SocialSize = 104;
+    private static readonly Vector2 WaitChipSize = new(256, 46), WaitChipAt = new(-222, TopBarY - 60);
     private const float LinkSize = 84;
 
     /// <summary>The play button grows and shrinks by this fraction, once every this many real seconds.</summary>
@@ -100,9 +101,11 @@ public static partial class StartScene
         var more = UiBuilder.IconButton(pill.Rect.ParentRect!.Object, "MoreCoins", Icon.Plus, 58, style: ButtonStyle.Green);
         more.Object.Get<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(26, 0), pivot: new Vector2(0.5f, 0.5f));
         more.OnClick += ui.GetMoreCoinButtonClick;
-        var wait = UiBuilder.Label(root, "NextVideo", "", 22, new Vector2(-195, TopBarY - 56), width: 300);
-        wait.Object.SetActive(false);
-        root.Add(new NextVideoLabel { Label = wait });
+        // While the next free video is a wait, a chip under the coins says how long; it keeps clear of the logo's ball.
+        var wait = UiBuilder.WaitChip(root, "NextVideo", WaitChipSize.X, WaitChipSize.Y, WaitChipAt, fontSize: 22);
+        var chip = wait.Rect.ParentRect!.Object;
+        chip.SetActive(false);
+        root.Add(new NextVideoLabel { Label = wait, WaitPart = chip });
 
         var settings = UiBuilder.IconButton(root, "Settings", Icon.Settings, 96, new Vector2(290, TopBarY), ButtonStyle.Purple);
         settings.OnClick += menu.settingBtnCallback;

@@ -139,9 +139,9 @@ public sealed class AdPanelsTests : IDisposable
         GoolgeAdmob.ShowRewardedAd();
         Seconds(sdk.RewardedSeconds + 0.1);
         // 120 s from the show and the next video's load: 1:57 to go after the 5 s video.
-        Assert.Equal("Next video in 1:57", label.Value);
+        Assert.Equal("Next free video in 1:57", label.Value);
         Seconds(25);
-        Assert.Equal("Next video in 1:32", label.Value);
+        Assert.Equal("Next free video in 1:32", label.Value);
         Seconds(92);
         Assert.Equal("MORE COINS", label.Value);
         Assert.True(GoolgeAdmob.rewardedAd!.IsLoaded());
