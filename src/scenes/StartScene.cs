@@ -101,6 +101,7 @@ public static partial class StartScene
         var more = UiBuilder.IconButton(pill.Rect.ParentRect!.Object, "MoreCoins", Icon.Plus, 58, style: ButtonStyle.Green);
         more.Object.Get<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(26, 0), pivot: new Vector2(0.5f, 0.5f));
         more.OnClick += ui.GetMoreCoinButtonClick;
+        Named(more, "Free coins");
         // While the next free video is a wait, a chip under the coins says how long; it keeps clear of the logo's ball.
         var wait = UiBuilder.WaitChip(root, "NextVideo", WaitChipSize.X, WaitChipSize.Y, WaitChipAt, fontSize: 22);
         var chip = wait.Rect.ParentRect!.Object;
@@ -109,6 +110,7 @@ public static partial class StartScene
 
         var settings = UiBuilder.IconButton(root, "Settings", Icon.Settings, 96, new Vector2(290, TopBarY), ButtonStyle.Purple);
         settings.OnClick += menu.settingBtnCallback;
+        Named(settings, "Settings");
     }
 
     private static void BuildBest(SceneObject root, Engine engine)
@@ -126,10 +128,13 @@ public static partial class StartScene
         var like = UiBuilder.IconButton(root, "Like", Icon.Heart, SocialSize, new Vector2(-150, SocialY), ButtonStyle.Purple);
         like.OnClick += menu.likeBtnCallback;
         like.OnClick += menu.ShowFacebookDialog;
+        Named(like, "Friends");
         var share = UiBuilder.IconButton(root, "Share", Icon.Share, SocialSize, new Vector2(0, SocialY), ButtonStyle.Green);
         share.OnClick += menu.shareBtnCallback;
+        Named(share, "Share");
         var rank = UiBuilder.IconButton(root, "Rank", Icon.Trophy, SocialSize, new Vector2(150, SocialY), ButtonStyle.Blue);
         rank.OnClick += menu.rankBtnCallback;   // opens the best games
+        Named(rank, "Best games");
     }
 
     private static void BuildLinks(SceneObject root, StartUIController menu, BSKUIManager ui)
@@ -139,20 +144,28 @@ public static partial class StartScene
         const float step = 112;
         var rate = UiBuilder.IconButton(row.Object, "RateUs", Icon.Star, LinkSize, new Vector2(-2 * step, 0), ButtonStyle.Red);
         rate.OnClick += ui.RateUs;
+        Named(rate, "Rate us");
         var more = UiBuilder.IconButton(row.Object, "MoreGames", Icon.Plus, LinkSize, new Vector2(-step, 0), ButtonStyle.Green);
         more.OnClick += menu.moreGameBtnCallback;
         more.OnClick += ui.MoreGames;
+        Named(more, "More games");
         var web = UiBuilder.IconButton(row.Object, "WebPage", Icon.Home, LinkSize, new Vector2(0, 0), ButtonStyle.Orange);
         web.OnClick += ui.WebPage;
+        Named(web, "Our website");
         var facebook = UiBuilder.IconButton(row.Object, "FacebookPage", Icon.Plus, LinkSize, new Vector2(step, 0), ButtonStyle.Blue);
         ReplaceGlyph(facebook, null, "f");
         facebook.OnClick += ui.FacebookPage;
+        Named(facebook, "Facebook");
         var insta = UiBuilder.IconButton(row.Object, "InstaPage", Icon.Plus, LinkSize, new Vector2(2 * step, 0), ButtonStyle.Purple);
         ReplaceGlyph(insta, Instagram, null);
         insta.OnClick += ui.InstaPage;
+        Named(insta, "Instagram");
     }
 
     // ---- small pieces ----
+
+    /// <summary>Names a round button that shows only a picture: a tooltip on hover and on the focus ring.</summary>
+    private static void Named(Button button, string name) => button.Object.Add(new Tooltip { Text = name });
 
     private static string Saved(Engine engine, string key) =>
         (engine.Preferences?.GetInt(key, 0) ?? 0).ToString(CultureInfo.InvariantCulture);
