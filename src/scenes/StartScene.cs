@@ -34,8 +34,10 @@ public static partial class StartScene
     private const float LinksY = -555;
     private const float ToastY = -330;          // over the balls button's lower edge, clear of the social row
     private const float SocialSize = 104;
-    private static readonly Vector2 WaitChipSize = new(256, 46), WaitChipAt = new(-222, TopBarY - 60);
     private const float LinkSize = 84;
+
+    /// <summary>The next-video wait's chip under the coins: its left end by the screen's edge, its right clear of the logo's ball.</summary>
+    private static readonly Vector2 WaitChipSize = new(256, 46), WaitChipAt = new(-222, TopBarY - 60);
 
     /// <summary>The play button grows and shrinks by this fraction, once every this many real seconds.</summary>
     private const float PulseAmount = 0.035f, PulsePeriod = 1.6f;
