@@ -45,6 +45,8 @@ public sealed class AdPanels : Behaviour, IBackHandler
 
     private LocalAdsProvider _ads = null!;
     private SceneObject _banner = null!;
+    private Button _bannerButton = null!;
+    private Image _bannerDim = null!;
     private Text _bannerText = null!;
     private SceneObject _fullScreen = null!;
     private Text _headline = null!;
@@ -92,6 +94,8 @@ public sealed class AdPanels : Behaviour, IBackHandler
     internal SceneObject FullScreenObject => _fullScreen;
     internal SceneObject CloseButtonObject => _close;
     internal string BannerLine => _bannerText.Value;
+    internal Button BannerButton => _bannerButton;
+    internal Color BannerDimColor => _bannerDim.Enabled ? _bannerDim.Color : Color.Clear;
     internal string Headline => _headline.Value;
     internal string Body => _body.Value;
     internal string Footer => _footer.Value;
@@ -144,7 +148,15 @@ public sealed class AdPanels : Behaviour, IBackHandler
         // A panel's title under the strip keeps the banner off it.
         if (banner is not null && BannerKeepOut.AnyOverlaps(_banner.Get<RectTransform>()!.ScreenRect)) banner = null;
         _banner.SetActive(banner is not null);
-        if (banner is null || banner.Serial == _bannerSerial) return;
+        if (banner is null) return;
+        // A dialog's backdrop on the screen under the ads dims the banner with everything else, and the banner
+        // takes no press while it is open.
+        var dim = BannerDim.Under(SortOrder);
+        _bannerDim.Color = dim;
+        _bannerDim.OutlineColor = dim with { A = 1 };
+        _bannerDim.Enabled = dim.A > 0;
+        _bannerButton.Interactable = dim.A <= 0;
+        if (banner.Serial == _bannerSerial) return;
         _bannerSerial = banner.Serial;
         _bannerText.Value = Promotion(banner.Serial).Strip;
     }
@@ -207,8 +219,9 @@ public sealed class AdPanels : Behaviour, IBackHandler
         rect.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(AdSize.Banner.Width, AdSize.Banner.Height), new Vector2(0.5f, 1));
         _banner = rect.Object;
         var back = _banner.Add(new Image { Color = Orange, GradientBottom = DeepOrange, CornerRadius = 6, OutlineWidth = 2, OutlineColor = Cream.WithAlpha(0.8f) });
-        var button = _banner.Add(new Button { TargetGraphic = back, PressScale = 1 });
-        button.OnClick += _ads.ClickBanner;
+        // Not greyed while it takes no press: the dim over it says why.
+        _bannerButton = _banner.Add(new Button { TargetGraphic = back, PressScale = 1, Colors = ColorBlock.Default with { Disabled = Color.White } });
+        _bannerButton.OnClick += _ads.ClickBanner;
 
         AdTag(_banner, new Vector2(0, 0.5f), new Vector2(8, 0));
         var name = Label(_banner, "AdBannerName", 22, Cream, bold: true);
@@ -216,6 +229,12 @@ public sealed class AdPanels : Behaviour, IBackHandler
         name.Object.Get<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(84, 40), new Vector2(0, 0.5f));
         _bannerText = Label(_banner, "AdBannerText", 15, Cream, bold: true);
         _bannerText.Object.Get<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(184, 40), new Vector2(1, 0.5f));
+
+        // Last, so it lies over the whole strip: the dim of a dialog open on the screen below. It strokes the strip's
+        // outline too, whose outer half lies past the strip's edge.
+        var dim = RectTransform.Create("AdBannerDim", _banner);
+        dim.Stretch();
+        _bannerDim = dim.Object.Add(new Image { Color = Color.Clear, CornerRadius = 6, OutlineWidth = 2, RaycastTarget = false, Enabled = false });
     }
 
     private void BuildFullScreen()

@@ -147,27 +147,34 @@ public static class GameOverlays
 
     // ---- game over ----
 
+    // The game-over panel from its top down: one slot under the title holds the new-record badge or, when the game
+    // set no record, the best score still to beat, so the panel's lit top band is never empty; then the score, the
+    // statistics, replay and menu, and the video button. Centres in reference pixels from the panel's centre.
+    private static readonly Vector2 OverPanelSize = new(640, 810);
+    private const float OverSlotY = 330, OverCaptionY = 265, OverScoreY = 190, OverStatsY = -20, OverButtonsY = -238, OverVideoY = -335;
+
     private static SceneObject GameOver(SceneObject root, BSKUIManager ui)
     {
-        var (layer, panel) = Layer(root, "OverLayer", new Vector2(640, 900), BSKOverLayer.ParkedY);
+        var (layer, panel) = Layer(root, "OverLayer", OverPanelSize, BSKOverLayer.ParkedY);
         UiBuilder.Header(panel, "GAME OVER", ButtonStyle.Orange);
 
-        var record = UiBuilder.Rect(panel.Object, "Record", 330, 64, new Vector2(0, 345));
+        var record = UiBuilder.Rect(panel.Object, "Record", 330, 64, new Vector2(0, OverSlotY));
         var badge = record.Object.Add(new Image { Color = UiPalette.Of(ButtonStyle.Yellow).Top, GradientBottom = UiPalette.Of(ButtonStyle.Yellow).Bottom, CornerRadius = 32, OutlineWidth = 4, OutlineColor = UiPalette.Of(ButtonStyle.Yellow).Edge, RaycastTarget = false });
         var star = UiBuilder.Picture(record.Object, "Star", Icon.Star, 74);
         star.Rect.Place(new Vector2(0, 0.5f), new Vector2(-18, 2), pivot: new Vector2(0, 0.5f));
         UiBuilder.Label(record.Object, "Text", "NEW RECORD!", 34, new Vector2(22, 0), width: 260, outline: UiPalette.Of(ButtonStyle.Yellow).Edge);
         record.Object.SetActive(false);
 
-        Caption(panel.Object, "SCORE", new Vector2(0, 285));
-        var score = UiBuilder.Label(panel.Object, "Score", "0", 110, new Vector2(0, 205), width: 520, height: 130, color: UiPalette.Gold, outline: UiPalette.Ink);
-        var bestChip = Chip(panel.Object, "Best", new Vector2(0, 110), 280);
+        var bestChip = Chip(panel.Object, "Best", new Vector2(0, OverSlotY), 280);
         var trophy = UiBuilder.Picture(bestChip.Object, "Trophy", Icon.Trophy, 64);
         trophy.Rect.Place(new Vector2(0, 0.5f), new Vector2(2, 2), pivot: new Vector2(0, 0.5f));
         UiBuilder.Label(bestChip.Object, "Caption", "BEST", 32, new Vector2(-10, 0), width: 90, align: TextAlign.MiddleRight, color: UiPalette.TextMuted);
         var best = UiBuilder.Label(bestChip.Object, "Value", "0", 38, new Vector2(112, 0), width: 130, align: TextAlign.MiddleLeft);
 
-        var grid = UiBuilder.Rect(panel.Object, "Stats", 560, 290, new Vector2(0, -70));
+        Caption(panel.Object, "SCORE", new Vector2(0, OverCaptionY));
+        var score = UiBuilder.Label(panel.Object, "Score", "0", 110, new Vector2(0, OverScoreY), width: 520, height: 130, color: UiPalette.Gold, outline: UiPalette.Ink);
+
+        var grid = UiBuilder.Rect(panel.Object, "Stats", 560, 290, new Vector2(0, OverStatsY));
         grid.Object.Add(new Image { Color = new Color(0.05f, 0.07f, 0.2f, 0.45f), CornerRadius = 28, RaycastTarget = false });
         var stage = Stat(grid.Object, "STAGE", new Vector2(-140, 92));
         var total = Stat(grid.Object, "THROWS", new Vector2(140, 92));
@@ -176,25 +183,28 @@ public static class GameOverlays
         var percent = Stat(grid.Object, "ACCURACY %", new Vector2(-140, -92));
         var coins = Stat(grid.Object, "COINS WON", new Vector2(140, -92));
 
-        var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 270, 110, new Vector2(-145, -288), ButtonStyle.Green, Icon.Replay);
+        var replay = UiBuilder.Button(panel.Object, "Replay", "REPLAY", 270, 110, new Vector2(-145, OverButtonsY), ButtonStyle.Green, Icon.Replay);
         replay.OnClick += ui.ReplayBtnCallfun;
         replay.IsMain = true;
-        var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 270, 110, new Vector2(145, -288), ButtonStyle.Blue, Icon.Home);
+        var menu = UiBuilder.Button(panel.Object, "Menu", "MENU", 270, 110, new Vector2(145, OverButtonsY), ButtonStyle.Blue, Icon.Home);
         menu.OnClick += ui.MenuBtnCallfun;
         layer.Add(new BackAction(ui.MenuBtnCallfun));
 
         var over = new BSKOverLayer
         {
             scoreText = score, bestText = best, stageText = stage, totalText = total, fieldGoalText = baskets,
-            cleanShotsText = clean, percentText = percent, rewarText = coins, recoredImage = badge,
+            cleanShotsText = clean, percentText = percent, rewarText = coins, recoredImage = badge, bestChip = bestChip.Object,
             dialogPrefab = MessageDialogTemplate.Create(BSKOverLayer.NoVideoText, "Try again in a little while."),
             bg = panel.Object.Get<Image>(),
         };
-        var video = UiBuilder.Button(panel.Object, "DoubleUp", "+20 COINS", 330, 84, new Vector2(0, -385), ButtonStyle.Purple, Icon.Play);
+        var video = UiBuilder.Button(panel.Object, "DoubleUp", "+20 COINS", 330, 84, new Vector2(0, OverVideoY), ButtonStyle.Purple, Icon.Play);
         video.OnClick += over.DoubleUpBtnCallback;
         video.OnClick += over.WatchVideo;
-        // While the house ads make the player wait for the next video, the button says for how long.
-        video.Object.Add(new NextVideoLabel { Label = video.Object.FindChild("Label")!.Get<Text>(), Ready = "+20 COINS", WaitFontSize = 24 });
+        // While the house ads make the player wait for the next video, a chip with a clock takes the button's place.
+        var wait = UiBuilder.WaitChip(panel.Object, "NextVideo", 310, 64, new Vector2(0, OverVideoY), fontSize: 26);
+        var chip = wait.Rect.ParentRect!.Object;
+        chip.SetActive(false);
+        panel.Object.Add(new NextVideoLabel { Label = wait, WaitPart = chip, ReadyPart = video.Object });
         over.doubleBtn = video;
 
         layer.Add(over);

@@ -13,6 +13,11 @@ namespace Swish.Scenes;
 /// The loading screen, "LoadingScene": a spinning ball over the logo, a bar that fills over the screen's one
 /// second of game time, and a tip for the game ahead.
 /// </summary>
+/// <remarks>
+/// The bar follows the loading controller's progress, which is its least showing time: the game scene is
+/// built in a single frame, so there is no progress of its own to show. The bar reads 100 % on the frame that
+/// stays up while the game scene builds.
+/// </remarks>
 public static class LoadingScene
 {
     public const string Name = "LoadingScene";
@@ -38,7 +43,7 @@ public static class LoadingScene
         // Only the ball and the bar move: the window keeps the rest as one picture.
         root.Add(new KeptLayer());
         StartScene.Backdrop(root);
-        root.Add(new BSKLoadingController());
+        var loading = root.Add(new BSKLoadingController());
         root.Add(new Admob { screen = Admob.Screen.Loading });
 
         StartScene.Logo(root, new Vector2(0, 300), 0.8f).Object.FindChild("Ball")!.SetActive(false);
@@ -53,29 +58,32 @@ public static class LoadingScene
         bar.FillAmount = 0;
         var percent = UiBuilder.Label(bar.Transform.Parent!.Object, "Percent", "0%", 30, stretch: true);
         bar.Transform.Parent!.Object.Add(new LivePart());
-        root.Add(new LoadingBar { bar = bar, percent = percent });
+        root.Add(new LoadingBar { loading = loading, bar = bar, percent = percent });
 
         UiBuilder.Label(root, "TipCaption", "TIP", 30, new Vector2(0, -385), width: 200, color: UiPalette.Gold);
         var tip = UiBuilder.Label(root, "Tip", Tips[scene.Engine.Scenes.LoadCount % Tips.Length], 30, new Vector2(0, -440), width: 660, height: 100, color: UiPalette.TextMuted);
         tip.Wrap = true;
     }
 
-    /// <summary>Fills the bar over the loading controller's wait, in game time like the wait itself.</summary>
+    /// <summary>Fills the bar and counts the percentage evenly with the loading controller's progress.</summary>
     private sealed class LoadingBar : Behaviour
     {
+        /// <summary>The least fill drawn, so the bar's round end shows from the start.</summary>
+        private const float LeastFill = 0.04f;
+
+        public BSKLoadingController? loading;
         public Image? bar;
         public Text? percent;
-        private float _elapsed;
         private int _shown = -1;
         private static readonly string[] Labels = Enumerable.Range(0, 101).Select(i => i + "%").ToArray();
 
         protected override void Update()
         {
-            _elapsed += Time.FrameDelta;
-            var f = Math.Clamp(_elapsed / BSKLoadingController.ShowSeconds, 0, 1);
-            var eased = 1 - (1 - f) * (1 - f);
-            if (bar is not null) bar.FillAmount = MathF.Max(0.04f, eased);
-            var p = (int)(eased * 100);
+            if (loading is null) return;
+            var progress = loading.Progress;
+            if (bar is not null) bar.FillAmount = MathF.Max(LeastFill, progress);
+            // Whole percent, never rounded up: 100 % only once the controller is done waiting.
+            var p = (int)(progress * 100);
             if (p == _shown || percent is null) return;
             _shown = p;
             percent.Value = Labels[p];

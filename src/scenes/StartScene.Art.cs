@@ -33,7 +33,11 @@ public static partial class StartScene
         return c;
     }
 
-    /// <summary>The backdrop: a sky gradient over the whole reference screen, a glow, and the lines of a court floor.</summary>
+    /// <summary>The backdrop: a sky gradient over the whole reference screen, a glow, and a court floor with its arc.</summary>
+    /// <remarks>
+    /// It carries no straight rule across the screen: the menu and the loading screen lay their own rows over the
+    /// floor (the social buttons, the tip), and a full-width line at any one height runs through one of them.
+    /// </remarks>
     internal static void Backdrop(SceneObject parent)
     {
         // Nothing in the backdrop moves, so the window paints it once and reuses the picture.
@@ -45,13 +49,11 @@ public static partial class StartScene
         var glow = UiBuilder.Rect(root, "Glow", 1100, 1100, new Vector2(0, 300));
         glow.Object.Add(new Image { Sprite = Glow, Color = new Color(1, 0.8f, 0.5f, 0.35f), RaycastTarget = false });
 
-        // The court: a darker floor band with a free-throw arc and a centre line.
+        // The court: a darker floor band with a free-throw arc.
         var floor = UiBuilder.Rect(root, "Floor", 720, 360, new Vector2(0, -460));
         floor.Object.Add(new Image { Color = Color.FromHex(0x2A1F6B, 0.0f), GradientBottom = Color.FromHex(0x0E0A33, 0.85f), RaycastTarget = false });
         var arc = UiBuilder.Rect(root, "Arc", 620, 620, new Vector2(0, -700));
         arc.Object.Add(new Image { Color = Color.Clear, CornerRadius = 310, OutlineWidth = 5, OutlineColor = new Color(1, 1, 1, 0.10f), RaycastTarget = false });
-        var line = UiBuilder.Rect(root, "Line", 720, 5, new Vector2(0, -390));
-        line.Object.Add(new Image { Color = new Color(1, 1, 1, 0.08f), RaycastTarget = false });
     }
 
     /// <summary>The logo: the ball, the title and a ribbon under it.</summary>

@@ -36,6 +36,9 @@ public static partial class StartScene
     private const float SocialSize = 104;
     private const float LinkSize = 84;
 
+    /// <summary>The next-video wait's chip under the coins: its left end by the screen's edge, its right clear of the logo's ball.</summary>
+    private static readonly Vector2 WaitChipSize = new(256, 46), WaitChipAt = new(-222, TopBarY - 60);
+
     /// <summary>The play button grows and shrinks by this fraction, once every this many real seconds.</summary>
     private const float PulseAmount = 0.035f, PulsePeriod = 1.6f;
 
@@ -100,12 +103,16 @@ public static partial class StartScene
         var more = UiBuilder.IconButton(pill.Rect.ParentRect!.Object, "MoreCoins", Icon.Plus, 58, style: ButtonStyle.Green);
         more.Object.Get<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(26, 0), pivot: new Vector2(0.5f, 0.5f));
         more.OnClick += ui.GetMoreCoinButtonClick;
-        var wait = UiBuilder.Label(root, "NextVideo", "", 22, new Vector2(-195, TopBarY - 56), width: 300);
-        wait.Object.SetActive(false);
-        root.Add(new NextVideoLabel { Label = wait });
+        Named(more, "Free coins");
+        // While the next free video is a wait, a chip under the coins says how long; it keeps clear of the logo's ball.
+        var wait = UiBuilder.WaitChip(root, "NextVideo", WaitChipSize.X, WaitChipSize.Y, WaitChipAt, fontSize: 22);
+        var chip = wait.Rect.ParentRect!.Object;
+        chip.SetActive(false);
+        root.Add(new NextVideoLabel { Label = wait, WaitPart = chip });
 
         var settings = UiBuilder.IconButton(root, "Settings", Icon.Settings, 96, new Vector2(290, TopBarY), ButtonStyle.Purple);
         settings.OnClick += menu.settingBtnCallback;
+        Named(settings, "Settings");
     }
 
     private static void BuildBest(SceneObject root, Engine engine)
@@ -123,10 +130,13 @@ public static partial class StartScene
         var like = UiBuilder.IconButton(root, "Like", Icon.Heart, SocialSize, new Vector2(-150, SocialY), ButtonStyle.Purple);
         like.OnClick += menu.likeBtnCallback;
         like.OnClick += menu.ShowFacebookDialog;
+        Named(like, "Friends");
         var share = UiBuilder.IconButton(root, "Share", Icon.Share, SocialSize, new Vector2(0, SocialY), ButtonStyle.Green);
         share.OnClick += menu.shareBtnCallback;
+        Named(share, "Share");
         var rank = UiBuilder.IconButton(root, "Rank", Icon.Trophy, SocialSize, new Vector2(150, SocialY), ButtonStyle.Blue);
         rank.OnClick += menu.rankBtnCallback;   // opens the best games
+        Named(rank, "Best games");
     }
 
     private static void BuildLinks(SceneObject root, StartUIController menu, BSKUIManager ui)
@@ -136,20 +146,28 @@ public static partial class StartScene
         const float step = 112;
         var rate = UiBuilder.IconButton(row.Object, "RateUs", Icon.Star, LinkSize, new Vector2(-2 * step, 0), ButtonStyle.Red);
         rate.OnClick += ui.RateUs;
+        Named(rate, "Rate us");
         var more = UiBuilder.IconButton(row.Object, "MoreGames", Icon.Plus, LinkSize, new Vector2(-step, 0), ButtonStyle.Green);
         more.OnClick += menu.moreGameBtnCallback;
         more.OnClick += ui.MoreGames;
+        Named(more, "More games");
         var web = UiBuilder.IconButton(row.Object, "WebPage", Icon.Home, LinkSize, new Vector2(0, 0), ButtonStyle.Orange);
         web.OnClick += ui.WebPage;
+        Named(web, "Our website");
         var facebook = UiBuilder.IconButton(row.Object, "FacebookPage", Icon.Plus, LinkSize, new Vector2(step, 0), ButtonStyle.Blue);
         ReplaceGlyph(facebook, null, "f");
         facebook.OnClick += ui.FacebookPage;
+        Named(facebook, "Facebook");
         var insta = UiBuilder.IconButton(row.Object, "InstaPage", Icon.Plus, LinkSize, new Vector2(2 * step, 0), ButtonStyle.Purple);
         ReplaceGlyph(insta, Instagram, null);
         insta.OnClick += ui.InstaPage;
+        Named(insta, "Instagram");
     }
 
     // ---- small pieces ----
+
+    /// <summary>Names a round button that shows only a picture: a tooltip on hover and on the focus ring.</summary>
+    private static void Named(Button button, string name) => button.Object.Add(new Tooltip { Text = name });
 
     private static string Saved(Engine engine, string key) =>
         (engine.Preferences?.GetInt(key, 0) ?? 0).ToString(CultureInfo.InvariantCulture);

@@ -85,6 +85,7 @@ public static class SwishGame
         Global.Forget();
         GoolgeAdmob.Use(new NoAdsProvider());
         BannerKeepOut.Forget();
+        BannerDim.Forget();
         BSKBall.ForgetHandlers();
         MusicBank.ForgetBackgroundRendering();
     }

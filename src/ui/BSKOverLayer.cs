@@ -31,6 +31,9 @@ public sealed class BSKOverLayer : Behaviour
     /// <summary>The new-record badge; hidden until a record.</summary>
     public Image? recoredImage;
 
+    /// <summary>The best score to beat, shown in the badge's place when the game set no record (on a record the badge says it).</summary>
+    public SceneObject? bestChip;
+
     public Button? doubleBtn;
     public Template? dialogPrefab;
 
@@ -45,11 +48,13 @@ public sealed class BSKOverLayer : Behaviour
         var s = game.GetScore();
         Swish.Social.BestGames.Record(s, Engine);
         // A score equal to the best is a record too, but a game without a point never is.
-        if (s > 0 && s >= config.GetBestScore())
+        var record = s > 0 && s >= config.GetBestScore();
+        if (record)
         {
             recoredImage?.Object.SetActive(true);
             config.SetBestScore(s);
         }
+        bestChip?.SetActive(!record);
         BSKPassLayer.Set(scoreText, s);
         BSKPassLayer.Set(bestText, config.GetBestScore());
         BSKPassLayer.Set(stageText, game.GetStage());

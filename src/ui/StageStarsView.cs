@@ -15,6 +15,11 @@ namespace Swish.Ui;
 /// points the stage itself scored and what the next star asks, or the bonus of three stars. Real time, so
 /// the pace holds at any time scale.
 /// </summary>
+/// <remarks>
+/// The stars judge the points scored while this stage's clock ran, not the game's score, which carries over and
+/// is what the stage's target is set against; the line says "this stage alone" so a player does not read its
+/// numbers against the target.
+/// </remarks>
 public sealed class StageStarsView : Behaviour
 {
     /// <summary>Real seconds from the overlay's opening to the first star (the slide is half a second), and between stars.</summary>
@@ -58,10 +63,20 @@ public sealed class StageStarsView : Behaviour
         bonusLine = bonus > 0 ? string.Create(CultureInfo.InvariantCulture, $"THREE STARS!  BONUS +{bonus} COINS") : null;
         if (note is null) return;
         note.Color = UiPalette.TextMuted;
+        note.Value = Line(earned, stagePoints, step);
+    }
+
+    /// <summary>
+    /// The line under the stars: the points of this stage alone and, below three stars, the stage's own points
+    /// the next star asks for ("This stage alone: 5 points · 2 stars at 21").
+    /// </summary>
+    public static string Line(int earned, int stagePoints, int step)
+    {
+        var points = string.Create(CultureInfo.InvariantCulture, $"This stage alone: {stagePoints} point{(stagePoints == 1 ? "" : "s")}");
         var next = earned + 1;
-        note.Value = next > StageStars.Most
-            ? string.Create(CultureInfo.InvariantCulture, $"{stagePoints} POINTS THIS STAGE")
-            : string.Create(CultureInfo.InvariantCulture, $"{stagePoints} POINTS THIS STAGE  ·  {StageStars.PointsFor(next, step)} FOR {next} STARS");
+        return next > StageStars.Most
+            ? points
+            : string.Create(CultureInfo.InvariantCulture, $"{points}  ·  {next} stars at {StageStars.PointsFor(next, step)}");
     }
 
     protected override void Update()

@@ -42,7 +42,9 @@ public static class UiBuilder
     {
         // Larger than any window shape the canvas can be letterboxed into.
         var rect = Rect(parent, "Backdrop", 6000, 6000);
-        return rect.Object.Add(new Image { Color = color ?? UiPalette.Dim });
+        var image = rect.Object.Add(new Image { Color = color ?? UiPalette.Dim });
+        rect.Object.Add(new Swish.Ads.BannerDim());   // the ad banner, drawn above every screen, is dimmed with it
+        return image;
     }
 
     /// <summary>A rounded panel: soft shadow, rim and a gradient body. Add its content under the returned rectangle.</summary>
@@ -219,6 +221,23 @@ public static class UiBuilder
         var label = Label(root.Object, "Value", "0", 36, align: TextAlign.MiddleRight, stretch: true);
         label.Rect.Stretch(left: 76, right: 22);
         return label;
+    }
+
+    /// <summary>
+    /// A flat dark chip with a gold clock and a line of text, for a wait the player sits out ("Next free video in
+    /// 1:32"): no bevel and no press, so it never reads as a control that is broken. Returns the line.
+    /// </summary>
+    public static Text WaitChip(SceneObject parent, string name, float width, float height, Vector2 at = default, float fontSize = 24)
+    {
+        var chip = Rect(parent, name, width, height, at);
+        chip.Object.Add(new Image { Color = new Color(0.05f, 0.07f, 0.2f, 0.7f), CornerRadius = height / 2, OutlineWidth = 2, OutlineColor = new Color(1, 1, 1, 0.18f), RaycastTarget = false });
+        var pad = height * 0.3f;
+        var clockSize = height * 0.66f;
+        var clock = Picture(chip.Object, "Clock", Icon.Clock, clockSize, tint: UiPalette.Gold);
+        clock.Rect.Place(new Vector2(0, 0.5f), new Vector2(pad, 0), pivot: new Vector2(0, 0.5f));
+        var line = Label(chip.Object, "Label", "", fontSize, align: TextAlign.MiddleLeft, stretch: true);
+        line.Rect.Stretch(left: pad + clockSize + pad * 0.6f, right: pad * 0.5f);
+        return line;
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace Swish.Art.Ui;
 public enum Icon
 {
     // White glyphs, tinted by the image colour.
-    Play, Pause, Settings, Music, Speaker, Home, Replay, Cart, Lock, Check, Close, Share, Back, Plus,
+    Play, Pause, Settings, Music, Speaker, Home, Replay, Cart, Lock, Check, Close, Share, Back, Plus, Clock,
     HoldToShoot, FullScreen, NoSound,
     // Coloured pictures.
     Coin, Star, Heart, Trophy, Medal1, Medal2, Medal3,
@@ -135,6 +135,9 @@ public static class UiIcons
                 return p.Fill(Polyline(0.075f, 0.62f, 0.2f, 0.32f, 0.5f, 0.62f, 0.8f), White);
             case Icon.Plus:
                 return p.Fill(Union(Segment(0.5f, 0.22f, 0.5f, 0.78f, 0.085f), Segment(0.22f, 0.5f, 0.78f, 0.5f, 0.085f)), White);
+            case Icon.Clock:
+                // A round face with its hands at three o'clock: a wait.
+                return p.Fill(Union(Ring(0.5f, 0.5f, 0.32f, 0.09f), Segment(0.5f, 0.5f, 0.5f, 0.3f, 0.045f), Segment(0.5f, 0.5f, 0.66f, 0.5f, 0.045f)), White);
 
             case Icon.Coin:
             {

@@ -96,6 +96,7 @@ public sealed partial class EventSystem : IEngineSystem<EventSystem>
         }
 
         KeysFrame();
+        TooltipsFrame();
     }
 
     /// <summary>Selects an object (deselecting the one before); null clears the selection.</summary>

@@ -46,6 +46,18 @@ public sealed class StageStarsTests : IDisposable
             }
     }
 
+    // The line under the stars: stage 2 (target 20 after 6, a step of 14) asks 21 of its own points for two stars
+    // and 28 for three, whatever the game's score; three stars leave nothing more to ask.
+    [Theory]
+    [InlineData(1, 5, 14, "This stage alone: 5 points  ·  2 stars at 21")]
+    [InlineData(1, 1, 14, "This stage alone: 1 point  ·  2 stars at 21")]
+    [InlineData(2, 23, 14, "This stage alone: 23 points  ·  3 stars at 28")]
+    [InlineData(3, 30, 14, "This stage alone: 30 points")]
+    [InlineData(1, 0, 6, "This stage alone: 0 points  ·  2 stars at 9")]
+    [InlineData(2, 9, 6, "This stage alone: 9 points  ·  3 stars at 12")]
+    public void StarLine_SaysThePointsOfThisStageAlone_AndWhatTheNextStarAsks(int earned, int points, int step, string line) =>
+        Assert.Equal(line, StageStarsView.Line(earned, points, step));
+
     [Fact]
     public void ThreeStars_FillOneByOne_WithAChimeEach_AndPayTheStageRewardAgain()
     {
@@ -92,7 +104,7 @@ public sealed class StageStarsTests : IDisposable
         Assert.Equal(1, _f.Game.GetStars());
         Assert.Equal(0, _f.Game.GetStarBonus());
         Assert.Equal(coins + 6, _f.SavedCoins);   // stage 2's reward, no basket, no bonus
-        Assert.Equal("0 POINTS THIS STAGE  ·  21 FOR 2 STARS", _f.Label("PassLayer", "StarNote"));
+        Assert.Equal("This stage alone: 0 points  ·  2 stars at 21", _f.Label("PassLayer", "StarNote"));
         var view = pass.Get<StageStarsView>()!;
         _f.Host.RunFor(StageStarsView.Duration(3) + 0.5);
         Assert.Equal(1, view.Filled);

@@ -74,7 +74,14 @@ public sealed class AdPacingTests : IDisposable
         _game.Host.Frame();
         PlayAGame();
 
-        var label = _game.Engine.FindBehaviour<BSKOverLayer>()!.doubleBtn!.Object.FindChild("Label")!.Get<Text>()!;
+        // A chip with a clock says how long, in the place of the button, which comes back once the video can be watched.
+        var over = _game.Engine.FindBehaviour<BSKOverLayer>()!;
+        var chip = Swish.Tests.Ui.ScreensFixture.Below(over.Object, "NextVideo")!;
+        var label = chip.FindChild("Label")!.Get<Text>()!;
+        Assert.True(chip.ActiveInHierarchy);
         Assert.StartsWith(NextVideoLabel.WaitPrefix, label.Value);
+        Assert.False(over.doubleBtn!.Object.ActiveSelf);
+        Assert.True(_game.Host.RunUntil(() => over.doubleBtn!.Object.ActiveSelf, NextVideoLabel.SecondsToWait() + 1), "the button never came back");
+        Assert.False(chip.ActiveSelf);
     }
 }

@@ -1,6 +1,8 @@
 using Swish.Ads;
+using Swish.Art.Ui;
 using Swish.Platform.Ads;
 using Swish.Platform.Hosting;
+using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 using Swish.Scenes;
 using Swish.Tests.Ads;
@@ -137,9 +139,9 @@ public sealed class AdPanelsTests : IDisposable
         GoolgeAdmob.ShowRewardedAd();
         Seconds(sdk.RewardedSeconds + 0.1);
         // 120 s from the show and the next video's load: 1:57 to go after the 5 s video.
-        Assert.Equal("Next video in 1:57", label.Value);
+        Assert.Equal("Next free video in 1:57", label.Value);
         Seconds(25);
-        Assert.Equal("Next video in 1:32", label.Value);
+        Assert.Equal("Next free video in 1:32", label.Value);
         Seconds(92);
         Assert.Equal("MORE COINS", label.Value);
         Assert.True(GoolgeAdmob.rewardedAd!.IsLoaded());
@@ -163,6 +165,35 @@ public sealed class AdPanelsTests : IDisposable
         panel.Object.SetActive(false);
         Seconds(0.1);
         Assert.True(panels.BannerObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Banner_IsDimmedWithTheBackdropOfADialogOnTheScreenBelow_AndTakesNoPressMeanwhile()
+    {
+        f.Place(new GoolgeAdmob { screen = GoolgeAdmob.Screen.MainMenu });
+        Seconds(sdk.LoadSeconds + 0.1);
+        var events = f.Engine.System<EventSystem>();
+        Assert.Equal(Color.Clear, panels.BannerDimColor);
+        Assert.True(events.IsReachable(panels.BannerButton));
+
+        // "Quit Swish?" over the menu: its backdrop is on the menu's canvas, under the ads' canvas.
+        var canvas = Canvas.Create("Screen");
+        var quit = UiBuilder.Backdrop(canvas.Object);
+        f.Engine.Spawn(canvas.Object);
+        Seconds(0.1);
+        Assert.Equal(UiPalette.Dim, panels.BannerDimColor);
+        Assert.False(events.IsReachable(panels.BannerButton));
+
+        // A second dialog over the first darkens the banner as much as it darkens the screen under both.
+        var second = UiBuilder.Backdrop(canvas.Object, UiPalette.Dim with { A = 0.5f });
+        Seconds(0.1);
+        Assert.Equal(1 - (1 - UiPalette.Dim.A) * 0.5f, panels.BannerDimColor.A, 4);
+
+        quit.Object.SetActive(false);
+        second.Object.SetActive(false);
+        Seconds(0.1);
+        Assert.Equal(Color.Clear, panels.BannerDimColor);
+        Assert.True(events.IsReachable(panels.BannerButton));
     }
 
     [Fact]

@@ -126,7 +126,10 @@ public sealed class GameOverlayTests : IDisposable
 
         Assert.Equal(record, ScreensFixture.Below(_f.Layer("OverLayer"), "Record")!.ActiveSelf);
         Assert.Equal(best, _f.Store.GetInt(BSKGameConfig.BestScoreKey));
-        Assert.Equal(best.ToString(), ScreensFixture.Below(_f.Layer("OverLayer"), "Best")!.FindChild("Value")!.Get<Text>()!.Value);
+        var bestChip = ScreensFixture.Below(_f.Layer("OverLayer"), "Best")!;
+        Assert.Equal(best.ToString(), bestChip.FindChild("Value")!.Get<Text>()!.Value);
+        // The slot under the title is never empty: the badge on a record, the best to beat otherwise.
+        Assert.Equal(!record, bestChip.ActiveSelf);
     }
 
     [Fact]

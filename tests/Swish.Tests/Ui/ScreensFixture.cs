@@ -26,10 +26,10 @@ internal sealed class ScreensFixture : IDisposable
 
     private readonly GameTestHost _game;
 
-    public ScreensFixture(Action<PreferenceStore>? saved = null, bool adsLoaded = true)
+    public ScreensFixture(Action<PreferenceStore>? saved = null, bool adsLoaded = true, double frameSeconds = Frame)
     {
         Ads = new ScriptedAdsProvider { LoadAtOnce = adsLoaded };
-        _game = new GameTestHost(seed: 5, saved: saved, ads: Ads, frameSeconds: Frame);
+        _game = new GameTestHost(seed: 5, saved: saved, ads: Ads, frameSeconds: frameSeconds);
     }
 
     public Engine Engine => _game.Engine;
