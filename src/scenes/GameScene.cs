@@ -110,6 +110,7 @@ public static class GameScene
             timeText = timeText,
             points = points,
             ring = court.Ring,
+            pause = pause,
         });
 
         // ---- play ----

@@ -3,6 +3,7 @@ using Swish.Match;
 using Swish.Platform.Core;
 using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
+using Swish.Replays;
 
 namespace Swish.Scenes;
 
@@ -10,7 +11,7 @@ namespace Swish.Scenes;
 /// What the HUD does beyond its labels (which the game controller fills): the score pops and the points of a
 /// basket ("+3 SWISH!" or "+2") pop out by the hoop, rise and fade; in the last five seconds the clock turns red
 /// and beats once a second with the clock cue. Animations run on real time, so they keep their pace at any time
-/// scale.
+/// scale. While a recorded game plays back, the pause button is not shown: the replay has controls of its own.
 /// </summary>
 internal sealed class GameSceneHud : Behaviour
 {
@@ -63,6 +64,9 @@ internal sealed class GameSceneHud : Behaviour
     /// <summary>The hoop's ring: the points show where it is when the basket scores.</summary>
     public SceneObject? ring;
 
+    /// <summary>The pause control, hidden (but still there) while a recorded game plays back.</summary>
+    public RectTransform? pause;
+
     private readonly Action<int> onScored;
     private readonly Action<int> onTime;
     private BSKGameController? game;
@@ -89,6 +93,7 @@ internal sealed class GameSceneHud : Behaviour
     protected override void Start()
     {
         canvas = Object.Get<Canvas>();
+        if (pause is not null && Engine.GetSystem<ReplaySystem>() is { Mode: ReplayMode.Playing }) HideKeepingItThere(pause.Object);
         game = BSKGameController.data;
         if (game is null) return;
         game.Scored += onScored;
@@ -103,6 +108,17 @@ internal sealed class GameSceneHud : Behaviour
         calmPill = timePill?.Color ?? Color.White;
         calmText = timeText?.Color ?? Color.White;
         OnTime(game.TimeLeft);
+    }
+
+    /// <summary>
+    /// Makes a control draw nothing while it stays in place and keeps taking the pointer: a playback feeds the
+    /// recorded pointer to the game, and a recorded press on the pause button must pause the game as it did.
+    /// </summary>
+    private static void HideKeepingItThere(SceneObject control)
+    {
+        foreach (var behaviour in control.Behaviours)
+            if (behaviour is Graphic g) g.Color = g.Color with { A = 0 };
+        foreach (var child in control.Transform.Children) HideKeepingItThere(child.Object);
     }
 
     protected override void OnDestroy()
