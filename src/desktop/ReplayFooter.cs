@@ -80,10 +80,15 @@ internal sealed class ReplayFooter
         var size = MathF.Max(SmallestText, side * TextShare);
         var width = Measure(measure, size);
         var widest = screen.Width * WidestShare;
-        if (width > widest) size = MathF.Max(1, size * widest / width);
+        // Not all of the line scales with its text (a rule is at least a pixel), so a shrink is checked again.
+        for (var pass = 0; pass < 3 && width > widest; pass++)
+        {
+            size = MathF.Max(1, size * widest / width);
+            width = Measure(measure, size);
+        }
         TextSize = size;
 
-        var total = Measure(measure, size);
+        var total = width;
         Fill(speed, paused, ended);
         var capHeight = size * CapHeight;
         var panelHeight = capHeight + size * CapSkirt + 2 * size * PanelPadY;
