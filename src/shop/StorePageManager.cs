@@ -40,7 +40,7 @@ public sealed class StorePageManager : Behaviour
 
     public IReadOnlyList<BallGridItem> Items => items;
 
-    /// <summary>The id of the ball whose cell is selected (its skin is the preview's, but while a new ball is offered).</summary>
+    /// <summary>The id of the ball whose cell is selected: the preview wears its skin, except while a ball just bought is offered.</summary>
     public int SelectedBall => selectedBall;
 
     protected override void Awake()
