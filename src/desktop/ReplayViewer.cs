@@ -8,26 +8,35 @@ namespace Swish.Desktop;
 
 /// <summary>
 /// The window's side of a playback: the viewer's keys (pause, 1x / 2x / 4x, leave) read straight from the window,
-/// so none of them reaches the game, and the REPLAY badge drawn over the game with the speed and the keys.
+/// so none of them reaches the game, and the REPLAY badge drawn over the game with the speed, and the keys along
+/// the foot of the window.
 /// </summary>
-internal sealed class ReplayViewer(ReplaySession session) : IOverlay
+internal sealed class ReplayViewer : IOverlay
 {
     /// <summary>The speeds the viewer steps through: recorded frames played per window frame.</summary>
     public static readonly int[] Speeds = [1, 2, 4];
 
     /// <summary>Badge text and margins as shares of the window's shorter side; the badge's top as a share of its height, under the HUD.</summary>
-    private const float TextShare = 0.04f, SmallShare = 0.027f, PadShare = 0.012f, TopShare = 0.115f;
+    private const float TextShare = 0.04f, PadShare = 0.012f, TopShare = 0.115f;
 
     private static readonly Color Badge = Color.FromHex(0xE03131);
-    private static readonly Color Panel = new(0.05f, 0.06f, 0.10f, 0.80f);
     private static readonly Color Ink = new(1, 1, 1, 1);
 
     private readonly TextRun[] _titles = [.. Speeds.Select(s => new TextRun(s == 1 ? "REPLAY" : $"REPLAY  {s}x"))];
     private readonly TextRun _paused = new("REPLAY  PAUSED");
     private readonly TextRun _ended = new("REPLAY  ENDED");
-    private readonly TextRun _hint = new("Space pause   1 2 4 speed   Esc leave");
+    private readonly ReplayFooter _footer = new(Speeds);
+    private readonly Func<TextRun, float, Vector2> _measure;
+    private IRenderer? _renderer;
 
-    public ReplaySession Session { get; } = session;
+    public ReplayViewer(ReplaySession session)
+    {
+        Session = session;
+        // Bound once: the footer measures with the renderer of the frame being drawn.
+        _measure = (text, size) => _renderer!.MeasureText(text, size);
+    }
+
+    public ReplaySession Session { get; }
     public int Speed { get; private set; } = 1;
     public bool Paused { get; private set; }
     public bool Leaving { get; private set; }
@@ -72,7 +81,6 @@ internal sealed class ReplayViewer(ReplaySession session) : IOverlay
     {
         var side = Math.Min(screen.Width, screen.Height);
         var size = MathF.Max(14, side * TextShare);
-        var small = MathF.Max(10, side * SmallShare);
         var pad = side * PadShare;
         var title = Session.Replays.Finished ? _ended : Paused ? _paused : _titles[Array.IndexOf(Speeds, Speed)];
         var extent = renderer.MeasureText(title, size);
@@ -80,9 +88,9 @@ internal sealed class ReplayViewer(ReplaySession session) : IOverlay
         renderer.FillRoundedRect(box, box.Height / 2, Badge);
         renderer.DrawText(title, new Vector2(box.X + 2 * pad, box.Y + pad), size, Ink);
 
-        var hint = renderer.MeasureText(_hint, small);
-        var line = new RectF((screen.Width - hint.X) / 2 - 2 * pad, screen.Height - hint.Y - 4 * pad, hint.X + 4 * pad, hint.Y + 2 * pad);
-        renderer.FillRoundedRect(line, line.Height / 2, Panel);
-        renderer.DrawText(_hint, new Vector2(line.X + 2 * pad, line.Y + pad), small, Ink);
+        _renderer = renderer;
+        _footer.Lay(screen, _measure, Speed, Paused, Session.Replays.Finished);
+        _footer.Draw(renderer);
+        _renderer = null;
     }
 }

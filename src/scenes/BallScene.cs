@@ -15,7 +15,8 @@ namespace Swish.Scenes;
 /// <summary>
 /// The ball shop, "BallScene": a title with a back control and the coin counter along the top, the
 /// preview ball large and lit in the upper part of the screen, and below it a panel with the catalogue's balls
-/// on swiped pages of six, the page markers and the control for more coins.
+/// on swiped pages of six, the page markers and the control for more coins; over them, after a buy, the offer
+/// to use the new ball.
 /// </summary>
 /// <remarks>
 /// The 3D preview ball is drawn under the UI, so no widget covers the band it turns in. Layout values
@@ -96,7 +97,6 @@ public static partial class BallScene
         layer.Stretch();
         var store = layer.Object.Add(new StoreLayerManager { ball = ball, dialogPrefab = MessageDialogTemplate.Create(NotEnoughCoinsText, NotEnoughCoinsDetail) });
         layer.Object.Add(new Admob { screen = Admob.Screen.Shop });
-        _ = store;
         var ui = layer.Object.Add(new BSKUIManager());
         layer.Object.Add(new BackAction(ui.MenuBtnCallfun));   // the back key goes back to the menu
 
@@ -108,6 +108,9 @@ public static partial class BallScene
         more.Object.Get<RectTransform>()!.Place(V(0.5f, 0), V(0, MoreCoinsY), pivot: V(0.5f, 0.5f));
         more.OnClick += ui.GetMoreCoinButtonClick;
         more.Object.Add(new NextVideoLabel { Label = more.Object.FindChild("Label")!.Get<Text>(), Ready = "MORE COINS", WaitFontSize = 26 });
+
+        // Last, so it lies over everything of the shop.
+        store.useOffer = BuildOffer(layer.Object);
     }
 
     private static void BuildTopBar(SceneObject layer, BSKUIManager ui)

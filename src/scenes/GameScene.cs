@@ -118,9 +118,8 @@ public static class GameScene
         var timeText = Stat(hud, "Time", "TIME", 476, out var timeBlock, big: true);
         var targetText = Stat(hud, "Target", "TARGET", 636, out _);
         var goalLine = FirstStepsGuide.GoalLine(hud, new Vector2(360, HudRow - 124));
-        var points = Label(hud, "Points", "+2", 44, new Vector2(314, HudRow - 70), new Vector2(320, 60));
-        points.Bold = true;
-        points.Effect = TextEffect.Outline;
+        // The points of a basket show by the hoop; the HUD behaviour places, sizes and colours them.
+        var points = Label(hud, "Points", "+2", GameSceneHud.SwishSize, new Vector2(360, 640), new Vector2(460, 110));
         points.Object.SetActive(false);   // until the first basket
 
         hud.Add(new GameSceneHud
@@ -130,6 +129,8 @@ public static class GameScene
             timePill = timeBlock.Object.Get<Image>(),
             timeText = timeText,
             points = points,
+            ring = court.Ring,
+            pause = pause,
         });
 
         // ---- play ----

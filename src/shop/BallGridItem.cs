@@ -81,8 +81,9 @@ public sealed class BallGridItem : Behaviour, IPointerClickHandler
 
     /// <summary>
     /// The buy control: pays the price and unlocks the ball in one saved write (a crash between the two
-    /// can never take the coins without the ball), then shows the owned look. Too few coins shows the
-    /// notice instead. It neither puts the ball in use nor moves the selection.
+    /// can never take the coins without the ball), then shows the owned look and offers the ball for use at
+    /// once (the shop's <see cref="NewBallOffer"/>). Too few coins shows the notice instead. It neither puts
+    /// the ball in use nor moves the selection: the offer's USE IT does the first, through <see cref="UseBall"/>.
     /// </summary>
     public void BuyBall()
     {
@@ -98,6 +99,7 @@ public sealed class BallGridItem : Behaviour, IPointerClickHandler
         }
         config.BuyBall(id, price);
         SetInUse(false);
+        StoreLayerManager.s_instance?.OfferUse(this);
     }
 
     /// <summary>The use control: makes an owned ball the one in play.</summary>

@@ -9,7 +9,8 @@ namespace Swish.Shop;
 
 /// <summary>
 /// The ball shop's screen controller: turns the preview ball and dresses it with the selected skin,
-/// shows the not-enough-coins notice, and asks for a banner each time the shop opens.
+/// shows the not-enough-coins notice and the offer to use a ball just bought, and asks for a banner each
+/// time the shop opens.
 /// </summary>
 public sealed class StoreLayerManager : Behaviour
 {
@@ -23,6 +24,9 @@ public sealed class StoreLayerManager : Behaviour
 
     /// <summary>Template of the not-enough-coins notice: a root carrying a <see cref="MessageDialog"/>; its text is the template's.</summary>
     public Template? dialogPrefab;
+
+    /// <summary>The offer to use a ball just bought, hidden until a buy.</summary>
+    public NewBallOffer? useOffer;
 
     private MeshRenderer? ballRenderer;
 
@@ -53,6 +57,9 @@ public sealed class StoreLayerManager : Behaviour
         ballRenderer ??= ball.Get<MeshRenderer>();
         if (ballRenderer is not null && ballRenderer.Material != materials[id - 1]) ballRenderer.Material = materials[id - 1];
     }
+
+    /// <summary>Offers the ball of <paramref name="bought"/>, just bought, for use now; the preview ball wears it meanwhile.</summary>
+    public void OfferUse(BallGridItem bought) => useOffer?.Show(bought);
 
     /// <summary>Shows the not-enough-coins notice over the shop; each refused buy makes a new one.</summary>
     public void ShowMessage()

@@ -1,5 +1,6 @@
 using Swish.Config;
 using Swish.Platform.Core;
+using Swish.Platform.Ui;
 namespace Swish.Shop;
 
 /// <summary>
@@ -29,6 +30,8 @@ public sealed class StorePageManager : Behaviour
     private List<SceneObject> ballList = [];
     private readonly List<BallGridItem> items = [];
     private int currentInuseBall;
+    private int selectedBall;
+    private Selectable? focusSeen;
 
     public PageView? PageView => pageView;
 
@@ -36,6 +39,9 @@ public sealed class StorePageManager : Behaviour
     public IReadOnlyList<SceneObject> BallList => ballList;
 
     public IReadOnlyList<BallGridItem> Items => items;
+
+    /// <summary>The id of the ball whose cell is selected: the preview wears its skin, except while a ball just bought is offered.</summary>
+    public int SelectedBall => selectedBall;
 
     protected override void Awake()
     {
@@ -68,12 +74,38 @@ public sealed class StorePageManager : Behaviour
         SelectBall(currentInuseBall);
     }
 
+    /// <summary>
+    /// With the keys or a pad, the card the focus ring moves onto is selected, as a click on it selects it: the
+    /// preview ball wears the ball of the price tag or use control in focus.
+    /// </summary>
+    protected override void Update()
+    {
+        var events = Engine.GetSystem<EventSystem>();
+        var focused = events is { FocusVisible: true } ? events.Focused : null;
+        if (focused == focusSeen) return;
+        focusSeen = focused;
+        for (var o = focused?.Object; o is not null; o = o.Parent)
+        {
+            if (o.Get<BallGridItem>() is not { } cell) continue;
+            if (cell.GetId() != selectedBall) cell.OnClick(cell.Object);
+            return;
+        }
+    }
+
+    /// <summary>Puts the focus ring on <paramref name="target"/> without selecting the card it lies on (the shop moving the ring, not the player).</summary>
+    public void FocusLeavingSelection(Selectable? target)
+    {
+        focusSeen = target;
+        Engine.System<EventSystem>().Focus(target);
+    }
+
     private static BSKGameConfig Config =>
         BSKGameConfig.s_Instance ?? throw new InvalidOperationException("The ball shop needs the game's configuration service.");
 
     /// <summary>Shows the selection frame on the cell of <paramref name="id"/> alone (and dresses the preview ball with it).</summary>
     public void SelectBall(int id)
     {
+        selectedBall = id;
         for (var i = 0; i < items.Count; i++) items[i].SetSelect(items[i].GetId() == id);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swish.Audio;
 using Swish.Config;
 using Swish.Match;
+using Swish.Platform.Core;
 using Swish.Platform.Rendering;
 using Swish.Platform.Ui;
 using Swish.Scenes;
@@ -111,6 +112,47 @@ public sealed class GameSceneTests : GameSceneRig
         Assert.Equal(5, Game.TimeLeft);
         Assert.NotEqual(calm, timePill.Color);
     }
+
+    [Theory]
+    [InlineData(-Court.HoopTravel, 720, 1280)]
+    [InlineData(0f, 1080, 1920)]
+    [InlineData(Court.HoopTravel, 1920, 1080)]   // a wide window: the canvas and the court both sit in a box between bars
+    public void Points_PopUpOverTheHoop_WhereverItIsWhenTheBasketScores_SwishBiggerThanTwo(float hoopX, int width, int height)
+    {
+        _engine.Screen = new ScreenInfo(width, height);
+        _host.RunFor(3);
+        Game.basketMove = false;
+        var hoop = Game.basket!.Transform;
+        hoop.LocalPosition = hoop.LocalPosition with { X = hoopX };
+        _host.Frames(2);
+        var ring = Screen(_engine.FindWithTag(CourtNames.RingTag)!.Transform.Position);
+
+        new BSKBall().SetBallIn(3);
+        _host.Frame();
+        var swish = Points();
+        Assert.Equal("+3 SWISH!", swish.Value);
+        var at = Centre(swish.Rect.ScreenRect);
+        var scale = MathF.Min(width / 720f, height / 1280f);
+        Assert.InRange(at.X - ring.X, -2, 2);
+        Assert.InRange((at.Y - ring.Y) / scale, GameSceneHud.PointsAboveRing - 5, GameSceneHud.PointsAboveRing + 40);   // over the ring, rising
+        var swishLook = (swish.FontSize, swish.Color, swish.EffectColor);
+
+        _host.RunFor(GameSceneHud.FloatSeconds);
+        Assert.Null(_engine.Find("Points"));   // faded and gone
+
+        new BSKBall().SetBallIn(2);
+        _host.Frame();
+        var two = Points();
+        Assert.Equal("+2", two.Value);
+        Assert.InRange(Centre(two.Rect.ScreenRect).X - ring.X, -2, 2);
+        Assert.True(two.FontSize < swishLook.FontSize, "a swish's points are the bigger");
+        Assert.NotEqual(swishLook.Color, two.Color);
+        Assert.NotEqual(swishLook.EffectColor, two.EffectColor);
+    }
+
+    private Text Points() => _engine.Find("Points")!.Get<Text>()!;
+
+    private static Vector2 Centre(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     [Fact]
     public void GameStart_PlaysTheGameTrack_AndTheMusicPlayerSeesALiveGame()

@@ -80,7 +80,7 @@ public class ShopTests
         Assert.Equal(InUse, Look(f.Cell(1)));
         Assert.Equal(1, f.Config.GetInUsingBall());
         Assert.Equal(3, f.SelectedId);
-        Assert.Same(f.Materials[2], f.PreviewSkin);
+        Assert.Same(f.Materials[4], f.PreviewSkin);   // offered for use, the new ball is on the preview (NewBallOfferTests)
     }
 
     [Fact]
