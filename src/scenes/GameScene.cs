@@ -183,7 +183,11 @@ public static class GameScene
         var canvas = UiRoot("Flick Coach", sortOrder: 5);
         scene.Add(canvas.Object);
         var label = UiBuilder.Label(canvas.Object, "FlickCoachLine", "", 42, width: 640, color: UiPalette.Gold);
-        canvas.Object.Add(new FlickCoach { label = label, player = swipe, ring = ring, canvas = canvas });
+        canvas.Object.Add(new FlickCoach
+        {
+            label = label, player = swipe, ring = ring, canvas = canvas,
+            ceilingTouchY = Court.CeilingY - Court.BallRadius - 0.02f,
+        });
     }
 
     // ---- building blocks ----

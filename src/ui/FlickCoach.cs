@@ -46,6 +46,9 @@ public sealed class FlickCoach : Behaviour
     /// <summary>The canvas the line is on, for its scale.</summary>
     public Canvas? canvas;
 
+    /// <summary>A ball whose centre rises this high, metres, has met the ceiling: far too strong, wherever it comes down.</summary>
+    public float ceilingTouchY = float.MaxValue;
+
     private BSKGameController? _game;
     private double _shownAt = double.NegativeInfinity;
     private SceneObject? _flight;
@@ -121,8 +124,8 @@ public sealed class FlickCoach : Behaviour
     }
 
     /// <summary>
-    /// Judges the flight of the last throw once, when it first comes down to the ring's height or reaches the
-    /// board's plane: before a bounce off the ring or the board can send it anywhere.
+    /// Judges the flight of the last throw once, when it first comes down to the ring's height, reaches the
+    /// board's plane or meets the ceiling: before a bounce off the ring, the board or the ceiling can send it anywhere.
     /// </summary>
     private void FollowFlight()
     {
@@ -136,13 +139,13 @@ public sealed class FlickCoach : Behaviour
         var rim = ring.Transform.Position;
         var falling = p.Y < _lastY;
         _lastY = p.Y;
-        var atBoard = p.Z >= rim.Z + BoardPlane;
-        if (!atBoard && !(falling && p.Y <= rim.Y + JudgeHeight)) return;
+        var tooLong = p.Z >= rim.Z + BoardPlane || p.Y >= ceilingTouchY;
+        if (!tooLong && !(falling && p.Y <= rim.Y + JudgeHeight)) return;
         _flight = null;
         if (_stageBaskets >= CoachedBaskets || _game is not { gameStatus: GameStatus.Status_Normal }) return;
         var along = p.Z - rim.Z;
         var across = p.X - rim.X;
-        var line = atBoard || along > DepthSlack ? Shorter
+        var line = tooLong || along > DepthSlack ? Shorter
             : along < -DepthSlack ? Further
             : MathF.Abs(across) <= DepthSlack ? null
             // The camera looks down the court toward +z, so the world's +x is the screen's left.

@@ -132,7 +132,7 @@ public sealed class CourtTests
         { 0.00f, "short" }, { 0.03f, "short" }, { 0.10f, "ring" },
         { 0.17f, "ring" }, { 0.25f, "ring+in" }, { 0.36f, "clean" },
         { 0.42f, "clean" }, { 0.48f, "clean" }, { 0.55f, "ring+in" },
-        { 0.65f, "ring" }, { 0.76f, "board" },
+        { 0.65f, "ring" }, { 0.78f, "board" },
         { 0.85f, "over" }, { 1.00f, "over" }, { 1.60f, "over" },
     };
 

@@ -156,10 +156,11 @@ public sealed class FlickTests : IDisposable
         Assert.Equal(0, Player.Cue.Lit);
     }
 
-    /// <summary>Heights of the flick in metres on the pointer's plane: short of the ring, and onto the board.</summary>
+    /// <summary>Heights of the flick in metres on the pointer's plane: short of the ring, onto the board, and over.</summary>
     [Theory]
     [InlineData(0.02f, FlickCoach.Further)]
-    [InlineData(0.77f, FlickCoach.Shorter)]
+    [InlineData(0.78f, FlickCoach.Shorter)]
+    [InlineData(0.95f, FlickCoach.Shorter)]   // up into the ceiling, and down short of the ring
     public void AMissEarlyInAStage_SaysWhichWayTheFlickShouldHaveGone(float metres, string line)
     {
         var at = ScreenOf(FrontBall(2).Transform.Position);
