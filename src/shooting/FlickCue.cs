@@ -32,10 +32,7 @@ public sealed class FlickCue : Graphic
 
     public static FlickCue Create(Engine engine, BSKPlayerController player)
     {
-        var canvas = Canvas.Create("Flick Cue", SortOrder);
-        var cue = canvas.Object.Add(new FlickCue { RaycastTarget = false, _player = player });
-        engine.Spawn(canvas.Object);
-        return cue;
+        return Canvas.Spawn(engine, "Flick Cue", SortOrder, new FlickCue { RaycastTarget = false, _player = player });
     }
 
     /// <summary>How many dots a flick this far above the press lights (metres on the pointer's plane).</summary>

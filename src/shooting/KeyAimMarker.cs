@@ -28,10 +28,7 @@ public sealed class KeyAimMarker : Graphic
 
     public static KeyAimMarker Create(Engine engine, BSKPlayerController player)
     {
-        var canvas = Canvas.Create("Key Aim", SortOrder);
-        var marker = canvas.Object.Add(new KeyAimMarker { RaycastTarget = false, _player = player });
-        engine.Spawn(canvas.Object);
-        return marker;
+        return Canvas.Spawn(engine, "Key Aim", SortOrder, new KeyAimMarker { RaycastTarget = false, _player = player });
     }
 
     protected override void Paint(UiPainter painter)

@@ -28,10 +28,7 @@ public sealed class PressRing : Graphic
 
     public static PressRing Create(Engine engine)
     {
-        var canvas = Canvas.Create("Press Ring", SortOrder);
-        var ring = canvas.Object.Add(new PressRing { RaycastTarget = false });
-        engine.Spawn(canvas.Object);
-        return ring;
+        return Canvas.Spawn(engine, "Press Ring", SortOrder, new PressRing { RaycastTarget = false });
     }
 
     /// <summary>Where the last missed press landed, window pixels from the bottom-left.</summary>

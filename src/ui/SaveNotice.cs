@@ -33,10 +33,8 @@ public sealed class SaveNotice : Behaviour
     /// <summary>Puts the notice on an engine, kept across scene loads.</summary>
     public static SaveNotice Install(Engine engine)
     {
-        var canvas = Canvas.Create("SaveNotice", SortOrder);
-        var notice = canvas.Object.Add(new SaveNotice());
-        engine.Spawn(canvas.Object);
-        engine.Scenes.KeepAcrossLoads(canvas.Object);
+        var notice = Canvas.Spawn(engine, "SaveNotice", SortOrder, new SaveNotice());
+        engine.Scenes.KeepAcrossLoads(notice.Object);
         return notice;
     }
 

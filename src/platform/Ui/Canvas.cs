@@ -49,6 +49,15 @@ public sealed class Canvas : Behaviour, IOverlay
         return obj.Add(new Canvas { SortOrder = sortOrder });
     }
 
+    /// <summary>A canvas of its own for one drawing behaviour (a marker, a ring, a notice), put into play at once; gives the behaviour.</summary>
+    public static T Spawn<T>(Engine engine, string name, int sortOrder, T drawing) where T : Behaviour
+    {
+        var canvas = Create(name, sortOrder);
+        canvas.Object.Add(drawing);
+        engine.Spawn(canvas.Object);
+        return drawing;
+    }
+
     /// <summary>The scale and the reference box for a window size.</summary>
     public static (float Scale, RectF Box) Fit(Vector2 reference, ScreenInfo screen)
     {
