@@ -25,7 +25,7 @@ public static class LoadingScene
     /// <summary>Tips, one per visit in turn.</summary>
     internal static readonly string[] Tips =
     [
-        "Swipe up through a ball to throw it.",
+        "Press a ball and flick it up toward the hoop: a short flick goes in.",
         "A clean swish scores 3 points.",
         "Reach the target before time runs out.",
         "The hoop speeds up every stage.",

@@ -108,7 +108,7 @@ public sealed class BSKPlayerController : Behaviour
     /// <summary>The keys' sideways aim, metres of flick offset (negative left).</summary>
     public float KeyAim => _keyAim;
 
-    /// <summary>The keys' charge, 0 to 1: the flick's height above the ball.</summary>
+    /// <summary>The keys' charge, 0 to 1: the flick's height above its press, metres on the pointer's plane.</summary>
     public float KeyCharge => _keyCharge;
 
     public SceneObject? currentBall;
@@ -134,10 +134,10 @@ public sealed class BSKPlayerController : Behaviour
     /// <summary>Height of a held ball, world metres.</summary>
     public float selectBallPosY = 2.25f;
 
-    /// <summary>Upward impulse of a throw released at the ball's height, newton-seconds.</summary>
+    /// <summary>Upward impulse of the least flick, let go just above its press, newton-seconds.</summary>
     public float powerArg1 = 7.5f;
 
-    /// <summary>Extra upward impulse when released one metre or more above the ball, newton-seconds.</summary>
+    /// <summary>Extra upward impulse when released one metre or more above the press, newton-seconds.</summary>
     public float powerArg2 = 1.7f;
 
     /// <summary>The front and top walls are found for completeness; the throw uses only the side walls.</summary>
