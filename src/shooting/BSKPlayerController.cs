@@ -80,9 +80,9 @@ public sealed class BSKPlayerController : Behaviour
     public const float KeyAimSpeed = 0.5f;
 
     /// <summary>
-    /// Physics seconds for the keys' charge to go from nothing to full; it then falls back as long. The clean
-    /// throws lie in a tenth of the charge, so at the game's pace (1.4 physics seconds a second) this leaves
-    /// about 0.14 s to let go in.
+    /// Physics seconds for the keys' charge to go from nothing to full; it then falls back as long. The throws
+    /// that go in at a still hoop lie in about 0.4 of the charge, so at the game's pace (1.4 physics seconds a
+    /// second) this leaves about 0.16 s to let go in: as long as the mouse's band lasts at a flick of 0.5 px/ms.
     /// </summary>
     public const float KeyChargeSeconds = 0.6f;
 
