@@ -23,7 +23,7 @@ public static class Court
     /// <summary>Ball radius, metres (a real basketball is 0.12).</summary>
     public const float BallRadius = 0.12f;
 
-    /// <summary>Ball mass, kilograms. A throw is an impulse upward of 8.3 to 10.5, so this sets the arc: 1 kg gives 8.3 to 10.5 m/s.</summary>
+    /// <summary>Ball mass, kilograms. A throw is an impulse upward of 8.6 to 10.4, so this sets the arc: 1 kg gives 8.6 to 10.4 m/s.</summary>
     public const float BallMass = 1f;
 
     /// <summary>Linear drag per second; low, so an arc is what the swipe asked for.</summary>
