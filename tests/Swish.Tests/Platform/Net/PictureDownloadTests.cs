@@ -217,6 +217,9 @@ public sealed class PictureDownloadTests
         "http://[::ffff:127.0.0.1]:{port}/ball.png",
         "http://10.1.2.3/ball.png",
         "http://169.254.169.254/latest/meta-data",
+        "http://198.18.0.1/ball.png",
+        "http://[64:ff9b:1::a00:1]/ball.png",
+        "http://[2002:7f00:1::]:{port}/ball.png", // 6to4 around 127.0.0.1
     };
 
     [Theory]
