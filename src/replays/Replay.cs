@@ -37,6 +37,12 @@ public sealed record Replay
     /// <summary>The longest game read back: six hours of frames at 60 a second.</summary>
     public const int MaxFrames = 6 * 3600 * 60;
 
+    /// <summary>This game's version, as its replays record it.</summary>
+    public static string ThisGameVersion { get; } = typeof(Replay).Assembly.GetName().Version?.ToString() ?? "0.0.0.0";
+
+    /// <summary>The longest game version read: four numbers of up to nine digits and their dots.</summary>
+    public const int MaxGameVersionLength = 4 * 9 + 3;
+
     private static ReadOnlySpan<byte> Magic => "SWRP"u8;
     private const byte Layout = 1;
 
@@ -48,7 +54,8 @@ public sealed record Replay
     public int Ball { get; init; }
     public float FixedStep { get; init; }
     public int Substeps { get; init; }
-    public string GameVersion { get; init; } = "";
+    /// <summary>The version of the game that recorded it ("1.0.0.0"); a replay of a later game is refused.</summary>
+    public string GameVersion { get; init; } = ThisGameVersion;
     public int ScreenWidth { get; init; }
     public int ScreenHeight { get; init; }
     public bool Focused { get; init; } = true;
@@ -147,60 +154,69 @@ public sealed record Replay
         var step = r.Float();
         if (!(step > 0 && step < 1)) throw new ReplayException($"the physics step is out of range ({step})");
         var substeps = r.Int(1, 64, "the substeps");
-        var version = r.Text(200);
-        var width = r.Int(1, 100_000, "the screen width");
-        var height = r.Int(1, 100_000, "the screen height");
-        var focused = r.Byte() != 0;
-        var scale = r.Float();
-        var heldCount = (int)Math.Min(r.Unsigned(), 1000);
-        var held = new List<InputKey>(heldCount);
-        for (var i = 0; i < heldCount; i++) held.Add(Key(r.Byte()));
-        var prefCount = r.Unsigned();
-        if (prefCount > 10_000) throw new ReplayException($"it claims {prefCount} saved values");
-        var prefs = new List<KeyValuePair<string, int>>((int)prefCount);
-        for (var i = 0; i < (int)prefCount; i++) prefs.Add(new(r.Text(200), r.Int(int.MinValue, int.MaxValue, "a saved value")));
-        var startAds = r.Int(0, 63, "the ads at the start");
-        var frameCount = r.Int(0, MaxFrames, "the number of frames");
-        var frames = Unpack(r.Bytes(MaxBytes));
-        var adCount = r.Unsigned();
-        if (adCount > (ulong)MaxBytes) throw new ReplayException($"it claims {adCount} ad reports");
-        var ads = new List<AdEntry>();
-        var frame = 0;
-        for (ulong i = 0; i < adCount; i++)
+        var version = r.Text(MaxGameVersionLength);
+        CheckGameVersion(version);
+        // From here on a fault names the game that recorded the replay, which is most often why it is not readable.
+        try
         {
-            var gap = r.Int(int.MinValue, MaxFrames, "an ad report's frame");
-            if (gap < 0) throw new ReplayException($"its ad reports are out of order (one at frame {frame + (long)gap} after one at frame {frame})");
-            frame += gap;
-            if (frame >= frameCount) throw new ReplayException($"an ad report comes after the last frame (frame {frame} of {frameCount})");
-            var ad = r.Count(100_000, "an ad's number");
-            var report = r.Byte();
-            if (report > (byte)AdReport.AnsweredNotLoaded) throw new ReplayException($"an ad report of an unknown kind ({report})");
-            ads.Add(new AdEntry(frame, ad, (AdReport)report));
+            var width = r.Int(1, 100_000, "the screen width");
+            var height = r.Int(1, 100_000, "the screen height");
+            var focused = r.Byte() != 0;
+            var scale = r.Float();
+            var heldCount = (int)Math.Min(r.Unsigned(), 1000);
+            var held = new List<InputKey>(heldCount);
+            for (var i = 0; i < heldCount; i++) held.Add(Key(r.Byte()));
+            var prefCount = r.Unsigned();
+            if (prefCount > 10_000) throw new ReplayException($"it claims {prefCount} saved values");
+            var prefs = new List<KeyValuePair<string, int>>((int)prefCount);
+            for (var i = 0; i < (int)prefCount; i++) prefs.Add(new(r.Text(200), r.Int(int.MinValue, int.MaxValue, "a saved value")));
+            var startAds = r.Int(0, 63, "the ads at the start");
+            var frameCount = r.Int(0, MaxFrames, "the number of frames");
+            var frames = Unpack(r.Bytes(MaxBytes));
+            var adCount = r.Unsigned();
+            if (adCount > (ulong)MaxBytes) throw new ReplayException($"it claims {adCount} ad reports");
+            var ads = new List<AdEntry>();
+            var frame = 0;
+            for (ulong i = 0; i < adCount; i++)
+            {
+                var gap = r.Int(int.MinValue, MaxFrames, "an ad report's frame");
+                if (gap < 0) throw new ReplayException($"its ad reports are out of order (one at frame {frame + (long)gap} after one at frame {frame})");
+                frame += gap;
+                if (frame >= frameCount) throw new ReplayException($"an ad report comes after the last frame (frame {frame} of {frameCount})");
+                var ad = r.Count(100_000, "an ad's number");
+                var report = r.Byte();
+                if (report > (byte)AdReport.AnsweredNotLoaded) throw new ReplayException($"an ad report of an unknown kind ({report})");
+                ads.Add(new AdEntry(frame, ad, (AdReport)report));
+            }
+            var checkCount = r.Unsigned();
+            if (checkCount > (ulong)frameCount / CheckpointEvery + 1) throw new ReplayException($"it claims {checkCount} checkpoints for {frameCount} frames");
+            var checks = new List<Checkpoint>();
+            frame = 0;
+            for (ulong i = 0; i < checkCount; i++)
+            {
+                var delta = r.Int(int.MinValue, MaxFrames, "a checkpoint's frame");
+                if (delta <= 0) throw new ReplayException($"its checkpoints are out of order (one at frame {frame + (long)delta} after one at frame {frame})");
+                if ((frame += delta) >= frameCount || frame % CheckpointEvery != 0)
+                    throw new ReplayException($"a checkpoint is off its frames (frame {frame} of {frameCount})");
+                checks.Add(new Checkpoint(frame, r.Int(0, int.MaxValue, "a checkpoint's score"), r.Int(0, int.MaxValue, "a checkpoint's stage"),
+                    r.Int(int.MinValue, int.MaxValue, "a checkpoint's clock"), r.UInt64()));
+            }
+            var score = r.Int(0, int.MaxValue, "the final score");
+            var stage = r.Int(0, int.MaxValue, "the final stage");
+            if (!r.AtEnd) throw new ReplayException("it has bytes after its end");
+            FrameCodec.Check(frames, frameCount);
+            return new Replay
+            {
+                Simulation = simulation, TablesHash = tables, EngineSeed = engineSeed, GameSeed = gameSeed, ShootMode = mode, Ball = ball,
+                FixedStep = step, Substeps = substeps, GameVersion = version, ScreenWidth = width, ScreenHeight = height, Focused = focused,
+                TimeScale = scale, HeldKeys = held, Preferences = prefs, StartAds = startAds, FrameCount = frameCount, Frames = frames,
+                Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage,
+            };
         }
-        var checkCount = r.Unsigned();
-        if (checkCount > (ulong)frameCount / CheckpointEvery + 1) throw new ReplayException($"it claims {checkCount} checkpoints for {frameCount} frames");
-        var checks = new List<Checkpoint>();
-        frame = 0;
-        for (ulong i = 0; i < checkCount; i++)
+        catch (ReplayException e)
         {
-            var delta = r.Int(int.MinValue, MaxFrames, "a checkpoint's frame");
-            if (delta <= 0) throw new ReplayException($"its checkpoints are out of order (one at frame {frame + (long)delta} after one at frame {frame})");
-            if ((frame += delta) >= frameCount || frame % CheckpointEvery != 0)
-                throw new ReplayException($"a checkpoint is off its frames (frame {frame} of {frameCount})");
-            checks.Add(new Checkpoint(frame, r.Int(0, int.MaxValue, "a checkpoint's score"), r.Int(0, int.MaxValue, "a checkpoint's stage"),
-                r.Int(int.MinValue, int.MaxValue, "a checkpoint's clock"), r.UInt64()));
+            throw e.RecordedBy(version);
         }
-        var score = r.Int(0, int.MaxValue, "the final score");
-        var stage = r.Int(0, int.MaxValue, "the final stage");
-        if (!r.AtEnd) throw new ReplayException("it has bytes after its end");
-        FrameCodec.Check(frames, frameCount);
-        return new Replay
-        {
-            Simulation = simulation, TablesHash = tables, EngineSeed = engineSeed, GameSeed = gameSeed, ShootMode = mode, Ball = ball,
-            FixedStep = step, Substeps = substeps, GameVersion = version, ScreenWidth = width, ScreenHeight = height, Focused = focused,
-            TimeScale = scale, HeldKeys = held, Preferences = prefs, StartAds = startAds, FrameCount = frameCount, Frames = frames,
-            Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage,
-        };
     }
 
     /// <summary>The most the frames' stream may unpack to: far more than the longest game needs.</summary>
@@ -236,6 +252,20 @@ public sealed record Replay
 
     internal static InputKey Key(byte value) =>
         value <= (byte)InputKey.StickRight ? (InputKey)value : throw new ReplayException($"a key event names an unknown key ({value})");
+
+    // A version is two to four numbers of up to nine digits, as the build stamps it, and one this game knows:
+    // not a later one, whose replays may hold what this game cannot play.
+    private static void CheckGameVersion(string version)
+    {
+        var parts = version.Split('.');
+        if (parts.Length is < 2 or > 4 || !parts.All(static p => p.Length is >= 1 and <= 9 && p.All(char.IsAsciiDigit)))
+            throw new ReplayException($"its game version \"{version}\" is not a version number");
+        if (Normalized(Version.Parse(version)) > Normalized(Version.Parse(ThisGameVersion)))
+            throw new ReplayException($"it was recorded by Swish {version}, later than this Swish ({ThisGameVersion})");
+    }
+
+    // 1.0 and 1.0.0.0 are the same version (System.Version orders a missing part below 0).
+    private static Version Normalized(Version v) => new(v.Major, v.Minor, Math.Max(v.Build, 0), Math.Max(v.Revision, 0));
 
     // ---- files ----
 
@@ -280,6 +310,7 @@ public sealed record Replay
         if (lines.Length < 1 || lines[0] != FileHeader) throw new ReplayException("it is not a Swish replay");
         if (lines.Length < 5 || lines[4] != "" || !lines[1].StartsWith("generation ", StringComparison.Ordinal) || !lines[3].StartsWith("sha256 ", StringComparison.Ordinal))
             throw ReplayException.Truncated();
+        if (!GenerationFile.TryReadGeneration(lines[1], out _, out var problem)) throw new ReplayException($"its {problem}");
         var body = lines[2];
         var sum = Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes($"{lines[1][11..]}\n{body}")));
         if (lines[3][7..] != sum) throw new ReplayException("its checksum does not match (the file is damaged or was edited)");
