@@ -387,8 +387,8 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
         var allowed = addresses.Where(a => !IsLocalAddress(a) || trusted is not null && trusted.Equals(new IPEndPoint(a, port))).ToArray();
         if (allowed.Length == 0)
             throw new PictureRefusedException(literal is not null
-                ? $"{host} is on this machine or the local network, where pictures are not fetched from"
-                : $"{host} is at {string.Join(", ", addresses.Select(a => a.ToString()))}, on this machine or the local network, where pictures are not fetched from");
+                ? $"{host} is {SpecialAddresses.Refusal(literal)}, where pictures are not fetched from"
+                : $"{host} is at {string.Join(", ", addresses.Select(a => $"{a} ({SpecialAddresses.Refusal(a) ?? "not trusted"})"))}, where pictures are not fetched from");
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {

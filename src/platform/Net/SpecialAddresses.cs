@@ -20,6 +20,23 @@ public enum AddressVerdict
 public sealed record SpecialRange(string Prefix, string Name, AddressVerdict Verdict, string Why, int IPv4At = 12)
 {
     public IPNetwork Network { get; } = IPNetwork.Parse(Prefix);
+
+    /// <summary>
+    /// True when the address's bits start with the prefix, in the same family. (Unlike <see cref="IPNetwork.Contains"/>,
+    /// which reads an IPv4-mapped IPv6 address as IPv4: here it is held by ::ffff:0:0/96 and judged through that row.)
+    /// </summary>
+    public bool Holds(IPAddress address)
+    {
+        if (address.AddressFamily != Network.BaseAddress.AddressFamily) return false;
+        Span<byte> have = stackalloc byte[16];
+        Span<byte> want = stackalloc byte[16];
+        if (!address.TryWriteBytes(have, out var length) || !Network.BaseAddress.TryWriteBytes(want, out _)) return false;
+        var bits = Network.PrefixLength;
+        var whole = bits / 8;
+        if (!have[..whole].SequenceEqual(want[..whole])) return false;
+        var rest = bits % 8;
+        return rest == 0 || whole < length && ((have[whole] ^ want[whole]) & (0xFF << (8 - rest))) == 0;
+    }
 }
 
 /// <summary>
@@ -91,7 +108,7 @@ public static class SpecialAddresses
     {
         SpecialRange? best = null;
         foreach (var range in Ranges)
-            if (range.Network.Contains(address) && (best is null || range.Network.PrefixLength > best.Network.PrefixLength))
+            if (range.Holds(address) && (best is null || range.Network.PrefixLength > best.Network.PrefixLength))
                 best = range;
         return best;
     }
@@ -100,14 +117,21 @@ public static class SpecialAddresses
     /// True for an address no picture is fetched from: one the table refuses, or one carrying an IPv4 address that
     /// is refused. An address that is neither IPv4 nor IPv6 is refused too.
     /// </summary>
-    public static bool IsRefused(IPAddress address)
+    public static bool IsRefused(IPAddress address) => Refusal(address) is not null;
+
+    /// <summary>
+    /// Why no picture is fetched from <paramref name="address"/>, to follow "the address is": "in the loopback range
+    /// 127.0.0.0/8", "6to4 around 10.0.0.1, which is in the private use range 10.0.0.0/8"; null when one may be.
+    /// </summary>
+    public static string? Refusal(IPAddress address)
     {
-        if (address.AddressFamily is not (AddressFamily.InterNetwork or AddressFamily.InterNetworkV6)) return true;
+        if (address.AddressFamily is not (AddressFamily.InterNetwork or AddressFamily.InterNetworkV6)) return "not an IPv4 or IPv6 address";
         var range = RangeOf(address);
-        if (range is null) return false;
-        if (range.Verdict != AddressVerdict.ByItsIPv4) return range.Verdict == AddressVerdict.Refused;
+        if (range is null || range.Verdict == AddressVerdict.Global) return null;
+        if (range.Verdict == AddressVerdict.Refused) return $"in the {range.Name} range {range.Prefix}";
         Span<byte> bytes = stackalloc byte[16];
-        if (!address.TryWriteBytes(bytes, out var length) || length != 16) return true;
-        return IsRefused(new IPAddress(bytes.Slice(range.IPv4At, 4)));
+        if (!address.TryWriteBytes(bytes, out var length) || length != 16) return $"in the {range.Name} range {range.Prefix}";
+        var inside = new IPAddress(bytes.Slice(range.IPv4At, 4));
+        return Refusal(inside) is { } why ? $"{range.Name} around {inside}, which is {why}" : null;
     }
 }

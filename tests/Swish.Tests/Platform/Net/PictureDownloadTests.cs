@@ -239,7 +239,8 @@ public sealed class PictureDownloadTests
         var request = Download(f, row, server.Url("/away"));
 
         Assert.Same(old, row.headImage.Sprite);
-        Assert.Contains("on this machine or the local network, where pictures are not fetched from", request.Error);
+        Assert.Contains(", where pictures are not fetched from", request.Error);
+        Assert.Contains(" range ", request.Error);   // and names the range that refused it
         Assert.Equal(["/away"], server.Requests);
         Assert.Empty(local.Requests); // refused on the resolved address, before any connection
     }
@@ -254,7 +255,7 @@ public sealed class PictureDownloadTests
 
         var request = Download(f, row, server.Url("/ball.png"));
 
-        Assert.Equal($"{server.Url("/ball.png")}: 127.0.0.1 is on this machine or the local network, where pictures are not fetched from", request.Error);
+        Assert.Equal($"{server.Url("/ball.png")}: 127.0.0.1 is in the loopback range 127.0.0.0/8, where pictures are not fetched from", request.Error);
         Assert.Empty(server.Requests);
     }
 

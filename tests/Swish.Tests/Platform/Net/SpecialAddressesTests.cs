@@ -90,4 +90,12 @@ public sealed class SpecialAddressesTests
     public void IsRefused_EveryRangeTheInternetCannotReach_NotTheAddressesBesideIt(string address, bool refused) =>
         Assert.Equal(refused, SpecialAddresses.IsRefused(IPAddress.Parse(address)));
 
+
+    [Theory]
+    [InlineData("198.18.7.7", "in the benchmarking range 198.18.0.0/15")]
+    [InlineData("2002:a00:1::", "6to4 around 10.0.0.1, which is in the private use range 10.0.0.0/8")]
+    [InlineData("::ffff:192.0.0.1", "IPv4-mapped around 192.0.0.1, which is in the IETF protocol assignments range 192.0.0.0/24")]
+    [InlineData("8.8.8.8", null)]
+    public void Refusal_NamesTheRange_OfTheIPv4AddressInsideWhereThereIsOne(string address, string? refusal) =>
+        Assert.Equal(refusal, SpecialAddresses.Refusal(IPAddress.Parse(address)));
 }
