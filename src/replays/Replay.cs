@@ -134,8 +134,24 @@ public sealed record Replay
         return all;
     }
 
-    /// <summary>Reads a replay and checks all of it; a fault throws <see cref="ReplayException"/> naming it.</summary>
+    /// <summary>
+    /// Reads a replay and checks all of it; a fault throws <see cref="ReplayException"/> naming it, and, once the game
+    /// version is read, the game that recorded the replay, which is most often why it is not readable.
+    /// </summary>
     public static Replay FromBytes(ReadOnlySpan<byte> bytes)
+    {
+        string? recordedBy = null;
+        try
+        {
+            return Parse(bytes, ref recordedBy);
+        }
+        catch (ReplayException e) when (recordedBy is not null)
+        {
+            throw e.RecordedBy(recordedBy);
+        }
+    }
+
+    private static Replay Parse(ReadOnlySpan<byte> bytes, ref string? recordedBy)
     {
         if (bytes.Length > MaxBytes) throw new ReplayException($"it is too large ({bytes.Length} bytes; a replay is at most {MaxBytes})");
         if (bytes.Length < Magic.Length + 1 || !bytes[..Magic.Length].SequenceEqual(Magic)) throw new ReplayException("it is not a Swish replay");
@@ -156,67 +172,60 @@ public sealed record Replay
         var substeps = r.Int(1, 64, "the substeps");
         var version = r.Text(MaxGameVersionLength);
         CheckGameVersion(version);
-        // From here on a fault names the game that recorded the replay, which is most often why it is not readable.
-        try
+        recordedBy = version;
+        var width = r.Int(1, 100_000, "the screen width");
+        var height = r.Int(1, 100_000, "the screen height");
+        var focused = r.Byte() != 0;
+        var scale = r.Float();
+        var heldCount = (int)Math.Min(r.Unsigned(), 1000);
+        var held = new List<InputKey>(heldCount);
+        for (var i = 0; i < heldCount; i++) held.Add(Key(r.Byte()));
+        var prefCount = r.Unsigned();
+        if (prefCount > 10_000) throw new ReplayException($"it claims {prefCount} saved values");
+        var prefs = new List<KeyValuePair<string, int>>((int)prefCount);
+        for (var i = 0; i < (int)prefCount; i++) prefs.Add(new(r.Text(200), r.Int(int.MinValue, int.MaxValue, "a saved value")));
+        var startAds = r.Int(0, 63, "the ads at the start");
+        var frameCount = r.Int(0, MaxFrames, "the number of frames");
+        var frames = Unpack(r.Bytes(MaxBytes));
+        var adCount = r.Unsigned();
+        if (adCount > (ulong)MaxBytes) throw new ReplayException($"it claims {adCount} ad reports");
+        var ads = new List<AdEntry>();
+        var frame = 0;
+        for (ulong i = 0; i < adCount; i++)
         {
-            var width = r.Int(1, 100_000, "the screen width");
-            var height = r.Int(1, 100_000, "the screen height");
-            var focused = r.Byte() != 0;
-            var scale = r.Float();
-            var heldCount = (int)Math.Min(r.Unsigned(), 1000);
-            var held = new List<InputKey>(heldCount);
-            for (var i = 0; i < heldCount; i++) held.Add(Key(r.Byte()));
-            var prefCount = r.Unsigned();
-            if (prefCount > 10_000) throw new ReplayException($"it claims {prefCount} saved values");
-            var prefs = new List<KeyValuePair<string, int>>((int)prefCount);
-            for (var i = 0; i < (int)prefCount; i++) prefs.Add(new(r.Text(200), r.Int(int.MinValue, int.MaxValue, "a saved value")));
-            var startAds = r.Int(0, 63, "the ads at the start");
-            var frameCount = r.Int(0, MaxFrames, "the number of frames");
-            var frames = Unpack(r.Bytes(MaxBytes));
-            var adCount = r.Unsigned();
-            if (adCount > (ulong)MaxBytes) throw new ReplayException($"it claims {adCount} ad reports");
-            var ads = new List<AdEntry>();
-            var frame = 0;
-            for (ulong i = 0; i < adCount; i++)
-            {
-                var gap = r.Int(int.MinValue, MaxFrames, "an ad report's frame");
-                if (gap < 0) throw new ReplayException($"its ad reports are out of order (one at frame {frame + (long)gap} after one at frame {frame})");
-                frame += gap;
-                if (frame >= frameCount) throw new ReplayException($"an ad report comes after the last frame (frame {frame} of {frameCount})");
-                var ad = r.Count(100_000, "an ad's number");
-                var report = r.Byte();
-                if (report > (byte)AdReport.AnsweredNotLoaded) throw new ReplayException($"an ad report of an unknown kind ({report})");
-                ads.Add(new AdEntry(frame, ad, (AdReport)report));
-            }
-            var checkCount = r.Unsigned();
-            if (checkCount > (ulong)frameCount / CheckpointEvery + 1) throw new ReplayException($"it claims {checkCount} checkpoints for {frameCount} frames");
-            var checks = new List<Checkpoint>();
-            frame = 0;
-            for (ulong i = 0; i < checkCount; i++)
-            {
-                var delta = r.Int(int.MinValue, MaxFrames, "a checkpoint's frame");
-                if (delta <= 0) throw new ReplayException($"its checkpoints are out of order (one at frame {frame + (long)delta} after one at frame {frame})");
-                if ((frame += delta) >= frameCount || frame % CheckpointEvery != 0)
-                    throw new ReplayException($"a checkpoint is off its frames (frame {frame} of {frameCount})");
-                checks.Add(new Checkpoint(frame, r.Int(0, int.MaxValue, "a checkpoint's score"), r.Int(0, int.MaxValue, "a checkpoint's stage"),
-                    r.Int(int.MinValue, int.MaxValue, "a checkpoint's clock"), r.UInt64()));
-            }
-            var score = r.Int(0, int.MaxValue, "the final score");
-            var stage = r.Int(0, int.MaxValue, "the final stage");
-            if (!r.AtEnd) throw new ReplayException("it has bytes after its end");
-            FrameCodec.Check(frames, frameCount);
-            return new Replay
-            {
-                Simulation = simulation, TablesHash = tables, EngineSeed = engineSeed, GameSeed = gameSeed, ShootMode = mode, Ball = ball,
-                FixedStep = step, Substeps = substeps, GameVersion = version, ScreenWidth = width, ScreenHeight = height, Focused = focused,
-                TimeScale = scale, HeldKeys = held, Preferences = prefs, StartAds = startAds, FrameCount = frameCount, Frames = frames,
-                Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage,
-            };
+            var gap = r.Int(int.MinValue, MaxFrames, "an ad report's frame");
+            if (gap < 0) throw new ReplayException($"its ad reports are out of order (one at frame {frame + (long)gap} after one at frame {frame})");
+            frame += gap;
+            if (frame >= frameCount) throw new ReplayException($"an ad report comes after the last frame (frame {frame} of {frameCount})");
+            var ad = r.Count(100_000, "an ad's number");
+            var report = r.Byte();
+            if (report > (byte)AdReport.AnsweredNotLoaded) throw new ReplayException($"an ad report of an unknown kind ({report})");
+            ads.Add(new AdEntry(frame, ad, (AdReport)report));
         }
-        catch (ReplayException e)
+        var checkCount = r.Unsigned();
+        if (checkCount > (ulong)frameCount / CheckpointEvery + 1) throw new ReplayException($"it claims {checkCount} checkpoints for {frameCount} frames");
+        var checks = new List<Checkpoint>();
+        frame = 0;
+        for (ulong i = 0; i < checkCount; i++)
         {
-            throw e.RecordedBy(version);
+            var delta = r.Int(int.MinValue, MaxFrames, "a checkpoint's frame");
+            if (delta <= 0) throw new ReplayException($"its checkpoints are out of order (one at frame {frame + (long)delta} after one at frame {frame})");
+            if ((frame += delta) >= frameCount || frame % CheckpointEvery != 0)
+                throw new ReplayException($"a checkpoint is off its frames (frame {frame} of {frameCount})");
+            checks.Add(new Checkpoint(frame, r.Int(0, int.MaxValue, "a checkpoint's score"), r.Int(0, int.MaxValue, "a checkpoint's stage"),
+                r.Int(int.MinValue, int.MaxValue, "a checkpoint's clock"), r.UInt64()));
         }
+        var score = r.Int(0, int.MaxValue, "the final score");
+        var stage = r.Int(0, int.MaxValue, "the final stage");
+        if (!r.AtEnd) throw new ReplayException("it has bytes after its end");
+        FrameCodec.Check(frames, frameCount);
+        return new Replay
+        {
+            Simulation = simulation, TablesHash = tables, EngineSeed = engineSeed, GameSeed = gameSeed, ShootMode = mode, Ball = ball,
+            FixedStep = step, Substeps = substeps, GameVersion = version, ScreenWidth = width, ScreenHeight = height, Focused = focused,
+            TimeScale = scale, HeldKeys = held, Preferences = prefs, StartAds = startAds, FrameCount = frameCount, Frames = frames,
+            Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage,
+        };
     }
 
     /// <summary>The most the frames' stream may unpack to: far more than the longest game needs.</summary>
