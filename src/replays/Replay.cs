@@ -37,6 +37,12 @@ public sealed record Replay
     /// <summary>The longest game read back: six hours of frames at 60 a second.</summary>
     public const int MaxFrames = 6 * 3600 * 60;
 
+    /// <summary>This game's version, as its replays record it.</summary>
+    public static string ThisGameVersion { get; } = typeof(Replay).Assembly.GetName().Version?.ToString() ?? "0.0.0.0";
+
+    /// <summary>The longest game version read: four numbers of up to nine digits and their dots.</summary>
+    public const int MaxGameVersionLength = 4 * 9 + 3;
+
     private static ReadOnlySpan<byte> Magic => "SWRP"u8;
     private const byte Layout = 1;
 
@@ -48,7 +54,8 @@ public sealed record Replay
     public int Ball { get; init; }
     public float FixedStep { get; init; }
     public int Substeps { get; init; }
-    public string GameVersion { get; init; } = "";
+    /// <summary>The version of the game that recorded it ("1.0.0.0"); a replay of a later game is refused.</summary>
+    public string GameVersion { get; init; } = ThisGameVersion;
     public int ScreenWidth { get; init; }
     public int ScreenHeight { get; init; }
     public bool Focused { get; init; } = true;
@@ -127,8 +134,24 @@ public sealed record Replay
         return all;
     }
 
-    /// <summary>Reads a replay and checks all of it; a fault throws <see cref="ReplayException"/> naming it.</summary>
+    /// <summary>
+    /// Reads a replay and checks all of it; a fault throws <see cref="ReplayException"/> naming it, and, once the game
+    /// version is read, the game that recorded the replay, which is most often why it is not readable.
+    /// </summary>
     public static Replay FromBytes(ReadOnlySpan<byte> bytes)
+    {
+        string? recordedBy = null;
+        try
+        {
+            return Parse(bytes, ref recordedBy);
+        }
+        catch (ReplayException e) when (recordedBy is not null)
+        {
+            throw e.RecordedBy(recordedBy);
+        }
+    }
+
+    private static Replay Parse(ReadOnlySpan<byte> bytes, ref string? recordedBy)
     {
         if (bytes.Length > MaxBytes) throw new ReplayException($"it is too large ({bytes.Length} bytes; a replay is at most {MaxBytes})");
         if (bytes.Length < Magic.Length + 1 || !bytes[..Magic.Length].SequenceEqual(Magic)) throw new ReplayException("it is not a Swish replay");
@@ -147,7 +170,9 @@ public sealed record Replay
         var step = r.Float();
         if (!(step > 0 && step < 1)) throw new ReplayException($"the physics step is out of range ({step})");
         var substeps = r.Int(1, 64, "the substeps");
-        var version = r.Text(200);
+        var version = r.Text(MaxGameVersionLength);
+        CheckGameVersion(version);
+        recordedBy = version;
         var width = r.Int(1, 100_000, "the screen width");
         var height = r.Int(1, 100_000, "the screen height");
         var focused = r.Byte() != 0;
@@ -237,6 +262,20 @@ public sealed record Replay
     internal static InputKey Key(byte value) =>
         value <= (byte)InputKey.StickRight ? (InputKey)value : throw new ReplayException($"a key event names an unknown key ({value})");
 
+    // A version is two to four numbers of up to nine digits, as the build stamps it, and one this game knows:
+    // not a later one, whose replays may hold what this game cannot play.
+    private static void CheckGameVersion(string version)
+    {
+        var parts = version.Split('.');
+        if (parts.Length is < 2 or > 4 || !parts.All(static p => p.Length is >= 1 and <= 9 && p.All(char.IsAsciiDigit)))
+            throw new ReplayException($"its game version \"{version}\" is not a version number");
+        if (Normalized(Version.Parse(version)) > Normalized(Version.Parse(ThisGameVersion)))
+            throw new ReplayException($"it was recorded by Swish {version}, later than this Swish ({ThisGameVersion})");
+    }
+
+    // 1.0 and 1.0.0.0 are the same version (System.Version orders a missing part below 0).
+    private static Version Normalized(Version v) => new(v.Major, v.Minor, Math.Max(v.Build, 0), Math.Max(v.Revision, 0));
+
     // ---- files ----
 
     /// <summary>The first line of a replay file.</summary>
@@ -280,6 +319,7 @@ public sealed record Replay
         if (lines.Length < 1 || lines[0] != FileHeader) throw new ReplayException("it is not a Swish replay");
         if (lines.Length < 5 || lines[4] != "" || !lines[1].StartsWith("generation ", StringComparison.Ordinal) || !lines[3].StartsWith("sha256 ", StringComparison.Ordinal))
             throw ReplayException.Truncated();
+        if (!GenerationFile.TryReadGeneration(lines[1], out _, out var problem)) throw new ReplayException($"its {problem}");
         var body = lines[2];
         var sum = Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes($"{lines[1][11..]}\n{body}")));
         if (lines[3][7..] != sum) throw new ReplayException("its checksum does not match (the file is damaged or was edited)");

@@ -174,7 +174,7 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
             Ball = store?.GetInt(BSKGameConfig.BallUsingKey, 1) ?? 1,
             FixedStep = _engine.Options.FixedStep,
             Substeps = _engine.Options.Substeps,
-            GameVersion = typeof(ReplaySystem).Assembly.GetName().Version?.ToString() ?? "",
+            GameVersion = Replay.ThisGameVersion,
             ScreenWidth = Math.Max(1, _engine.Screen.Width),
             ScreenHeight = Math.Max(1, _engine.Screen.Height),
             Focused = _app.HasFocus,

@@ -9,8 +9,8 @@ namespace Swish.Social;
 /// number, the games as one line of JSON and a checksum of both. A write goes to a temporary file that is
 /// flushed and then atomically replaces the live file, keeping the previous one as the backup; on reading,
 /// the newest valid copy of live, backup and temporary wins, and a damaged one is moved aside, never
-/// overwritten, with a log line. A row that is not a game (null, or not readable) in an otherwise good file
-/// is dropped with a log line, and the good rows stay.
+/// overwritten, with a log line. A row that is not a game (null, not readable, or a negative score) in an otherwise
+/// good file is dropped with a log line, and the good rows stay.
 /// </summary>
 internal sealed class BestGamesFile(string folder)
 {
@@ -65,15 +65,19 @@ internal sealed class BestGamesFile(string folder)
     {
         why = "";
         if (element.ValueKind != JsonValueKind.Object) { why = $"a {element.ValueKind.ToString().ToLowerInvariant()}, not a game"; return null; }
+        Row? row;
         try
         {
-            return element.Deserialize(Json.Row);
+            row = element.Deserialize(Json.Row);
         }
         catch (JsonException e)
         {
             why = e.Message;
             return null;
         }
+        // No game scores below nothing: such a row was written by hand, and it would sit on the board as a game.
+        if (row is { Score: < 0 }) { why = $"a negative score ({row.Score})"; return null; }
+        return row;
     }
 
     private static string Shorten(string text) => text.Length <= 80 ? text : text[..77] + "...";

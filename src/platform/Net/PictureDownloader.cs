@@ -15,8 +15,8 @@ using Swish.Platform.Threading;
 /// <summary>
 /// Downloads pictures over HTTP for the game's rows and avatars, refusing anything that could hurt the
 /// player's machine: only http and https addresses (a redirect to anything else is refused too), a few
-/// redirects, no connection to this machine or the local network (checked on the address actually connected
-/// to), one time budget for the whole download and its decoding, a cap on the bytes read, PNG and JPEG only
+/// redirects, no connection to this machine, the local network or any other address the internet cannot reach
+/// (the table of <see cref="SpecialAddresses"/>, checked on the address actually connected to), one time budget for the whole download and its decoding, a cap on the bytes read, PNG and JPEG only
 /// (judged by the first bytes, not by what the server says), a cap on the width and height read from the
 /// picture's header, and a bound on what the pixels may cost before a single one is decoded: a PNG's
 /// compressed data may not inflate past what its size needs, a JPEG may not have more than a few scans.
@@ -371,28 +371,10 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
     }
 
     /// <summary>
-    /// True for an address no picture is fetched from: this machine, the local network, multicast. IPv4:
-    /// 0/8, 10/8, 100.64/10 (the provider's shared network), 127/8, 169.254/16, 172.16/12, 192.168/16 and
-    /// 224/3 (multicast, reserved, broadcast). IPv6: unspecified, loopback, link-local, site-local,
-    /// unique-local, multicast, and an IPv4 address inside IPv6 (mapped, compatible or NAT64) by its IPv4 rule.
+    /// True for an address no picture is fetched from: this machine, the local network, multicast, and every other
+    /// range the special-purpose registries do not call globally reachable; see <see cref="SpecialAddresses"/>.
     /// </summary>
-    public static bool IsLocalAddress(IPAddress address)
-    {
-        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
-        Span<byte> b = stackalloc byte[16];
-        if (!address.TryWriteBytes(b, out var length)) return true;
-        if (address.AddressFamily == AddressFamily.InterNetwork && length == 4)
-            return b[0] is 0 or 10 or 127 or >= 224
-                || b[0] == 100 && (b[1] & 0xC0) == 64
-                || b[0] == 169 && b[1] == 254
-                || b[0] == 172 && (b[1] & 0xF0) == 16
-                || b[0] == 192 && b[1] == 168;
-        if (address.AddressFamily != AddressFamily.InterNetworkV6 || length != 16) return true;
-        if (address.IsIPv6LinkLocal || address.IsIPv6SiteLocal || address.IsIPv6UniqueLocal || address.IsIPv6Multicast) return true;
-        var compatible = b[..12].IndexOfAnyExcept((byte)0) < 0;                          // ::a.b.c.d, and :: and ::1
-        var nat64 = b[..12].SequenceEqual((ReadOnlySpan<byte>)[0, 0x64, 0xFF, 0x9B, 0, 0, 0, 0, 0, 0, 0, 0]); // 64:ff9b::a.b.c.d
-        return (compatible || nat64) && IsLocalAddress(new IPAddress(b[12..16]));
-    }
+    public static bool IsLocalAddress(IPAddress address) => SpecialAddresses.IsRefused(address);
 
     // Connects to the first address of the name that is not local, so the check holds for the address the
     // request really goes to (a name that resolves elsewhere the next time cannot slip past it).
@@ -405,8 +387,8 @@ public sealed class PictureDownloader : IEngineSystem<PictureDownloader>
         var allowed = addresses.Where(a => !IsLocalAddress(a) || trusted is not null && trusted.Equals(new IPEndPoint(a, port))).ToArray();
         if (allowed.Length == 0)
             throw new PictureRefusedException(literal is not null
-                ? $"{host} is on this machine or the local network, where pictures are not fetched from"
-                : $"{host} is at {string.Join(", ", addresses.Select(a => a.ToString()))}, on this machine or the local network, where pictures are not fetched from");
+                ? $"{host} is {SpecialAddresses.Refusal(literal)}, where pictures are not fetched from"
+                : $"{host} is at {string.Join(", ", addresses.Select(a => $"{a} ({SpecialAddresses.Refusal(a) ?? "not trusted"})"))}, where pictures are not fetched from");
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {

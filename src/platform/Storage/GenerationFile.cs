@@ -28,6 +28,11 @@ public sealed class GenerationFile(string folder, string fileName, string header
     /// </summary>
     public const long MaxGeneration = 1_000_000_000_000_000;
 
+    /// <summary>The most digits a generation line's number may have (a 64-bit number's nineteen).</summary>
+    public const int GenerationDigits = 19;
+
+    private const string GenerationPrefix = "generation ";
+
     /// <summary>The largest file read; the game's own files are a few kilobytes.</summary>
     public const long MaxFileBytes = 1 << 20;
 
@@ -234,16 +239,29 @@ public sealed class GenerationFile(string folder, string fileName, string header
         if (text.Length == 0) { problem = "empty"; return false; }
         var lines = text.Split('\n');
         if (lines.Length < 5 || lines[0] != header) { problem = $"not a {what.ToLowerInvariant()} file"; return false; }
-        if (!lines[1].StartsWith("generation ", StringComparison.Ordinal)
-            || !long.TryParse(lines[1].AsSpan(11), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out generation))
-        {
-            problem = "no readable generation line";
-            return false;
-        }
+        if (!TryReadGeneration(lines[1], out generation, out problem)) return false;
         body = lines[2];
         if (lines[3] != $"sha256 {Checksum(generation, body)}") { problem = "checksum does not match (truncated or edited)"; return false; }
-        if (generation < 1 || generation > MaxGeneration) { problem = $"generation {generation} is out of range (1 to {MaxGeneration})"; return false; }
         return parse(body, out value, out problem);
+    }
+
+    /// <summary>
+    /// Reads a "generation N" line: N is at most <see cref="GenerationDigits"/> digits after an optional sign, and
+    /// from 1 to <see cref="MaxGeneration"/>. Used by every file written in generations, and by replays.
+    /// </summary>
+    public static bool TryReadGeneration(string line, out long generation, out string problem)
+    {
+        generation = 0;
+        problem = "";
+        var number = line.AsSpan(Math.Min(line.Length, GenerationPrefix.Length));
+        if (!line.StartsWith(GenerationPrefix, StringComparison.Ordinal) || number.Length > GenerationDigits + 1
+            || !long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out generation))
+        {
+            problem = "generation line is not readable";
+            return false;
+        }
+        if (generation < 1 || generation > MaxGeneration) { problem = $"generation {generation} is out of range (1 to {MaxGeneration})"; return false; }
+        return true;
     }
 
     private void SetAside(string path, string problem)

@@ -109,7 +109,11 @@ public sealed class ReplayTests
         // A better score claimed, with the checksums made again: the played game does not reach it.
         var claimed = recorded.Replay with { FinalScore = recorded.Score + 50 };
         using (var session = ReplaySession.Open(Replay.FromBytes(claimed.ToBytes())))
-            Assert.Contains($"score {recorded.Score}, recorded {recorded.Score + 50}", session.PlayToEnd());
+        {
+            var difference = session.PlayToEnd();
+            Assert.Contains($"score {recorded.Score}, recorded {recorded.Score + 50}", difference);
+            Assert.EndsWith($"(recorded by Swish {Replay.ThisGameVersion})", difference);
+        }
 
         // A checkpoint in the middle changed, the checksums made again: the playback names that checkpoint.
         var checkpoint = recorded.Replay.Checkpoints[recorded.Replay.Checkpoints.Count / 2];
@@ -156,6 +160,22 @@ public sealed class ReplayTests
         { "it holds more frames than the 399 it claims", () => Text(Small() with { FrameCount = 399, Checkpoints = [] }) },
         { "cut short", () => Text(Small() with { FrameCount = 401, Checkpoints = [] }) },
         { "a key event names an unknown key", () => Text(Small() with { Frames = [.. OneByteFrames(399), 8, 1, 200, 1] }) },
+        // The generation line is read as the save files read theirs: a number of at most 19 digits, from 1 up.
+        { "its generation line is not readable", () => SignedAt("12345678901234567890123", Body(Small())) },
+        { "its generation line is not readable", () => SignedAt("00000000000000000000001", Body(Small())) },
+        { "its generation line is not readable", () => SignedAt("one", Body(Small())) },
+        { "its generation 0 is out of range", () => SignedAt("0", Body(Small())) },
+        { "its generation -3 is out of range", () => SignedAt("-3", Body(Small())) },
+        // The game version is one a build stamps, and not a later game's.
+        { "it was recorded by Swish 9.9.9, later than this Swish", () => Text(Small() with { GameVersion = "9.9.9" }) },
+        { $"it was recorded by Swish {NextBuild}, later than this Swish ({Replay.ThisGameVersion})", () => Text(Small() with { GameVersion = NextBuild }) },
+        { "its game version \"1.0-beta\" is not a version number", () => Text(Small() with { GameVersion = "1.0-beta" }) },
+        { "its game version \"\" is not a version number", () => Text(Small() with { GameVersion = "" }) },
+        { "its game version \"1.2.3.4.5\" is not a version number", () => Text(Small() with { GameVersion = "1.2.3.4.5" }) },
+        { "its game version \"1.0000000000\" is not a version number", () => Text(Small() with { GameVersion = "1.0000000000" }) },
+        { "a part of it claims 40 bytes", () => Text(Small() with { GameVersion = new string('1', 40) }) },
+        // A fault found once the version is known names the game that recorded the replay.
+        { "after one at frame 30) (recorded by Swish 0.9)", () => Text(Small() with { GameVersion = "0.9", Ads = [new AdEntry(30, 0, AdReport.Loaded), new AdEntry(10, 1, AdReport.Loaded)] }) },
     };
 
     [Theory]
@@ -185,7 +205,9 @@ public sealed class ReplayTests
             "other stage or ball tables" => good with { TablesHash = good.TablesHash ^ 1 },
             _ => good with { FixedStep = 1 / 100f },
         };
-        Assert.Contains(refusal, Assert.Throws<ReplayException>(() => ReplaySession.Open(Replay.FromBytes(replay.ToBytes()))).Message);
+        var message = Assert.Throws<ReplayException>(() => ReplaySession.Open(Replay.FromBytes(replay.ToBytes()))).Message;
+        Assert.Contains(refusal, message);
+        Assert.EndsWith($"(recorded by Swish {Replay.ThisGameVersion})", message);
     }
 
     [Fact]
@@ -218,6 +240,21 @@ public sealed class ReplayTests
     }
 
     private static string Text(Replay replay) => Signed(Convert.ToBase64String(replay.ToBytes()));
+
+    private static string NextBuild
+    {
+        get
+        {
+            var v = Version.Parse(Replay.ThisGameVersion);
+            return $"{v.Major}.{v.Minor}.{v.Build + 1}";
+        }
+    }
+
+    private static string Body(Replay replay) => Convert.ToBase64String(replay.ToBytes());
+
+    // A file with any generation line, its checksum made as the game makes it.
+    private static string SignedAt(string generation, string body) =>
+        $"{Replay.FileHeader}\ngeneration {generation}\n{body}\nsha256 {Convert.ToHexStringLower(Swish.Platform.Storage.Sha256.HashData(Encoding.UTF8.GetBytes($"{generation}\n{body}")))}\n";
 
     // A file with a good outer checksum around any body.
     private static string Signed(string body) => Swish.Platform.Storage.GenerationFile.Serialize(Replay.FileHeader, 1, body);

@@ -67,6 +67,7 @@ public sealed class BestGamesTests
         .. Cases,
         new("a null row among good ones", p => p.Text(Role.Live, GenerationFile.Serialize(Header, 3, $"[{Row20},null,{Row10}]")), 20, [], "row 2"),
         new("a row of the wrong shape", p => p.Text(Role.Live, GenerationFile.Serialize(Header, 3, $$"""[{{Row10}},{"score":"many"},7,{{Row20}}]""")), 20, [], "row 3"),
+        new("a row with a negative score", p => p.Text(Role.Live, GenerationFile.Serialize(Header, 3, $$"""[{{Row20}},{"score":-5,"date":"2026-12-20T20:00:00+00:00"},{{Row10}}]""")), 20, [], "row 2 of"),
         new("rows that are not a list", p => { p.Text(Role.Live, GenerationFile.Serialize(Header, 3, "{\"score\":5}")); p.Copy(Role.Backup, 2, 15); }, 15, [Role.Live], "not readable"),
     ];
 

@@ -217,6 +217,9 @@ public sealed class PictureDownloadTests
         "http://[::ffff:127.0.0.1]:{port}/ball.png",
         "http://10.1.2.3/ball.png",
         "http://169.254.169.254/latest/meta-data",
+        "http://198.18.0.1/ball.png",
+        "http://[64:ff9b:1::a00:1]/ball.png",
+        "http://[2002:7f00:1::]:{port}/ball.png", // 6to4 around 127.0.0.1
     };
 
     [Theory]
@@ -236,7 +239,8 @@ public sealed class PictureDownloadTests
         var request = Download(f, row, server.Url("/away"));
 
         Assert.Same(old, row.headImage.Sprite);
-        Assert.Contains("on this machine or the local network, where pictures are not fetched from", request.Error);
+        Assert.Contains(", where pictures are not fetched from", request.Error);
+        Assert.Contains(" range ", request.Error);   // and names the range that refused it
         Assert.Equal(["/away"], server.Requests);
         Assert.Empty(local.Requests); // refused on the resolved address, before any connection
     }
@@ -251,7 +255,7 @@ public sealed class PictureDownloadTests
 
         var request = Download(f, row, server.Url("/ball.png"));
 
-        Assert.Equal($"{server.Url("/ball.png")}: 127.0.0.1 is on this machine or the local network, where pictures are not fetched from", request.Error);
+        Assert.Equal($"{server.Url("/ball.png")}: 127.0.0.1 is in the loopback range 127.0.0.0/8, where pictures are not fetched from", request.Error);
         Assert.Empty(server.Requests);
     }
 
