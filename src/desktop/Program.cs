@@ -24,6 +24,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.Attach();
+        var code = Start(args);
+        WindowsConsole.ShowFailure(code, SwishGame.Title);
+        return code;
+    }
+
+    private static int Start(string[] args)
+    {
         GameOptions game;
         try
         {
