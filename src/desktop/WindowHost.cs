@@ -250,7 +250,7 @@ internal static partial class WindowHost
             {
                 viewer.Session.Dispose();
                 viewer = null;
-                if (rebuild is null || Raylib.WindowShouldClose()) return code;
+                if (rebuild is null || Raylib.WindowShouldClose() || QuitSignals.Requested) return code;
                 if (!IsBorderless && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != playerSize)
                     Raylib.SetWindowSize(playerSize.Width, playerSize.Height);
                 engine = rebuild();
@@ -344,7 +344,8 @@ internal static partial class WindowHost
         var last = 0.0;
         var clockSeconds = 0.0;
         long frames = 0;
-        while (!Raylib.WindowShouldClose())
+        // A quitting signal ends the loop as the close button does.
+        while (!Raylib.WindowShouldClose() && !QuitSignals.Requested)
         {
             var now = clock.Elapsed.TotalSeconds;
             if (frames > 0) stats.Add(now - last);
@@ -397,6 +398,7 @@ internal static partial class WindowHost
             }
         }
 
+        QuitSignals.LogIfReceived();
         overlays.Remove(notice);
         if (viewer is not null) overlays.Remove(viewer);
         SavePlacement(engine);
