@@ -13,7 +13,8 @@ namespace Swish.Desktop;
 /// <summary>
 /// The game's entry point: reads the command line, opens the data folder (preferences and log), sets
 /// the engine up with the game, and runs it in a window or headless.
-/// Exit codes: 0 done, 1 the game could not run (folder in use, no folder for the saves, a broken table or ball
+/// Exit codes: 0 done (also a quit asked for by SIGTERM, SIGINT or SIGHUP, which ends the run as the window's close
+/// button does), 1 the game could not run (folder in use, no folder for the saves, a broken table or ball
 /// picture, no window, a failed screenshot), 2 a bad command line (also an output file that cannot be written).
 /// A data folder that exists but cannot be written is not a failure: the game runs and its save notice says
 /// progress is not being saved.
@@ -23,6 +24,14 @@ public static class Program
     public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
 
     public static int Main(string[] args)
+    {
+        WindowsConsole.Attach();
+        var code = Start(args);
+        WindowsConsole.ShowFailure(code, SwishGame.Title);
+        return code;
+    }
+
+    private static int Start(string[] args)
     {
         GameOptions game;
         try
@@ -157,6 +166,7 @@ public static class Program
         if (!options.Headless)
         {
             Log.ToConsole = true;
+            using var signals = QuitSignals.Listen();
             return WindowHost.Run(session.Engine, game, Path.GetTempPath(), SwishGame.Title, rebuild: null, replay: session);
         }
         using (session)
@@ -179,6 +189,8 @@ public static class Program
     private static int Run(GameOptions game, PreferenceStore store, string dataFolder)
     {
         var options = game.Engine;
+        // From here a quitting signal ends the run as the close button does, saves and all.
+        using var signals = QuitSignals.Listen();
         // The window's font atlases are laid out on workers while the engine and the window come up; the
         // title's only when the game opens on its way to the menu.
         if (!options.Headless) Rendering.FontSet.StartBaking(title: options.Scene is null or FirstScene.Name or StartScene.Name);
@@ -234,11 +246,12 @@ public static class Program
         var frames = options.Seconds is { } seconds ? (long)Math.Ceiling(seconds / host.FrameSeconds - 1e-9) : long.MaxValue;
         var clock = Stopwatch.StartNew();
         long done = 0;
-        for (; done < frames && !app.QuitRequested; done++)
+        for (; done < frames && !app.QuitRequested && !QuitSignals.Requested; done++)
         {
             host.Frame();
             audio.Frame(host.FrameSeconds);
         }
+        QuitSignals.LogIfReceived();
         GameInPlay.LogLine(engine);
         Log.Write($"Headless: {done} frames ({done * host.FrameSeconds:0.##} s of frame time) in {clock.Elapsed.TotalSeconds:0.00} s.");
         engine.Shutdown();

@@ -72,6 +72,16 @@ internal static partial class WindowHost
         public static partial int XCloseDisplay(nint display);
     }
 
+    /// <summary>Says why the window did not open: on the error stream, and in the log file (without its copy on the console).</summary>
+    private static void Refuse(string line)
+    {
+        var console = Log.ToConsole;
+        Log.ToConsole = false;
+        Log.Write(line);
+        Log.ToConsole = console;
+        Console.Error.WriteLine(line);
+    }
+
     private static string NoWindowLine(string why) =>
         $"Swish cannot open its window: {why}. To run without a window, start it with --headless.";
 
@@ -92,10 +102,17 @@ internal static partial class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        var checkStart = Stopwatch.GetTimestamp();
+        if (OpenGlCheck.Missing(options.Msaa) is { } missing)
+        {
+            Refuse(NoWindowLine(missing));
+            return 1;
+        }
+        Log.Debug($"OpenGL: the window's context checked in {Stopwatch.GetElapsedTime(checkStart).TotalMilliseconds:0.0} ms.");
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(NoWindowLine("the display refused a window (is the display running?)"));
+            Refuse(NoWindowLine("the display refused a window (is the display running?)"));
             return 1;
         }
         try
@@ -233,7 +250,7 @@ internal static partial class WindowHost
             {
                 viewer.Session.Dispose();
                 viewer = null;
-                if (rebuild is null || Raylib.WindowShouldClose()) return code;
+                if (rebuild is null || Raylib.WindowShouldClose() || QuitSignals.Requested) return code;
                 if (!IsBorderless && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != playerSize)
                     Raylib.SetWindowSize(playerSize.Width, playerSize.Height);
                 engine = rebuild();
@@ -327,7 +344,8 @@ internal static partial class WindowHost
         var last = 0.0;
         var clockSeconds = 0.0;
         long frames = 0;
-        while (!Raylib.WindowShouldClose())
+        // A quitting signal ends the loop as the close button does.
+        while (!Raylib.WindowShouldClose() && !QuitSignals.Requested)
         {
             var now = clock.Elapsed.TotalSeconds;
             if (frames > 0) stats.Add(now - last);
@@ -380,6 +398,7 @@ internal static partial class WindowHost
             }
         }
 
+        QuitSignals.LogIfReceived();
         overlays.Remove(notice);
         if (viewer is not null) overlays.Remove(viewer);
         SavePlacement(engine);

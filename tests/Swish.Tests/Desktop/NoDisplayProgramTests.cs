@@ -35,4 +35,27 @@ public sealed class NoDisplayProgramTests : IDisposable
         var headless = DesktopProgram.Run(Timeout, Screen, "--headless", "--seconds", "1", "--data-dir", _data);
         Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}:\n{headless.Errors}");
     }
+
+    [SkippableTheory]
+    [InlineData("2.1")]
+    [InlineData("3.0")]
+    public void WithoutOpenGl33_SaysWhatTheDisplayOffers_OnTheConsoleAndInTheLog_AndExits1(string offered)
+    {
+        DesktopProgram.SkipWithoutScreen();
+        Skip.IfNot(OperatingSystem.IsLinux(), "Mesa's override of its OpenGL version is how the test makes an older display.");
+        void OldDriver(System.Diagnostics.ProcessStartInfo info)
+        {
+            info.Environment["MESA_GL_VERSION_OVERRIDE"] = offered;
+            info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        }
+
+        var run = DesktopProgram.Run(Timeout, OldDriver, "--windowed", "--data-dir", _data);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}:\n{run.Output}\n{run.Errors}");
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"it needs OpenGL 3.3, and this display offers OpenGL {offered}", line);
+        Assert.Contains("--headless", line);
+        Assert.DoesNotContain("OpenGL", run.Output);
+        Assert.Contains(line.Trim(), File.ReadAllText(Path.Combine(_data, "swish.log")));
+    }
 }

@@ -29,15 +29,29 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    public static WindowSession Start(params string[] args)
+    public static WindowSession Start(params string[] args) => Start(defaultSignals: false, args);
+
+    /// <summary>
+    /// Starts the program with every signal back at the system's default. A program started from a background job
+    /// (a test suite run with <c>&amp;</c>) inherits SIGINT ignored, as a shell's background jobs have it, and keeps
+    /// ignoring it as it should; a test of what SIGINT does needs it heard.
+    /// </summary>
+    public static WindowSession StartWithDefaultSignals(params string[] args) => Start(defaultSignals: true, args);
+
+    private static WindowSession Start(bool defaultSignals, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(defaultSignals ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (defaultSignals)
+        {
+            info.ArgumentList.Add("--default-signal");
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(DesktopProgram.Assembly);
         foreach (var a in args) info.ArgumentList.Add(a);
         var process = new Process { StartInfo = info };
@@ -136,6 +150,14 @@ internal sealed class WindowSession : IDisposable
         _ = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(20))) p.Kill();
         return output.Result;
+    }
+
+    /// <summary>Sends the program a signal by its name ("TERM", "INT", "HUP"), as <c>kill -s NAME</c> does.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, _process.Id.ToString()]);
+        kill.WaitForExit();
+        Assert.True(kill.ExitCode == 0, $"kill -s {name} {_process.Id} failed");
     }
 
     /// <summary>Waits for the program to end on its own and returns its exit code.</summary>
