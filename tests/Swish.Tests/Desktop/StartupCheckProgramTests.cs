@@ -83,7 +83,7 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
     [InlineData(Balls, "\"ball_03\"", "\"/etc/passwd\"", "{R}/Config/BallsData.json, row 3: image (value 2) \"/etc/passwd\" is an absolute path; it must name a picture inside the resources folder.")]
     [InlineData(Balls, "\"ball_06\"", "\"ball_66\"", "{R}/Config/BallsData.json: ball 6 has the image \"ball_66\", which is no ball skin of the game.")]
     [InlineData("Ball/ball_04.png", null, null, "{R}/Config/BallsData.json, row 4: image \"ball_04\" of ball 4: there is no file {R}/Ball/ball_04.png.")]
-    [InlineData("Ball/ball_05.png", null, "not a picture", "{R}/Config/BallsData.json, row 5: image \"ball_05\" of ball 5: the file {R}/Ball/ball_05.png cannot be read: not a picture.")]
+    [InlineData("Ball/ball_05.png", null, "not a picture", "{R}/Config/BallsData.json, row 5: image \"ball_05\" of ball 5: the file {R}/Ball/ball_05.png is not a PNG or JPEG picture.")]
     public void ABrokenTableOrPicture_ExitsOne_WithOneLineAndNoStackTrace(string file, string? find, string? replace, string line)
     {
         _program.Change(file, find, replace);
@@ -101,7 +101,7 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
     // get there first with a stack trace, and a picture only the check looks at must still stop the start.
     [SkippableTheory]
     [InlineData(Stages, "[2, 20, 38, 6]", "[2, 20]", "{R}/Config/StageData.json, row 2: has 2 values; it needs 4.")]
-    [InlineData("Ball/ball_05.png", null, "not a picture", "{R}/Config/BallsData.json, row 5: image \"ball_05\" of ball 5: the file {R}/Ball/ball_05.png cannot be read: not a picture.")]
+    [InlineData("Ball/ball_05.png", null, "not a picture", "{R}/Config/BallsData.json, row 5: image \"ball_05\" of ball 5: the file {R}/Ball/ball_05.png is not a PNG or JPEG picture.")]
     public void InTheWindow_ABrokenTableOrPicture_ExitsOne_WithOneLine_BeforeAnyScene(string file, string? find, string? replace, string line)
     {
         Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
