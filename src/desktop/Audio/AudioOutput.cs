@@ -122,7 +122,7 @@ internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
         var wav = _wav;
         _wav = null;
         try { wav?.Dispose(); }
-        catch (IOException) { }   // its last bytes did not fit either
+        catch (IOException) { }   // its last bytes did not fit either; the file is let go all the same
     }
 
     // The mix's source, told that it is heard when a device or a file will read it: with neither, the
