@@ -32,6 +32,9 @@ public static partial class PosixFiles
     // open(2) flags, the same on x86-64 and ARM64 Linux.
     private const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000, AtEmptyPath = 0x1000;
 
+    // O_NOFOLLOW is one of the few flags whose value differs between them.
+    private static readonly int NoFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
+
     private static bool s_noStatx;
 
     /// <summary>The kind of entry at <paramref name="path"/> itself (a link is reported as a link, not followed).</summary>
@@ -96,7 +99,7 @@ public static partial class PosixFiles
     {
         if (!followLinks && KindOf(path) == PathKind.Link)
             throw new FileRefusedException($"{path} is a link, and links are not followed here");
-        using var stream = OpenChecked(path, out var kind) ?? throw new FileRefusedException(kind switch
+        using var stream = OpenChecked(path, out var kind, followLinks) ?? throw new FileRefusedException(kind switch
         {
             PathKind.Folder => $"{path} is a folder, not a file",
             PathKind.Pipe => $"{path} is a named pipe or a socket, not a file",
@@ -126,17 +129,19 @@ public static partial class PosixFiles
 
     // Opens a file for reading when it is a regular file; otherwise null, and what is there. On Linux the kind is
     // asked of the open file (statx on its descriptor), so nothing put in its place after a look is read.
-    private static FileStream? OpenChecked(string path, out PathKind kind)
+    private static FileStream? OpenChecked(string path, out PathKind kind, bool followLinks = true)
     {
         if (OperatingSystem.IsLinux() && !s_noStatx)
         {
-            var fd = Open(path, ReadOnly | NonBlocking | CloseOnExec);
+            // Not following a link is asked of the open itself too, so a link put in place after the look is not followed either.
+            var fd = Open(path, ReadOnly | NonBlocking | CloseOnExec | (followLinks ? 0 : NoFollow));
             if (fd < 0)
             {
                 var error = Marshal.GetLastPInvokeError();
                 throw error switch
                 {
                     2 => new FileNotFoundException($"{path} is gone.", path),
+                    40 when !followLinks => new FileRefusedException($"{path} is a link, and links are not followed here"),   // ELOOP
                     6 => new FileRefusedException($"{path} is a device, not a file"),   // ENXIO: a device or socket with nothing behind it
                     13 => new UnauthorizedAccessException($"{path} may not be read (permission denied)."),
                     _ => new IOException($"{path} could not be opened (error {error}).", error),
