@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Swish.Platform.Content;
 using Swish.Platform.Logging;
 using Swish.Platform.Rendering;
+using Swish.Platform.Storage;
 namespace Swish.Config;
 
 /// <summary>
@@ -162,6 +163,10 @@ public static class GameTables
         try
         {
             return (content.LoadText(path), file);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new GameTableException(file, $"{e.Message}; not read.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

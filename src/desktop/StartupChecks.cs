@@ -3,6 +3,7 @@ using Swish.Config;
 using Swish.Platform.Content;
 using Swish.Platform.Hosting;
 using Swish.Platform.Logging;
+using Swish.Platform.Storage;
 
 namespace Swish.Desktop;
 
@@ -39,6 +40,8 @@ internal static class StartupChecks
         {
             var full = Path.GetFullPath(path);
             if (Directory.Exists(full)) return $"{option} {path} is a folder; it wants a file to write.";
+            // A pipe is written as a file is (a player may read the sound from one); a device is not a file at all.
+            if (PosixFiles.KindOfTarget(full) == PathKind.Device) return $"{option} {path} is a device; it wants a file to write.";
             if (File.Exists(full)) return null;
             var folder = Path.GetDirectoryName(full);
             if (folder is not null && !Directory.Exists(folder)) return $"{option} {path} cannot be written: there is no folder {folder}.";

@@ -261,7 +261,7 @@ internal static partial class WindowHost
             SwishGame.ResetStatics();
             try
             {
-                viewer = new ReplayViewer(ReplaySession.Open(Replay.Read(watch)));
+                viewer = new ReplayViewer(ReplaySession.Open(Replay.Read(watch, followLinks: false)));
                 Log.Write($"Watching the replay {watch}.");
             }
             catch (ReplayException e)

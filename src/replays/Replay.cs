@@ -285,27 +285,28 @@ public sealed record Replay
     public static SaveFailure? Write(string folder, string fileName, Replay replay) =>
         new GenerationFile(folder, fileName, FileHeader, "Replay").Write(Convert.ToBase64String(replay.ToBytes()));
 
-    /// <summary>Reads and checks the replay file at <paramref name="path"/>; a fault throws <see cref="ReplayException"/>. The file is never changed.</summary>
-    public static Replay Read(string path)
+    /// <summary>
+    /// Reads and checks the replay file at <paramref name="path"/>; a fault throws <see cref="ReplayException"/>. The
+    /// file is never changed. Only a regular file of at most a replay's size is read; the game's own replays are read
+    /// with <paramref name="followLinks"/> false, so a link put in their folder cannot play a file from elsewhere.
+    /// </summary>
+    public static Replay Read(string path, bool followLinks = true)
     {
-        FileInfo info;
-        try
-        {
-            info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayException("there is no such file");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ReplayException($"it cannot be opened ({e.Message})");
-        }
-        // Base64 makes the text a third longer than the replay.
-        if (info.Length > MaxBytes * 4L / 3 + 1024) throw new ReplayException($"it is too large ({info.Length} bytes)");
         string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            // Base64 makes the text a third longer than the replay.
+            text = PosixFiles.ReadAllText(path, MaxBytes * 4L / 3 + 1024, followLinks);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException)
+        {
+            throw new ReplayException("there is no such file");
+        }
+        catch (FileRefusedException e)
+        {
+            throw new ReplayException($"it is refused: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayException($"it cannot be read ({e.Message})");
         }

@@ -22,7 +22,7 @@ internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
     private readonly string? _wavPath;
     private IAudioSampleSource? _source;
     private AudioStream _stream;
-    private bool _streaming, _streamFailed;
+    private bool _streaming, _streamFailed, _wavFailed;
     private WavWriter? _wav;
     private readonly float[] _buffer = new float[DeviceBufferFrames * 2];
     private double _owedFrames;
@@ -69,7 +69,11 @@ internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
     public void Frame(double seconds)
     {
         FindAndListen();
-        if (_wav is null && _wavPath is not null) _wav = new WavWriter(_wavPath, channels: 2, _source?.SampleRate ?? AudioClip.DefaultSampleRate);
+        if (_wav is null && _wavPath is not null && !_wavFailed)
+        {
+            try { _wav = new WavWriter(_wavPath, channels: 2, _source?.SampleRate ?? AudioClip.DefaultSampleRate); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WavFailed(e); }
+        }
 
         if (_deviceOpened && _source is not null && !_streamFailed)
         {
@@ -81,7 +85,7 @@ internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
                     var block = _buffer.AsSpan(0, DeviceBufferFrames * 2);
                     _source.Read(block);
                     fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, DeviceBufferFrames);
-                    _wav?.Write(block);
+                    WriteWav(block);
                 }
                 return;
             }
@@ -97,9 +101,28 @@ internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
             var block = _buffer.AsSpan(0, n * 2);
             if (_source is not null) _source.Read(block);
             else block.Clear();
-            _wav.Write(block);
+            WriteWav(block);
             frames -= n;
         }
+    }
+
+    // A sound file that cannot take more (a full disk, a device such as /dev/full) is given up with one line;
+    // the game goes on without it.
+    private void WriteWav(ReadOnlySpan<float> block)
+    {
+        if (_wav is null) return;
+        try { _wav.Write(block); }
+        catch (IOException e) { WavFailed(e); }
+    }
+
+    private void WavFailed(Exception e)
+    {
+        Log.Write($"The sound file {_wavPath} cannot be written ({e.Message}); the game goes on without it.");
+        _wavFailed = true;
+        var wav = _wav;
+        _wav = null;
+        try { wav?.Dispose(); }
+        catch (IOException) { }   // its last bytes did not fit either; the file is let go all the same
     }
 
     // The mix's source, told that it is heard when a device or a file will read it: with neither, the
@@ -142,8 +165,15 @@ internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
 
     public void Dispose()
     {
-        _wav?.Dispose();
-        _wav = null;
+        try
+        {
+            _wav?.Dispose();
+            _wav = null;
+        }
+        catch (IOException e)
+        {
+            WavFailed(e);
+        }
         if (_streaming) Raylib.UnloadAudioStream(_stream);
         _streaming = false;
         if (_deviceOpened) Raylib.CloseAudioDevice();

@@ -5,7 +5,8 @@ namespace Swish.Platform.Audio;
 /// <summary>
 /// Writes samples to a 16-bit PCM WAV file as they come (the sink behind <c>--audio-out</c>; the art tool's
 /// previews). The sizes in the header are filled in on <see cref="Flush"/> and <see cref="Dispose"/>, so a
-/// file cut short by a crash still holds everything written up to its last flush. A missing folder is made.
+/// file cut short by a crash still holds everything written up to its last flush. A missing folder is made. Written to
+/// a pipe (a player may read the sound from one), the header says the sound runs to the end of the stream.
 /// </summary>
 public sealed class WavWriter : IAudioSink, IDisposable
 {
@@ -54,6 +55,12 @@ public sealed class WavWriter : IAudioSink, IDisposable
     public void Flush()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_file.CanSeek)
+        {
+            // A pipe cannot be rewound: its header said "as long as it goes" from the start.
+            _file.Flush();
+            return;
+        }
         var end = _file.Position;
         _file.Position = 0;
         WriteHeader();
@@ -64,9 +71,16 @@ public sealed class WavWriter : IAudioSink, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        Flush();
-        _disposed = true;
-        _file.Dispose();
+        try
+        {
+            Flush();
+        }
+        finally
+        {
+            // The file is let go even when its last bytes did not fit (a full disk, a reader gone).
+            _disposed = true;
+            _file.Dispose();
+        }
     }
 
     /// <summary>Writes a whole recording at once.</summary>
@@ -85,7 +99,8 @@ public sealed class WavWriter : IAudioSink, IDisposable
     private void WriteHeader()
     {
         // The RIFF sizes are 32-bit: past 4 GiB of sound (6 hours of stereo) they saturate rather than wrap.
-        var data = (uint)Math.Min(_dataBytes, uint.MaxValue - HeaderBytes);
+        // Written to a pipe, the sizes are never known: the largest says "read to the end", as streaming tools expect.
+        var data = _file.CanSeek ? (uint)Math.Min(_dataBytes, uint.MaxValue - HeaderBytes) : uint.MaxValue - HeaderBytes;
         Span<byte> h = stackalloc byte[HeaderBytes];
         "RIFF"u8.CopyTo(h);
         BinaryPrimitives.WriteUInt32LittleEndian(h[4..], data + HeaderBytes - 8);

@@ -1,9 +1,8 @@
-using StbImageSharp;
-
 namespace Swish.Platform.Content;
 
 using Swish.Platform.Logging;
 using Swish.Platform.Rendering;
+using Swish.Platform.Storage;
 
 /// <summary>
 /// Reads the game's files from the resources folder beside the binaries: text and PNG pictures by
@@ -28,11 +27,20 @@ public sealed class ContentLoader(string root)
         return null;
     }
 
-    /// <summary>The text of a resource, or null when it does not exist.</summary>
+    /// <summary>A table or other text resource read at most (1 MiB): the largest table the game ships is under 20 KB.</summary>
+    public const long MaxTextBytes = 1 << 20;
+
+    /// <summary>A picture file read at most (16 MiB): a 4096 x 4096 PNG of real content fits, and the decoder bounds the rest.</summary>
+    public const long MaxPictureBytes = 16 << 20;
+
+    /// <summary>
+    /// The text of a resource, or null when it does not exist. Only a regular file of at most <see cref="MaxTextBytes"/>
+    /// is read; anything else throws <see cref="FileRefusedException"/>.
+    /// </summary>
     public string? LoadText(string path)
     {
         var file = Locate(path, ".json", ".txt");
-        return file is null ? null : File.ReadAllText(file);
+        return file is null ? null : PosixFiles.ReadAllText(file, MaxTextBytes);
     }
 
     /// <summary>
@@ -87,10 +95,18 @@ public sealed class ContentLoader(string root)
             if (file is null) problem = $"there is no file {FullPath(path)}.png";
             else
             {
-                var texture = DecodePng(path, File.ReadAllBytes(file));
+                var texture = PictureDecoder.Decode($"the file {file}", path, PosixFiles.ReadAllBytes(file, MaxPictureBytes), PictureDecoder.Installed);
                 if (_checkingOnly != this) _textures[path] = texture;
                 return texture;
             }
+        }
+        catch (PictureDecodeException e)
+        {
+            problem = e.Message;
+        }
+        catch (FileRefusedException e)
+        {
+            problem = $"the file {e.Message}";
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -98,19 +114,6 @@ public sealed class ContentLoader(string root)
         }
         _failed[path] = problem;
         return null;
-    }
-
-    /// <summary>Decodes a PNG (or JPEG) into RGBA; pictures larger than <paramref name="maxSide"/> on a side are refused.</summary>
-    public static Texture DecodePng(string name, byte[] bytes, int maxSide = 4096)
-    {
-        using (var probe = new MemoryStream(bytes))
-        {
-            var info = ImageInfo.FromStream(probe) ?? throw new InvalidOperationException("not a picture");
-            if (info.Width > maxSide || info.Height > maxSide)
-                throw new InvalidOperationException($"{info.Width} x {info.Height} is larger than {maxSide} x {maxSide}");
-        }
-        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-        return new Texture(name, image.Width, image.Height, image.Data);
     }
 
     private string FullPath(string path)

@@ -86,10 +86,12 @@ public static class Log
             _file?.Dispose();
             _file = null;
             var kind = Storage.PosixFiles.KindOf(path);
-            if (kind is Storage.PathKind.Folder or Storage.PathKind.Pipe)
+            // A link is written through, so what it leads to is what must not be a pipe or a folder.
+            var target = kind == Storage.PathKind.Link ? Storage.PosixFiles.KindOfTarget(path) : kind;
+            if (target is Storage.PathKind.Folder or Storage.PathKind.Pipe)
             {
                 // A pipe would hold the start until something reads it; the game runs without the file.
-                TryConsoleError($"The log file {path} is not opened: a {(kind == Storage.PathKind.Pipe ? "pipe" : "folder")} is in its place.");
+                TryConsoleError($"The log file {path} is not opened: {(kind == Storage.PathKind.Link ? "it is a link to " : "")}a {(target == Storage.PathKind.Pipe ? "pipe" : "folder")}{(kind == Storage.PathKind.Link ? "" : " is in its place")}.");
                 return;
             }
             string? notKept = null;

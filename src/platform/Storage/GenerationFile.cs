@@ -225,11 +225,12 @@ public sealed class GenerationFile(string folder, string fileName, string header
         string text;
         try
         {
-            using var stream = PosixFiles.OpenFileForReading(path);
-            if (stream is null) { problem = "no longer a file (something else was put in its place); not read"; return false; }
-            if (stream.Length > MaxFileBytes) { problem = $"larger than {MaxFileBytes} bytes"; return false; }
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            text = reader.ReadToEnd();
+            text = PosixFiles.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            problem = $"not read: {e.Message}";
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -105,4 +105,38 @@ public sealed class HeadlessProgramTests : IDisposable
         for (var i = 0; i < late.Length; i++) late[i] = BitConverter.ToInt16(bytes, header + (frames + i) * 2) / 32768f;
         Assert.True(Swish.Platform.Audio.AudioMeter.RmsDbfs(late) > -40, $"the run's sound is silent at {Swish.Platform.Audio.AudioMeter.RmsDbfs(late):0} dBFS");
     }
+
+    // A player may read the sound from a pipe; it cannot be rewound for the header's sizes, and its reader may go.
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AudioOut_ToAPipe_StreamsTheSound_AndAReaderThatLeavesEndsOnlyTheSound(bool readerLeaves)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes as Linux has them");
+        var pipe = Path.Combine(_data, "sound");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])!) mkfifo.WaitForExit();
+        var reading = Task.Run(() =>
+        {
+            using var from = new FileStream(pipe, FileMode.Open, FileAccess.Read);
+            var heard = new MemoryStream();
+            var block = new byte[4096];
+            int n;
+            while ((!readerLeaves || heard.Length < 1000) && (n = from.Read(block)) > 0) heard.Write(block, 0, n);
+            return heard.ToArray();
+        });
+
+        var run = DesktopProgram.Run(Timeout, "--headless", "--seconds", "1", "--audio-out", pipe, "--data-dir", _data);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var heard = await reading.WaitAsync(Timeout);
+        var log = File.ReadAllText(Path.Combine(_data, "swish.log"));
+        if (readerLeaves)
+        {
+            Assert.Contains($"The sound file {pipe} cannot be written (Broken pipe", log);
+            return;
+        }
+        Assert.Equal(44 + 44100 * 4, heard.Length);
+        Assert.Equal(uint.MaxValue - 44, BitConverter.ToUInt32(heard, 40));   // "to the end of the stream"
+        Assert.DoesNotContain("Swish stopped on an error", log);
+    }
 }

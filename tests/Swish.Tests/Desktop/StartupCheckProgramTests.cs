@@ -83,7 +83,7 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
     [InlineData(Balls, "\"ball_03\"", "\"/etc/passwd\"", "{R}/Config/BallsData.json, row 3: image (value 2) \"/etc/passwd\" is an absolute path; it must name a picture inside the resources folder.")]
     [InlineData(Balls, "\"ball_06\"", "\"ball_66\"", "{R}/Config/BallsData.json: ball 6 has the image \"ball_66\", which is no ball skin of the game.")]
     [InlineData("Ball/ball_04.png", null, null, "{R}/Config/BallsData.json, row 4: image \"ball_04\" of ball 4: there is no file {R}/Ball/ball_04.png.")]
-    [InlineData("Ball/ball_05.png", null, "not a picture", "{R}/Config/BallsData.json, row 5: image \"ball_05\" of ball 5: the file {R}/Ball/ball_05.png cannot be read: not a picture.")]
+    [InlineData("Ball/ball_05.png", null, "not a picture", "{R}/Config/BallsData.json, row 5: image \"ball_05\" of ball 5: the file {R}/Ball/ball_05.png is not a PNG or JPEG picture.")]
     public void ABrokenTableOrPicture_ExitsOne_WithOneLineAndNoStackTrace(string file, string? find, string? replace, string line)
     {
         _program.Change(file, find, replace);
@@ -101,7 +101,7 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
     // get there first with a stack trace, and a picture only the check looks at must still stop the start.
     [SkippableTheory]
     [InlineData(Stages, "[2, 20, 38, 6]", "[2, 20]", "{R}/Config/StageData.json, row 2: has 2 values; it needs 4.")]
-    [InlineData("Ball/ball_05.png", null, "not a picture", "{R}/Config/BallsData.json, row 5: image \"ball_05\" of ball 5: the file {R}/Ball/ball_05.png cannot be read: not a picture.")]
+    [InlineData("Ball/ball_05.png", null, "not a picture", "{R}/Config/BallsData.json, row 5: image \"ball_05\" of ball 5: the file {R}/Ball/ball_05.png is not a PNG or JPEG picture.")]
     public void InTheWindow_ABrokenTableOrPicture_ExitsOne_WithOneLine_BeforeAnyScene(string file, string? find, string? replace, string line)
     {
         Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
@@ -117,6 +117,54 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
         var log = File.ReadAllText(Path.Combine(_data, "swish.log"));
         Assert.Contains(expected, log);
         Assert.DoesNotContain("Swish starting", log);
+    }
+
+    // What a broken install or a hostile copy may put among the resources: nothing of it may hold the start, fill
+    // the memory or take seconds; each is one line and exit 1. The ball pictures go through the downloads' limits.
+    [SkippableTheory]
+    [InlineData(Stages, "pipe", "{R}/Config/StageData.json is a named pipe or a socket, not a file; not read.")]
+    [InlineData(Stages, "link to /dev/zero", "{R}/Config/StageData.json is a device, not a file; not read.")]
+    [InlineData(Stages, "sparse 30 MB", "{R}/Config/StageData.json is 31457280 bytes, more than the 1048576 allowed; not read.")]
+    [InlineData("Ball/ball_02.png", "pipe", "{B}the file {R}/Ball/ball_02.png is a named pipe or a socket, not a file.")]
+    [InlineData("Ball/ball_02.png", "PNG bomb", "{B}the file {R}/Ball/ball_02.png: the PNG's pixel data inflates past the 4001000 bytes a 1000 x 1000 picture needs.")]
+    [InlineData("Ball/ball_02.png", "JPEG of 60000 scans", "{B}the file {R}/Ball/ball_02.png is a JPEG of more than 16 scans, more than a picture needs.")]
+    public void ASpecialHugeOrBombResource_ExitsOne_WithOneLine_AtOnce(string file, string planted, string line)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes and devices as Linux has them");
+        var path = Path.Combine(_program.Resources, file);
+        File.Delete(path);
+        switch (planted)
+        {
+            case "pipe": using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "sparse 30 MB": using (var f = File.Create(path)) f.SetLength(30L << 20); break;
+            case "PNG bomb": File.WriteAllBytes(path, Platform.Net.TestPictures.InflatingPng); break;
+            case "JPEG of 60000 scans": File.WriteAllBytes(path, Platform.Net.TestPictures.ProgressiveJpeg(1024, 60_000)); break;
+        }
+        var expected = line.Replace("{B}", "{R}/Config/BallsData.json, row 2: image \"ball_02\" of ball 2: ", StringComparison.Ordinal)
+            .Replace("{R}", _program.Resources, StringComparison.Ordinal);
+
+        var run = DesktopProgram.RunAt(_program.Assembly, Timeout, "--headless", "--seconds", "1", "--data-dir", _data);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(expected + "\n", run.Errors);
+        Assert.Contains(expected, File.ReadAllText(Path.Combine(_data, "swish.log")));
+    }
+
+    // A replay given on the command line is read by the same rule: a pipe or a device is one line, not a hang.
+    [SkippableTheory]
+    [InlineData("pipe", "is a named pipe or a socket, not a file")]
+    [InlineData("/dev/zero", "is a device, not a file")]
+    public void AReplayThatIsAPipeOrADevice_ExitsOne_WithOneLine(string planted, string refusal)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes and devices as Linux has them");
+        var path = planted == "pipe" ? Path.Combine(_data, "game.replay") : planted;
+        if (planted == "pipe") using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
+
+        var run = DesktopProgram.Run(Timeout, "--replay", path, "--headless", "--verify");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal($"Cannot play the replay {path}: it is refused: {path} {refusal}.\n", run.Errors);
     }
 
     [Fact]
@@ -145,6 +193,7 @@ public sealed class StartupCheckProgramTests : IClassFixture<ProgramCopy>, IDisp
     [InlineData("--headless --audio-out {D}", "--audio-out {D} is a folder; it wants a file to write.")]
     [InlineData("--headless --audio-out {D}/none/sound.wav", "--audio-out {D}/none/sound.wav cannot be written: there is no folder {D}/none.")]
     [InlineData("--headless --audio-out /proc/sound.wav", "--audio-out /proc/sound.wav cannot be written: ")]
+    [InlineData("--headless --audio-out /dev/full", "--audio-out /dev/full is a device; it wants a file to write.")]
     [InlineData("--screenshot shot.jpg", "--screenshot wants a file name ending in .png, not \"shot.jpg\".")]
     [InlineData("--screenshot {D}", "--screenshot wants a file name ending in .png, not \"{D}\".")]
     [InlineData("--screenshot {D}/folder.png", "--screenshot {D}/folder.png is a folder; it wants a file to write.")]

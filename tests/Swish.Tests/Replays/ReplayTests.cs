@@ -191,6 +191,41 @@ public sealed class ReplayTests
         Assert.Equal(file(), File.ReadAllText(path, Encoding.Latin1));   // read, never changed
     }
 
+    // What may be at a replay's path besides a replay: none of it holds the game or fills its memory, and a link
+    // among the game's own replays is not followed to a file elsewhere.
+    [SkippableTheory]
+    [InlineData("pipe", true, "is a named pipe or a socket, not a file")]
+    [InlineData("/dev/zero", true, "is a device, not a file")]
+    [InlineData("link to /dev/zero", true, "is a device, not a file")]
+    [InlineData("folder", true, "is a folder, not a file")]
+    [InlineData("sparse 100 MB", true, "is 104857600 bytes, more than the 2797226 allowed")]
+    [InlineData("link to a replay elsewhere", false, "is a link, and links are not followed here")]
+    [InlineData("link to a replay elsewhere", true, null)]
+    public async Task AReplayPathHoldingAnythingButAReplayFile_IsRefusedAtOnce(string planted, bool followLinks, string? refusal)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes and devices as Linux has them");
+        using var folder = new TempFolder();
+        var path = planted == "/dev/zero" ? planted : folder.File("best.replay");
+        File.WriteAllText(folder.File("elsewhere"), Text(Small()));
+        switch (planted)
+        {
+            case "pipe": using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "sparse 100 MB": using (var f = File.Create(path)) f.SetLength(100L << 20); break;
+            case "link to a replay elsewhere": File.CreateSymbolicLink(path, folder.File("elsewhere")); break;
+        }
+
+        var reading = Task.Run(() => Replay.Read(path, followLinks));
+        if (refusal is null)
+        {
+            Assert.Equal(Small().FinalScore, (await reading.WaitAsync(TimeSpan.FromSeconds(30))).FinalScore);
+            return;
+        }
+        var refused = await Assert.ThrowsAsync<ReplayException>(() => reading.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.Equal($"it is refused: {path} {refusal}", refused.Message);
+    }
+
     [Theory]
     [InlineData("simulation version 99")]
     [InlineData("other stage or ball tables")]

@@ -35,7 +35,7 @@ public class ContentLoaderTests
     }
 
     [Theory]
-    [InlineData("bad", "bad.png cannot be read: not a picture")]
+    [InlineData("bad", "bad.png is not a PNG or JPEG picture")]
     [InlineData("missing", "there is no file")]
     [InlineData("../outside", "leaves the resources folder")]
     public void APictureThatCannotBeHad_GivesNull_AndLogsItsReasonOnce(string path, string reason)

@@ -77,12 +77,17 @@ public sealed class LogTests : IDisposable
         Assert.True(File.Exists("/dev/full"), "the device is not moved as an old log");
     }
 
-    [Fact]
-    public void APipeAtTheLogsPath_IsNotOpened_AndTheGameLogsOnWithoutTheFile()
+    // The link is written through, so it is what it leads to that must not be a pipe.
+    [Theory]
+    [InlineData(false, "a pipe is in its place")]
+    [InlineData(true, "it is a link to a pipe")]
+    public void APipeAtTheLogsPath_IsNotOpened_AndTheGameLogsOnWithoutTheFile(bool throughALink, string said)
     {
         using var sink = new LogCapture();
         var path = _dir.File("swish.log");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+        var pipe = throughALink ? _dir.File("elsewhere") : path;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        if (throughALink) File.CreateSymbolicLink(path, pipe);
         var errors = new StringWriter();
         var stderr = Console.Error;
         Console.SetError(errors);
@@ -96,7 +101,7 @@ public sealed class LogTests : IDisposable
         }
         Log.Write("Swish starting");
 
-        Assert.Contains("a pipe is in its place", errors.ToString());
+        Assert.Contains(said, errors.ToString());
         Assert.Equal(["Swish starting"], sink.Lines);
         Assert.False(File.Exists(path + ".1"));
     }
