@@ -82,7 +82,6 @@ public static partial class StartScene
         var social = SocialPanels.Build(root);
         menu.facebookLayer = social.Facebook;
         menu.googleLayer = social.Google;
-        menu.rankingLayer = social.Ranking;
 
         // The notices of the share and link controls, over every panel.
         var toast = ToastView.Build(root, new Vector2(0, ToastY));
@@ -135,8 +134,9 @@ public static partial class StartScene
         share.OnClick += menu.shareBtnCallback;
         Named(share, "Share");
         var rank = UiBuilder.IconButton(root, "Rank", Icon.Trophy, SocialSize, new Vector2(150, SocialY), ButtonStyle.Blue);
-        rank.OnClick += menu.rankBtnCallback;   // opens the best games
-        Named(rank, "Best games");
+        rank.OnClick += menu.rankBtnCallback;
+        rank.OnClick += menu.ShowGoogleDialog;   // the games panel, whose RANKING opens the best games
+        Named(rank, "Play Games");
     }
 
     private static void BuildLinks(SceneObject root, StartUIController menu, BSKUIManager ui)

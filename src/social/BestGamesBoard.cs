@@ -7,7 +7,7 @@ using Swish.Platform.Ui;
 namespace Swish.Social;
 
 /// <summary>
-/// The ranking layer opened from the friends panel. Each time it is shown it fills its rows with the player's
+/// The ranking layer opened from either social panel's ranking control. Each time it is shown it fills its rows with the player's
 /// best games, best first: the place and medal, the day of the game, the score, and the picture of the ball
 /// played (or the picture at the row's own address, when it names one; the downloader keeps those for the run,
 /// so showing the board again downloads nothing again). Rows beyond the list are hidden; with no game yet a

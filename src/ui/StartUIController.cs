@@ -10,7 +10,7 @@ namespace Swish.Ui;
 /// The main menu, "StartScene": sets the game's time scale, asks for the menu track, asks "Quit Swish?" on the
 /// back key when nothing is open over the menu, and holds the menu's button handlers (play, balls, settings,
 /// and the social controls: like opens the friends panel, share copies the share line to the clipboard, rank
-/// opens the best games).
+/// opens the games panel, whose ranking control opens the best games).
 /// </summary>
 public sealed class StartUIController : Behaviour, IBackHandler
 {
@@ -28,9 +28,6 @@ public sealed class StartUIController : Behaviour, IBackHandler
 
     /// <summary>The second social panel, hidden until opened.</summary>
     public SceneObject? facebookLayer;
-
-    /// <summary>The best-games board the rank button opens, hidden until opened.</summary>
-    public SceneObject? rankingLayer;
 
     /// <summary>Where share says it copied the line.</summary>
     public Toast? toast;
@@ -93,12 +90,8 @@ public sealed class StartUIController : Behaviour, IBackHandler
 
     public void likeBtnCallback() => Cue();
 
-    /// <summary>Opens the best-games board.</summary>
-    public void rankBtnCallback()
-    {
-        Cue();
-        rankingLayer?.SetActive(true);
-    }
+    /// <summary>The rank button's cue; the button opens the games panel through <see cref="ShowGoogleDialog"/>.</summary>
+    public void rankBtnCallback() => Cue();
 
     // Kept for the game's design: nothing uses it yet.
     public void GoogleLoginBtnCallback() => Cue();

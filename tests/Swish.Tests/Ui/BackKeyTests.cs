@@ -192,9 +192,7 @@ public sealed class BackKeyTests : IDisposable
                 Assert.True(Shown("FacebookLayer"));
                 break;
             case Screen.GamesPanel:
-                // No menu control opens it any more (RANKING opens the best games); it is still a panel of the menu.
-                StartUIController.s_instance!.ShowGoogleDialog();
-                _f.Host.Frame();
+                _f.Click("Rank");
                 Assert.True(Shown("GoogleLayer"));
                 break;
             case Screen.BestGames:

@@ -48,12 +48,33 @@ public sealed class ShareAndLinkNoticeTests : IDisposable
     }
 
     [Fact]
-    public void Rank_OpensTheBestGamesBoard()
+    public void Rank_OpensTheGamesPanel_WhoseRankingOpensTheBoard_AndBackReturnsToTheMenu()
     {
         OpenMenu();
         _f.Click("Rank");
-        Assert.True(_f.Require("FacebookRankingLayer", includeInactive: true).ActiveSelf);
-        Assert.False(_f.Require("GoogleLayer", includeInactive: true).ActiveSelf);
+        Assert.Equal((true, false), (Shown("GoogleLayer"), Shown("FacebookRankingLayer")));
+        _f.Click("RankButton");
+        Assert.Equal((false, true), (Shown("GoogleLayer"), Shown("FacebookRankingLayer")));
+        Back();
+        Assert.Equal((false, false), (Shown("GoogleLayer"), Shown("FacebookRankingLayer")));
+        Assert.False(Shown(QuitDialogPanel.Name));
+
+        // Back on the panel itself closes it, and the menu answers again.
+        _f.Click("Rank");
+        Back();
+        Assert.False(Shown("GoogleLayer"));
+        _f.Click("Rank");
+        Assert.True(Shown("GoogleLayer"));
+    }
+
+    private bool Shown(string name) => _f.Engine.Objects.Any(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
+
+    private void Back()
+    {
+        _f.Engine.Keys.Press(Swish.Platform.Input.InputKey.Escape);
+        _f.Host.Frame();
+        _f.Engine.Keys.Release(Swish.Platform.Input.InputKey.Escape);
+        _f.Host.Frame();
     }
 
     [Fact]
