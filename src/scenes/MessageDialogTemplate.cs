@@ -18,9 +18,10 @@ public static class MessageDialogTemplate
     /// <summary>Where the box starts, above the top of the 1280-pixel canvas, before it slides to the centre.</summary>
     private static readonly Vector3 BoxStart = new(0, 840, 0);
 
-    public static Template Create(string message, string? detail = null) => new("MessageDialog", () => Build(message, detail));
+    public static Template Create(string message, string? detail = null, float staySeconds = MessageDialog.StaySeconds) =>
+        new("MessageDialog", () => Build(message, detail, staySeconds));
 
-    private static SceneObject Build(string message, string? detail)
+    private static SceneObject Build(string message, string? detail, float staySeconds)
     {
         var root = RectTransform.Create("MessageDialog", null, 720, 1280);
         root.Object.Add(new Image { Color = UiPalette.Dim });
@@ -33,13 +34,14 @@ public static class MessageDialogTemplate
         var text = UiBuilder.Label(box.Object, "Message", message, 46, at: new Vector2(0, detail is null ? 0 : 40), width: BoxSize.X - 60, height: 80,
             color: UiPalette.Gold);
         text.Wrap = true;
+        Text? line = null;
         if (detail is not null)
         {
-            var line = UiBuilder.Label(box.Object, "Detail", detail, 30, at: new Vector2(0, -50), width: BoxSize.X - 80, height: 90, bold: false);
+            line = UiBuilder.Label(box.Object, "Detail", detail, 30, at: new Vector2(0, -50), width: BoxSize.X - 80, height: 90, bold: false);
             line.Wrap = true;
         }
 
-        root.Object.Add(new MessageDialog { dialog = image, message = text });
+        root.Object.Add(new MessageDialog { dialog = image, message = text, detail = line, staySeconds = staySeconds });
         return root.Object;
     }
 }

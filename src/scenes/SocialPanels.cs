@@ -33,6 +33,9 @@ public static class SocialPanels
     private const float PictureSize = 68;
     private const float MedalSize = 66;
 
+    /// <summary>How long the reason a replay cannot play stays up, in real seconds: long enough to read two lines.</summary>
+    private const float WatchRefusalSeconds = 3.5f;
+
     /// <summary>Builds the panels and the ranking layer under <paramref name="canvasRoot"/>, all hidden.</summary>
     public static Roots Build(SceneObject canvasRoot)
     {
@@ -112,7 +115,11 @@ public static class SocialPanels
         empty.Wrap = true;
         empty.Object.SetActive(false);
 
-        var ranking = layer.Add(new BestGamesBoard { rows = rows, emptyNote = empty.Object });
+        var ranking = layer.Add(new BestGamesBoard
+        {
+            rows = rows, emptyNote = empty.Object,
+            dialogPrefab = MessageDialogTemplate.Create(BestGamesBoard.CannotWatchText, "", WatchRefusalSeconds),
+        });
         CloseButton(board).OnClick += ranking.CloseBtnCallback;
         layer.Add(new BackAction(ranking.CloseBtnCallback));
         return layer;

@@ -3,6 +3,8 @@ using Swish.Config;
 using Swish.Platform.Core;
 using Swish.Platform.Logging;
 using Swish.Platform.Ui;
+using Swish.Replays;
+using Swish.Ui;
 
 namespace Swish.Social;
 
@@ -11,7 +13,8 @@ namespace Swish.Social;
 /// best games, best first: the place and medal, the day of the game, the score, and the picture of the ball
 /// played (or the picture at the row's own address, when it names one; the downloader keeps those for the run,
 /// so showing the board again downloads nothing again). Rows beyond the list are hidden; with no game yet a
-/// note says so.
+/// note says so. Watch on a replay that cannot play says why in a message dialog over the board, which stays
+/// open.
 /// </summary>
 public sealed class BestGamesBoard : Behaviour
 {
@@ -20,6 +23,12 @@ public sealed class BestGamesBoard : Behaviour
 
     /// <summary>Shown instead of the rows while no game has been recorded.</summary>
     public SceneObject? emptyNote;
+
+    /// <summary>The notice Watch shows when a row's replay cannot play (set in the scene; none, and only the log says so).</summary>
+    public Template? dialogPrefab;
+
+    /// <summary>The notice's words when a row's replay cannot play; its line of detail says why.</summary>
+    public const string CannotWatchText = "Can't watch this game";
 
     /// <summary>How the day of a game reads on its row.</summary>
     public const string DateFormat = "d MMM yyyy";
@@ -53,7 +62,38 @@ public sealed class BestGamesBoard : Behaviour
     {
         if (ReplayOf(index) is not { } path) return;
         SocialCue.Play();
-        Swish.Replays.ReplaySystem.RequestWatch(Engine, path);
+        // Checked here, while the board is still up: the host leaves the game to play a replay, so a refusal
+        // there would drop the player at a fresh menu with the reason only in the log.
+        if (WhyItCannotPlay(path, Engine) is { } why)
+        {
+            Log.Write($"The replay {path} cannot be played: {why}.");
+            if (dialogPrefab is not null) MessageDialog.ShowMessage(dialogPrefab, Object, detailLine: Plain(why, path));
+            return;
+        }
+        ReplaySystem.RequestWatch(Engine, path);
+    }
+
+    /// <summary>Why the replay at <paramref name="path"/> cannot be played in this game, in one line; null when it can.</summary>
+    public static string? WhyItCannotPlay(string path, Engine engine)
+    {
+        try
+        {
+            return ReplaySession.Refusal(Replay.Read(path, followLinks: false), engine);
+        }
+        catch (ReplayException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>A refusal as the player reads it: about "this replay", without the file's path, as a sentence.</summary>
+    public static string Plain(string why, string path)
+    {
+        var text = why.Replace($"it is refused: {path} ", "it ", StringComparison.Ordinal).Replace(path, "the file", StringComparison.Ordinal);
+        if (text.StartsWith("its ", StringComparison.Ordinal)) text = "This replay's " + text[4..];
+        else if (text.StartsWith("it ", StringComparison.Ordinal)) text = "This replay " + text[3..];
+        else if (text.Length > 0) text = char.ToUpperInvariant(text[0]) + text[1..];
+        return text + ".";
     }
 
     /// <summary>Reads the list again and fills the rows.</summary>

@@ -25,12 +25,18 @@ public sealed class MessageDialog : Behaviour, IBackHandler
     /// <summary>The notice text; the template carries the default.</summary>
     public Text? message;
 
+    /// <summary>The line of detail under the notice, when the template has one.</summary>
+    public Text? detail;
+
+    /// <summary>How long this notice stays once in place, in real seconds; a reason to read needs longer than a word.</summary>
+    public float staySeconds = StaySeconds;
+
     /// <summary>
     /// Makes a notice from <paramref name="template"/> under <paramref name="parent"/>, at its origin and at
     /// scale 1, with <paramref name="content"/> as its text when given (otherwise the template's own),
-    /// sized to cover the window.
+    /// sized to cover the window; <paramref name="detailLine"/>, when given, replaces the template's line of detail.
     /// </summary>
-    public static MessageDialog ShowMessage(Template template, SceneObject parent, string? content = null)
+    public static MessageDialog ShowMessage(Template template, SceneObject parent, string? content = null, string? detailLine = null)
     {
         var engine = parent.Engine ?? throw new InvalidOperationException($"'{parent.Name}' is not in a live scene.");
         var obj = engine.Instantiate(template, parent);
@@ -38,6 +44,7 @@ public sealed class MessageDialog : Behaviour, IBackHandler
         obj.Transform.LocalScale = Vector3.One;
         obj.Transform.LocalPosition = Vector3.Zero;
         if (content is not null) dialog.SetContent(content);
+        if (detailLine is not null && dialog.detail is not null) dialog.detail.Value = detailLine;
         // Covers the window whatever the canvas scale, so the backdrop catches every touch behind it.
         obj.Get<RectTransform>()?.StretchToScreen();
         return dialog;
@@ -71,7 +78,7 @@ public sealed class MessageDialog : Behaviour, IBackHandler
     private IEnumerator<Wait> Timer()
     {
         // Game time times the scale at the start of the wait: one real second, or nothing at scale 0.
-        yield return Wait.Seconds(StaySeconds * Time.Scale);
+        yield return Wait.Seconds(staySeconds * Time.Scale);
         Destroy(Object);
     }
 }

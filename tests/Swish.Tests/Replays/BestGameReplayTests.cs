@@ -56,10 +56,57 @@ public sealed class BestGameReplayTests
         Assert.Null(f.Board.ReplayOf(0));
         Assert.EndsWith(".replay", f.Board.ReplayOf(1));
 
-        // Watch asks the host to play the row's replay; a row without one asks nothing.
+        // A row without a replay asks nothing of the host.
+        f.Board.Watch(0);
+        Assert.Null(f.Engine.System<ReplaySystem>().TakeWatchRequest());
+    }
+
+    /// <summary>A replay this game can play: recorded at its physics rate, with its tables.</summary>
+    private static Replay Playable(Swish.Platform.Core.Engine engine, int score) => Tiny(score) with
+    {
+        FixedStep = engine.Options.FixedStep,
+        Substeps = engine.Options.Substeps,
+        TablesHash = ReplaySystem.TablesHash(engine),
+    };
+
+    [Theory]
+    [InlineData("missing", "no such file")]
+    [InlineData("damaged", "checksum does not match")]
+    [InlineData("too large", "more than the")]
+    [InlineData("pipe", "named pipe")]
+    [InlineData("link", "is a link")]
+    [InlineData("another simulation", "simulation version 99")]
+    public void WatchOnAReplayThatCannotPlay_SaysWhyOnScreen_AndTheBoardStillAnswers(string fault, string reason)
+    {
+        using var f = new SocialFixture();
+        var games = BestGames.Load(f.DataFolder);
+        games.Add(new(50, Day), Playable(f.Engine, 50) with { Simulation = fault == "another simulation" ? 99 : Replay.SimulationVersion });
+        games.Add(new(40, Day.AddDays(1)), Playable(f.Engine, 40));
+        f.Panels.Ranking.SetActive(true);
+        f.Host.Frame();
+        var bad = f.Board.ReplayOf(0)!;
+        switch (fault)
+        {
+            case "missing": File.Delete(bad); break;
+            case "damaged": File.WriteAllText(bad, File.ReadAllText(bad).Replace('A', 'B')); break;
+            case "too large": using (var big = File.Create(bad)) big.SetLength(Replay.MaxBytes * 2L); break;
+            case "pipe": File.Delete(bad); using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [bad])) mkfifo.WaitForExit(); break;
+            case "link": File.Delete(bad); File.CreateSymbolicLink(bad, f.Board.ReplayOf(1)!); break;
+        }
+
         var replays = f.Engine.System<ReplaySystem>();
         f.Board.Watch(0);
+        f.Host.Frame();
         Assert.Null(replays.TakeWatchRequest());
+        var dialog = f.Engine.FindBehaviour<Swish.Ui.MessageDialog>();
+        Assert.NotNull(dialog);
+        Assert.Equal(BestGamesBoard.CannotWatchText, dialog.message!.Value);
+        Assert.Contains(reason, dialog.detail!.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(f.DataFolder, dialog.detail.Value, StringComparison.Ordinal);
+        Assert.True(f.Panels.Ranking.ActiveSelf);
+
+        // The notice goes by itself, and the board answers again: the good row plays.
+        Assert.True(f.Host.RunUntil(() => f.Engine.FindBehaviour<Swish.Ui.MessageDialog>() is null, 6));
         f.Board.Watch(1);
         Assert.Equal(f.Board.ReplayOf(1), replays.TakeWatchRequest());
     }
