@@ -5,9 +5,12 @@
 #     autoplay, twice on one data folder: both runs end with exit code 0, and the second one starts from
 #     the coins the first one saved (a run with a fixed seed earns the same coins each time, so the second
 #     run ends with twice the first run's coins);
+#   - checks the SHA256SUMS file beside the packages: it lists both packages and `sha256sum -c` passes;
 #   - reads the PE header of the Windows program in the win-x64 zip: its subsystem must be GUI (2), not
-#     console (3), or a console window would open beside the game.
-# Needs the .NET SDK, tar, unzip and od; CI runs it from .ci/run. A failure ends with one line that starts
+#     console (3), or a console window would open beside the game;
+#   - reads its resources with tools/pe-resources.py: the version resource names Swish.exe, the product, the
+#     version and a copyright, and the manifest asks for PerMonitorV2 DPI awareness and Windows 10/11.
+# Needs the .NET SDK, tar, unzip, od, sha256sum and python3; CI runs it from .ci/run. A failure ends with one line that starts
 # with "check-release: FAILED".
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -20,6 +23,14 @@ fail() {
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 OUT="$out/packages" tools/package.sh linux-x64 win-x64 || fail "tools/package.sh could not make the linux-x64 and win-x64 packages (see above)"
+
+# The checksums a player checks a download with: one line for each package made, each one matching.
+for package in "$out"/packages/Swish-*-linux-x64.tar.gz "$out"/packages/Swish-*-win-x64.zip; do
+  grep -q "  $(basename "$package")\$" "$out/packages/SHA256SUMS" 2>/dev/null \
+    || fail "SHA256SUMS beside the packages has no line for $(basename "$package")"
+done
+(cd "$out/packages" && sha256sum -c --strict SHA256SUMS) || fail "SHA256SUMS does not match the packages it lists"
+echo "check-release: SHA256SUMS lists the linux-x64 and win-x64 packages and sha256sum -c passes"
 
 # The linux-x64 game, run from its unpacked package with nothing of the repo's beside it.
 tar -C "$out" -xzf "$out"/packages/Swish-*-linux-x64.tar.gz || fail "the linux-x64 package does not unpack"
@@ -71,3 +82,20 @@ case $subsystem in
   3) fail "Swish.exe is a console program (PE subsystem 3): a console window would open beside the game" ;;
   *) fail "Swish.exe has PE subsystem $subsystem, not 2 (GUI)" ;;
 esac
+
+# Its resources, as Explorer's Details and Windows' loader read them.
+resources=$(python3 tools/pe-resources.py "$exe") || fail "tools/pe-resources.py could not read Swish.exe's resources"
+version=$(dotnet msbuild src/desktop/Swish.Desktop.csproj -getProperty:Version)
+expect() { # NAME=VALUE line of the version resource
+  grep -qxF "$1" <<<"$resources" || fail "Swish.exe's version resource has no $1 (it has: $(grep '=' <<<"$resources" | tr '\n' ' '))"
+}
+expect "OriginalFilename=Swish.exe"
+expect "InternalName=Swish.exe"
+expect "ProductName=Swish"
+expect "FileVersion=$version.0"
+grep -q "^ProductVersion=$version\(+\|$\)" <<<"$resources" || fail "Swish.exe's ProductVersion is not $version"
+grep -q '^LegalCopyright=Copyright ' <<<"$resources" || fail "Swish.exe's version resource has no copyright"
+manifest=$(sed -n '/^manifest:$/,$p' <<<"$resources")
+grep -q '<dpiAwareness[^>]*>PerMonitorV2<' <<<"$manifest" || fail "Swish.exe's manifest does not ask for PerMonitorV2 DPI awareness"
+grep -q 'supportedOS Id="{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}"' <<<"$manifest" || fail "Swish.exe's manifest does not name Windows 10/11 as supported"
+echo "check-release: Swish.exe's version resource names Swish.exe, Swish $version and a copyright; its manifest asks for PerMonitorV2 DPI and Windows 10/11"

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Makes the packages a player downloads, from a clean checkout, with only the .NET SDK (and tar, and zip or
-# python3). Every package is self-contained: the game as one file, the raylib library beside it, resources/,
+# Makes the packages a player downloads, from a clean checkout, with only the .NET SDK, tar and python3 (and
+# zip, if it is there). Every package is self-contained: the game as one file, the raylib library beside it, resources/,
 # the icon and THIRD-PARTY-NOTICES.md.
 #
 #   tools/package.sh [TARGET...]       (default: linux-x64 win-x64 osx-arm64 osx-x64)
@@ -12,6 +12,8 @@
 #   win-x64     Swish-VERSION-win-x64.zip        Swish.exe (windowed, with its icon), raylib.dll, resources/
 #   osx-arm64   Swish-VERSION-osx-arm64.zip      Swish.app (Info.plist, Swish.icns, the game inside)
 #   osx-x64     Swish-VERSION-osx-x64.zip        Swish.app, for Intel Macs
+#
+# SHA256SUMS beside them lists the packages this run made (`sha256sum -c SHA256SUMS` checks a download).
 #
 # linux-arm64 is refused: the raylib package the game draws with has no raylib library built for it.
 set -euo pipefail
@@ -90,6 +92,7 @@ zip_folder() { # ARCHIVE FOLDER-INSIDE-PARENT: keeps the folder as the archive's
   fi
 }
 
+made=() # the archives this run made, by file name, for SHA256SUMS
 for rid in "${targets[@]}"; do
   name="Swish-$version-$rid"
   stage="$work/$rid/$name"
@@ -115,6 +118,8 @@ EOF
       ;;
     win-x64)
       publish "$rid" "$stage" -p:SwishIcon="$work/icon/Swish.ico"
+      # Its version resource, copied from the game assembly, names Swish.dll: Explorer's Details show Swish.exe.
+      python3 tools/pe-resources.py --original-filename Swish.exe "$stage/Swish.exe"
       ;;
     osx-*)
       app="$stage/Swish.app/Contents"
@@ -156,7 +161,13 @@ EOF
       archive="$out/$name.zip"
       zip_folder "$archive" "$stage" ;;
   esac
+  made+=("$(basename "$archive")")
   echo "$rid: $(basename "$archive") ($(du -h "$archive" | cut -f1)$([ "$(trimmed "$rid")" = true ] && echo ", trimmed"))"
   (cd "$(dirname "$stage")" && find "$name" -maxdepth 4 \( -type f -o -type l \) -not -path "*/resources/*" | sort | sed 's/^/    /')
   echo "    $name/.../resources/: $(find "$stage" -path '*/resources/*' -type f | wc -l) files"
 done
+
+# The checksums of this run's packages, in the format `sha256sum -c` reads (so does `shasum -a 256 -c`).
+sha256() { if command -v sha256sum >/dev/null 2>&1; then sha256sum "$@"; else shasum -a 256 "$@"; fi; }
+(cd "$out" && sha256 "${made[@]}" >SHA256SUMS)
+echo "SHA256SUMS: ${made[*]}"
