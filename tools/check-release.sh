@@ -6,11 +6,13 @@
 #     the coins the first one saved (a run with a fixed seed earns the same coins each time, so the second
 #     run ends with twice the first run's coins);
 #   - checks the SHA256SUMS file beside the packages: it lists both packages and `sha256sum -c` passes;
+#   - runs the package's install-desktop-entry.sh from a copy in a folder named with a space and quotes: the
+#     entry it writes passes desktop-file-validate, runs that folder's program and finds its hicolor icons;
 #   - reads the PE header of the Windows program in the win-x64 zip: its subsystem must be GUI (2), not
 #     console (3), or a console window would open beside the game;
 #   - reads its resources with tools/pe-resources.py: the version resource names Swish.exe, the product, the
 #     version and a copyright, and the manifest asks for PerMonitorV2 DPI awareness and Windows 10/11.
-# Needs the .NET SDK, tar, unzip, od, sha256sum and python3; CI runs it from .ci/run. A failure ends with one line that starts
+# Needs the .NET SDK, tar, unzip, od, sha256sum, python3 and desktop-file-validate; CI runs it from .ci/run. A failure ends with one line that starts
 # with "check-release: FAILED".
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -64,6 +66,19 @@ second=$(coins)
 [ "$second" -eq $((2 * first)) ] \
   || fail "the packaged game's second run did not start from the first run's $first saved coins: it saved $second, not $((2 * first))"
 echo "check-release: the packaged linux-x64 game ran headless twice on one data folder (exit 0 both times); coins $first after the first run, $second after the second"
+
+# The desktop entry, written for a folder whose name needs escaping.
+odd="$out/it's a \"Swish\" game"
+cp -a "$(dirname "$game")" "$odd"
+XDG_DATA_HOME="$out/xdg" "$odd/install-desktop-entry.sh" >/dev/null || fail "install-desktop-entry.sh failed in a folder named $odd"
+entry="$out/xdg/applications/swish.desktop"
+desktop-file-validate "$entry" || fail "the desktop entry install-desktop-entry.sh wrote is not valid (see above)"
+grep -qxF "Exec=\"$out/it's a \\\\\"Swish\\\\\" game/Swish\"" "$entry" \
+  || fail "the desktop entry's Exec does not run $odd/Swish: $(grep '^Exec=' "$entry")"
+grep -qx 'StartupWMClass=Swish' "$entry" || fail "the desktop entry has no StartupWMClass=Swish"
+grep -qx 'Icon=swish' "$entry" && [ -f "$out/xdg/icons/hicolor/256x256/apps/swish.png" ] \
+  || fail "the desktop entry's icon is not installed in the hicolor theme"
+echo "check-release: install-desktop-entry.sh wrote a valid desktop entry for a folder named with a space and quotes"
 
 # The Windows program: e_lfanew (offset 0x3C) points to "PE\0\0"; the optional header's Subsystem field
 # is 0x5C past it, a little-endian 16-bit number.

@@ -8,7 +8,8 @@
 #   TRIM=1 tools/package.sh ...        trim every target; TRIM=0 trims none (default: linux-x64 only, the
 #                                      target CI runs from its package; the others ship untrimmed)
 #
-#   linux-x64   Swish-VERSION-linux-x64.tar.gz   Swish, libraylib.so, resources/, swish.desktop, swish.png
+#   linux-x64   Swish-VERSION-linux-x64.tar.gz   Swish, libraylib.so, resources/, install-desktop-entry.sh,
+#                                                swish.png, icons/
 #   win-x64     Swish-VERSION-win-x64.zip        Swish.exe (windowed, with its icon), raylib.dll, resources/
 #   osx-arm64   Swish-VERSION-osx-arm64.zip      Swish.app (Info.plist, Swish.icns, the game inside)
 #   osx-x64     Swish-VERSION-osx-x64.zip        Swish.app, for Intel Macs
@@ -103,18 +104,8 @@ for rid in "${targets[@]}"; do
       cp "$work/icon/swish-256.png" "$stage/swish.png"
       mkdir -p "$stage/icons"
       cp "$work"/icon/swish-*.png "$stage/icons/"
-      cat >"$stage/swish.desktop" <<EOF
-[Desktop Entry]
-Type=Application
-Name=Swish
-GenericName=Basketball shooting game
-Comment=Flick the ball, swish the hoop
-Exec=Swish
-Icon=swish
-Terminal=false
-Categories=Game;ArcadeGame;SportsGame;
-X-AppVersion=$version
-EOF
+      sed "s/@VERSION@/$version/" tools/install-desktop-entry.sh >"$stage/install-desktop-entry.sh"
+      chmod +x "$stage/install-desktop-entry.sh"
       ;;
     win-x64)
       publish "$rid" "$stage" -p:SwishIcon="$work/icon/Swish.ico"
