@@ -116,6 +116,9 @@ for rid in "${targets[@]}"; do
       app="$stage/Swish.app/Contents"
       mkdir -p "$app/MacOS" "$app/Resources"
       publish "$rid" "$app/MacOS"
+      # A bundle keeps its data in Contents/Resources (the game looks there when it runs from Contents/MacOS).
+      cp -R "$app/MacOS/resources/." "$app/Resources/"
+      rm -rf "$app/MacOS/resources"
       cp "$work/icon/Swish.icns" "$app/Resources/Swish.icns"
       cat >"$app/Info.plist" <<EOF
 <?xml version="1.0" encoding="UTF-8"?>
@@ -155,7 +158,11 @@ EOF
   made+=("$(basename "$archive")")
   echo "$rid: $(basename "$archive") ($(du -h "$archive" | cut -f1)$([ "$(trimmed "$rid")" = true ] && echo ", trimmed"))"
   (cd "$(dirname "$stage")" && find "$name" -maxdepth 4 \( -type f -o -type l \) -not -path "*/resources/*" | sort | sed 's/^/    /')
-  echo "    $name/.../resources/: $(find "$stage" -path '*/resources/*' -type f | wc -l) files"
+  if [ -d "$stage/Swish.app" ]; then
+    echo "    $name/Swish.app/Contents/Resources/: $(find "$stage/Swish.app/Contents/Resources" -type f | wc -l) files"
+  else
+    echo "    $name/.../resources/: $(find "$stage" -path '*/resources/*' -type f | wc -l) files"
+  fi
 done
 
 # The checksums of this run's packages, in the format `sha256sum -c` reads (so does `shasum -a 256 -c`).

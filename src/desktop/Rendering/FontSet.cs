@@ -32,8 +32,8 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>The game's font file, under the resources folder.</summary>
     internal const string FileName = "Fonts/Fredoka-SemiBold.ttf";
 
-    /// <summary>Where the game's font is: the resources folder beside the program.</summary>
-    internal static string DefaultPath => System.IO.Path.Combine(AppContext.BaseDirectory, "resources", FileName);
+    /// <summary>Where the game's font is: the program's resources folder.</summary>
+    internal static string DefaultPath => System.IO.Path.Combine(Swish.Platform.Content.ResourceLocation.Folder, FileName);
 
     public static FontSet Load() => Load(DefaultPath);
 

@@ -341,8 +341,8 @@ public sealed record EngineOptions
     /// <summary>Gravity of the rigid bodies and the cloth, metres per second squared.</summary>
     public System.Numerics.Vector3 Gravity { get; init; } = new(0, -9.81f, 0);
 
-    /// <summary>Folder that holds Config/ and Ball/; by default resources/ beside the binaries.</summary>
-    public string ResourceFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "resources");
+    /// <summary>Folder that holds Config/ and Ball/; by default the program's own (<see cref="ResourceLocation"/>).</summary>
+    public string ResourceFolder { get; init; } = ResourceLocation.Folder;
 
     /// <summary>Tests want a failing hook to fail the test; the game logs it and plays on.</summary>
     public bool RethrowErrors { get; init; }
