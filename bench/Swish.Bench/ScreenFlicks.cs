@@ -80,21 +80,9 @@ public static class ScreenFlicks
     }
 
     /// <summary>One flick in a fresh game at this window size; the outcome and how far the held ball sat from the press, pixels.</summary>
-    private static (string, float) Throw((int W, int H) size, float above)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "swish-flicks-" + Guid.NewGuid().ToString("N")[..10]);
-        Directory.CreateDirectory(folder);
-        Log.ToConsole = false;
-        using var store = PreferenceStore.Open(folder, SwishGame.Title);
-        var engine = new Engine(SwishGame.EngineOptions(1)) { Preferences = store, Screen = new ScreenInfo(size.W, size.H) };
-        try
+    private static (string, float) Throw((int W, int H) size, float above) =>
+        InFreshGame(size, ("no start", 0f), (engine, host) =>
         {
-            SwishGame.Install(engine);
-            engine.Scenes.LoadNow(GameScene.Name);
-            var host = new HeadlessHost(engine);
-            host.Frame();
-            if (!host.RunUntil(() => BSKGameController.data is { gameStatus: GameStatus.Status_Normal }, 10)) return ("no start", 0);
-            host.RunFor(1.5);
             var camera = Camera.Main!;
             var player = engine.FindBehaviour<BSKPlayerController>()!;
             var ball = BSKGameController.data!.Balls.OrderBy(b => MathF.Abs(b.Transform.Position.X) + b.Transform.Position.Z).First();
@@ -115,14 +103,7 @@ public static class ScreenFlicks
             if (!ball.Get<BSKBall>()!.IsShooting()) return ("no throw", jump);
             host.RunFor(3.5);
             return (log.Outcome, jump);
-        }
-        finally
-        {
-            engine.Shutdown();
-            SwishGame.ResetStatics();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        }
-    }
+        });
 
     /// <summary>
     /// The keys' window beside it: lift the middle ball with Space, hold it this many frames (60 a second), let go;
@@ -140,21 +121,9 @@ public static class ScreenFlicks
         return 0;
     }
 
-    private static string KeyThrow(int heldFrames)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "swish-keys-" + Guid.NewGuid().ToString("N")[..10]);
-        Directory.CreateDirectory(folder);
-        Log.ToConsole = false;
-        using var store = PreferenceStore.Open(folder, SwishGame.Title);
-        var engine = new Engine(SwishGame.EngineOptions(1)) { Preferences = store, Screen = new ScreenInfo(720, 1280) };
-        try
+    private static string KeyThrow(int heldFrames) =>
+        InFreshGame((720, 1280), "no start", (engine, host) =>
         {
-            SwishGame.Install(engine);
-            engine.Scenes.LoadNow(GameScene.Name);
-            var host = new HeadlessHost(engine);
-            host.Frame();
-            if (!host.RunUntil(() => BSKGameController.data is { gameStatus: GameStatus.Status_Normal }, 10)) return "no start";
-            host.RunFor(1.5);
             var player = engine.FindBehaviour<BSKPlayerController>()!;
             engine.Keys.Press(InputKey.Space);
             host.Frame();
@@ -166,6 +135,28 @@ public static class ScreenFlicks
             var charge = (player.power - player.powerArg1) / player.powerArg2;
             host.RunFor(3.5);
             return string.Create(CultureInfo.InvariantCulture, $"| {heldFrames * 1000 / 60.0:0} | {charge:0.00} | {log.Outcome} |");
+        });
+
+    /// <summary>
+    /// Runs <paramref name="play"/> in a fresh game scene at this window size, with a data folder of its own, from
+    /// 1.5 s after "go" (the rack at rest); <paramref name="noStart"/> when the game never gets there.
+    /// </summary>
+    private static T InFreshGame<T>((int W, int H) size, T noStart, Func<Engine, HeadlessHost, T> play)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "swish-flicks-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(folder);
+        Log.ToConsole = false;
+        using var store = PreferenceStore.Open(folder, SwishGame.Title);
+        var engine = new Engine(SwishGame.EngineOptions(1)) { Preferences = store, Screen = new ScreenInfo(size.W, size.H) };
+        try
+        {
+            SwishGame.Install(engine);
+            engine.Scenes.LoadNow(GameScene.Name);
+            var host = new HeadlessHost(engine);
+            host.Frame();
+            if (!host.RunUntil(() => BSKGameController.data is { gameStatus: GameStatus.Status_Normal }, 10)) return noStart;
+            host.RunFor(1.5);
+            return play(engine, host);
         }
         finally
         {

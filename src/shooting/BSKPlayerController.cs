@@ -439,6 +439,7 @@ public sealed class BSKPlayerController : Behaviour
     /// </summary>
     private void BackIntoRack(SceneObject ball)
     {
+        var radius = ball.Get<SphereCollider>()?.WorldRadius ?? 0;
         var at = _pickedFrom;
         if (Camera.Main is { } camera)
         {
@@ -447,12 +448,11 @@ public sealed class BSKPlayerController : Behaviour
             if (through.Z > 1e-4f)
             {
                 var back = eye + through * ((_pickedFrom.Z - eye.Z) / through.Z);
-                var radius = ball.Get<SphereCollider>()?.WorldRadius ?? 0;
                 at = new Vector3(Math.Clamp(back.X, LeftX + radius, RightX - radius), _pickedFrom.Y, _pickedFrom.Z);
             }
         }
         // Balls side by side in the rack touch; only one lying where this one goes sends it on top, to roll off.
-        var diameter = 2 * (ball.Get<SphereCollider>()?.WorldRadius ?? 0);
+        var diameter = 2 * radius;
         foreach (var other in RackBalls())
             if (other != ball && Vector3.Distance(other.Transform.Position, at) < 0.8f * diameter)
             {
