@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Swish.Config;
 using Swish.Platform.Core;
 using Swish.Platform.Hosting;
@@ -9,13 +10,14 @@ using Swish.Shop;
 
 // Two writers for the tests that kill a process in the middle of its writes.
 //
-// StoreWriter <data-dir>: opens the store in the folder given, then counts up: "Counter" and, in the same
-// batch, "Mirror" (always equal). After each write returns it prints "ack N", so a parent that kills this
-// process at any moment knows which writes were acknowledged.
+// StoreWriter <data-dir>: opens the store in the folder given, then counts up about once a millisecond, as a
+// game changes its values: "Counter" and, in the same batch, "Mirror" (always equal). After each change it
+// prints "ack N T", T being the system's monotonic clock then (which every process shares), so a parent that
+// kills this process at any moment knows which changes were made how long before.
 //
 // StoreWriter --buy <data-dir> <resources-dir>: opens the real ball shop headless and buys balls 2 to 20
-// through their cells, over and over: each round first puts back, in one write, the coins of "BuyStart"
-// and no ball but ball 1. It prints "round" after each reset and "ack ID" after each buy returns.
+// through their cells, over and over: each round first puts back, in one change, the coins of "BuyStart"
+// and no ball but ball 1. It prints "round" after each reset and "ack ID T" after each buy returns.
 Log.ToConsole = false;
 if (args.Length > 0 && args[0] == "--buy") return BuyForever(args[1], args[2]);
 
@@ -25,8 +27,9 @@ Console.Out.Flush();
 for (var n = start + 1; ; n++)
 {
     store.SetInts([new("Counter", n), new("Mirror", n)]);
-    Console.Out.WriteLine($"ack {n}");
+    Console.Out.WriteLine($"ack {n} {Stopwatch.GetTimestamp()}");
     Console.Out.Flush();
+    Thread.Sleep(1);
 }
 
 static int BuyForever(string dataDir, string resources)
@@ -54,7 +57,7 @@ static int BuyForever(string dataDir, string resources)
         for (var id = 2; id <= StorePageManager.BallCount; id++)
         {
             cells[id - 1].BuyBall();
-            Console.Out.WriteLine($"ack {id}");
+            Console.Out.WriteLine($"ack {id} {Stopwatch.GetTimestamp()}");
             Console.Out.Flush();
         }
     }

@@ -31,6 +31,21 @@ public static class Log
 
     public static void Write(string line) => Write(line, console: true);
 
+    /// <summary>
+    /// The sinks of the calling thread, for work it hands to another thread: a line written there with
+    /// <see cref="WriteFor"/> reaches them as if this thread had written it. Null when the thread has none.
+    /// </summary>
+    public static object? SinksOfThisThread => t_sinks;
+
+    /// <summary>Writes a line from a worker thread on behalf of the thread whose <see cref="SinksOfThisThread"/> it kept.</summary>
+    public static void WriteFor(object? sinks, string line)
+    {
+        var saved = t_sinks;
+        t_sinks = sinks as List<Action<string>>;
+        try { Write(line, console: true); }
+        finally { t_sinks = saved; }
+    }
+
     /// <summary>A detail for whoever reads the log file: on the console only with <see cref="Verbose"/>.</summary>
     public static void Debug(string line) => Write(line, console: Verbose);
 
@@ -70,7 +85,7 @@ public static class Log
     public static IDisposable AddSink(Action<string> sink)
     {
         var sinks = t_sinks ??= [];
-        sinks.Add(sink);
+        lock (Gate) sinks.Add(sink);   // a worker may be writing to this thread's sinks
         return new Unsubscriber(sinks, sink);
     }
 
@@ -136,6 +151,9 @@ public static class Log
 
     private sealed class Unsubscriber(List<Action<string>> sinks, Action<string> sink) : IDisposable
     {
-        public void Dispose() => sinks.Remove(sink);
+        public void Dispose()
+        {
+            lock (Gate) sinks.Remove(sink);
+        }
     }
 }

@@ -79,8 +79,10 @@ public class SavedProgressTests
         using var f = new ConfigFixture();
         var config = f.Create();
         config.AddCoin(100);
+        f.Store.Flush();
         var generation = f.Store.Generation;
         config.BuyBall(4, 60);
+        f.Store.Flush();
         Assert.Equal(generation + 1, f.Store.Generation);
         Assert.Equal(40, config.GetCoin());
         Assert.True(config.HasBall(4));

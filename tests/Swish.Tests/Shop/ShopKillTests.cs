@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Swish.Config;
 using Swish.Platform.Storage;
 using Swish.Shop;
+using Swish.Tests.Platform.Storage;
 namespace Swish.Tests.Shop;
 
 public class ShopKillTests
@@ -27,7 +28,7 @@ public class ShopKillTests
             })!;
             // Let it buy for a while, then kill it wherever it is.
             var wanted = 5 + random.Next(40);
-            var acked = new HashSet<int>();
+            var acked = new List<(int Value, long At)>();
             var lines = 0;
             string? line;
             while ((line = process.StandardOutput.ReadLine()) is not null)
@@ -35,6 +36,7 @@ public class ShopKillTests
                 Note(line, acked);
                 if (++lines >= wanted) break;
             }
+            var killedAt = Stopwatch.GetTimestamp();
             process.Kill(entireProcessTree: true);
             while ((line = process.StandardOutput.ReadLine()) is not null) Note(line, acked);
             process.WaitForExit();
@@ -45,21 +47,23 @@ public class ShopKillTests
             var spent = owned.Sum(id => prices[id]);
             Assert.True(store.GetInt(BSKGameConfig.CoinKey) + spent == startCoins,
                 $"round {round}: {store.GetInt(BSKGameConfig.CoinKey)} coins with balls [{string.Join(", ", owned)}] bought from {startCoins}");
-            // Every acknowledged buy of the last round is kept, unless the round was complete and the
-            // writer had already put everything back for the next one without saying so yet.
+            // Every buy of the last round made longer than the store's bound before the kill is kept, unless
+            // the round was complete and the writer had already put everything back for the next one without
+            // saying so yet.
+            var old = StoreWriterAck.OlderThanTheBound(acked, killedAt).Select(a => a.Value).ToHashSet();
             var resetSince = acked.Count == prices.Count && owned.Count == 0;
-            Assert.True(resetSince || acked.IsSubsetOf(owned),
-                $"round {round}: acknowledged [{string.Join(", ", acked)}], kept [{string.Join(", ", owned)}]");
+            Assert.True(resetSince || old.IsSubsetOf(owned),
+                $"round {round}: bought [{string.Join(", ", old)}] before the bound, kept [{string.Join(", ", owned)}]");
             buysSeen += acked.Count;
         }
         Assert.True(buysSeen > 50, $"only {buysSeen} buys were acknowledged");
     }
 
-    // "round" starts over with no ball bought; "ack ID" is a buy that returned.
-    private static void Note(string line, HashSet<int> acked)
+    // "round" starts over with no ball bought; "ack ID T" is a buy that returned, and when.
+    private static void Note(string line, List<(int Value, long At)> acked)
     {
         if (line == "round") acked.Clear();
-        else if (line.StartsWith("ack ", StringComparison.Ordinal)) acked.Add(int.Parse(line[4..]));
+        else if (line.StartsWith("ack ", StringComparison.Ordinal)) acked.Add(StoreWriterAck.Parse(line));
     }
 
     private static Dictionary<int, int> PricesOf(string resources)

@@ -126,8 +126,10 @@ public sealed class BackKeyTests : IDisposable
 
         // Progress the store could not write yet says so: a folder stands where its temporary file goes.
         Tap(InputKey.Escape);
+        _f.Store.Flush();
         Directory.CreateDirectory(Path.Combine(_f.Store.Folder, "preferences.json.tmp"));
         _f.Store.SetInt("Coin", 5);
+        _f.Store.Flush();
         Assert.True(_f.Store.HasUnsavedChanges);
         _f.Click("Quit");
         Assert.True(Shown("Warning"));

@@ -43,6 +43,7 @@ public class PreferenceStoreTests
         using (var store = PreferenceStore.Open(dir.Path, Game))
         {
             store.SetInt("Coin", 40);   // becomes the backup
+            store.Flush();              // (changes close together share a write)
             store.SetInt("Coin", 50);   // the live file
         }
         var live = Path.Combine(dir.Path, PreferenceStore.FileName);
@@ -74,7 +75,8 @@ public class PreferenceStoreTests
             loaded = store.HasKey("Coin") ? store.GetInt("Coin") : null;
             planted.Check(c, loaded, log, () =>
             {
-                Assert.True(store.SetInt("Coin", 777), store.Problem?.Detail);
+                store.SetInt("Coin", 777);
+                Assert.True(store.Flush(), store.Problem?.Detail);
                 store.Dispose();
                 using var again = PreferenceStore.Open(dir.Path, Game);
                 return again.GetInt("Coin");
@@ -88,12 +90,16 @@ public class PreferenceStoreTests
         using var dir = new TempFolder();
         using var log = new LogCapture();
         using var store = PreferenceStore.Open(dir.Path, Game);
-        Assert.True(store.SetInt("Coin", 5));
+        store.SetInt("Coin", 5);
+        Assert.True(store.Flush());
         Directory.CreateDirectory(store.TempPath);   // in the way of every save from now on
 
-        Assert.False(store.SetInt("Coin", 30));
-        Assert.False(store.SetInts([new("Ball_2", 1), new("Coin", 10)]));
-        Assert.False(store.SetInt("Coin", 10));      // unchanged, but still unsaved: tried again
+        store.SetInt("Coin", 30);
+        Assert.False(store.Flush());
+        store.SetInts([new("Ball_2", 1), new("Coin", 10)]);
+        Assert.False(store.Flush());
+        store.SetInt("Coin", 10);      // unchanged, but still unsaved: tried again
+        Assert.False(store.Flush());
         Assert.Equal(10, store.GetInt("Coin"));
         Assert.Equal(1, store.GetInt("Ball_2"));
         Assert.True(store.HasUnsavedChanges);
@@ -103,7 +109,8 @@ public class PreferenceStoreTests
         Assert.Contains("\"Coin\":5", File.ReadAllText(store.LivePath));   // the last good save is untouched
 
         Directory.Delete(store.TempPath);
-        Assert.True(store.SetInt("Best_Score", 3));
+        store.SetInt("Best_Score", 3);
+        Assert.True(store.Flush());
         Assert.False(store.HasUnsavedChanges);
         Assert.Null(store.Problem);
         store.Dispose();
@@ -120,7 +127,8 @@ public class PreferenceStoreTests
         using var log = new LogCapture();
         var store = PreferenceStore.Open(dir.Path, Game);
         Directory.CreateDirectory(store.TempPath);
-        Assert.False(store.SetInt("Coin", 42));
+        store.SetInt("Coin", 42);
+        Assert.False(store.Flush());
         if (cleared) Directory.Delete(store.TempPath);
         store.Dispose();
 
@@ -139,7 +147,8 @@ public class PreferenceStoreTests
         File.WriteAllText(live, planted);
         using var store = PreferenceStore.Open(dir.Path, Game);
         Assert.Equal(8, store.GetInt("Coin"));
-        Assert.False(store.SetInt("Coin", 9));
+        store.SetInt("Coin", 9);
+        Assert.False(store.Flush());
         Assert.Equal(SaveProblem.TooManyGenerations, store.Problem?.Problem);
         Assert.Equal(planted, File.ReadAllText(live));
     }
@@ -211,12 +220,39 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void KilledWriter_NeverLosesAnAcknowledgedWrite()
+    public void AChange_ReachesTheDiskByItself_WithinTheBound()
+    {
+        using var dir = new TempFolder();
+        using var store = PreferenceStore.Open(dir.Path, Game);
+        // Nothing but the change: the worker writes it without being asked.
+        store.SetInt("Coin", 1);
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(store.LivePath) || !File.ReadAllText(store.LivePath).Contains("\"Coin\":1"))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the change never reached the disk");
+            Thread.Sleep(1);
+        }
+        // The bound, over changes a game makes one at a time (the median: a test machine's busiest moment is not the disk's).
+        var delays = new List<double>();
+        for (var i = 2; i <= 21; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            store.SetInt("Coin", i);
+            Assert.True(store.Flush(), store.Problem?.Detail);
+            delays.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        delays.Sort();
+        Assert.True(delays[delays.Count / 2] <= PreferenceStore.SaveBound.TotalMilliseconds,
+            $"a change took {delays[delays.Count / 2]:0.0} ms to reach the disk (median of {delays.Count})");
+    }
+
+    [Fact]
+    public void KilledWriter_KeepsEveryChangeOlderThanTheBound_AndEveryBatchWhole()
     {
         using var dir = new TempFolder();
         var writer = Path.Combine(AppContext.BaseDirectory, "Swish.StoreWriter.dll");
         var random = new Random(5);
-        var lastAck = 0;
+        var made = 0;
         for (var round = 0; round < 12; round++)
         {
             using var process = Process.Start(new ProcessStartInfo("dotnet", [writer, dir.Path])
@@ -224,25 +260,43 @@ public class PreferenceStoreTests
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             })!;
-            // Let it write for a while, then kill it wherever it is.
-            var wanted = lastAck + 20 + random.Next(200);
+            // Let it change the values for a while, then kill it right after a change, wherever its writer is.
+            var wanted = made + 20 + random.Next(200);
+            var acks = new List<(int Value, long At)>();
             string? line;
             while ((line = process.StandardOutput.ReadLine()) is not null)
             {
-                lastAck = int.Parse(line[4..]);
-                if (lastAck >= wanted) break;
+                acks.Add(StoreWriterAck.Parse(line));
+                if (acks[^1].Value >= wanted) break;
             }
+            var killedAt = Stopwatch.GetTimestamp();
             process.Kill(entireProcessTree: true);
-            // Acknowledgements already in the pipe count too.
-            while ((line = process.StandardOutput.ReadLine()) is not null) lastAck = int.Parse(line[4..]);
+            // Changes already in the pipe count too.
+            while ((line = process.StandardOutput.ReadLine()) is not null) acks.Add(StoreWriterAck.Parse(line));
             process.WaitForExit();
 
             using var store = PreferenceStore.Open(dir.Path, Swish.Scenes.SwishGame.Title); // the writer is the game
             var counter = store.GetInt("Counter");
-            Assert.True(counter >= lastAck, $"round {round}: acknowledged {lastAck}, found {counter}");
+            var mustHave = StoreWriterAck.OlderThanTheBound(acks, killedAt).Select(a => a.Value).DefaultIfEmpty(made).Max();
+            Assert.True(counter >= mustHave, $"round {round}: changed to {mustHave} at least {PreferenceStore.SaveBound.TotalMilliseconds} ms before the kill, found {counter}");
+            Assert.True(counter <= acks.Select(a => a.Value).DefaultIfEmpty(made).Max(), $"round {round}: found {counter}, more than was ever set");
             Assert.Equal(counter, store.GetInt("Mirror"));
-            lastAck = counter;
+            made = counter;
         }
         Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
     }
+}
+
+/// <summary>The store writer's "ack N T" lines: a change made, and when (the system's monotonic clock, which every process shares).</summary>
+internal static class StoreWriterAck
+{
+    public static (int Value, long At) Parse(string line)
+    {
+        var parts = line.Split(' ');
+        return (int.Parse(parts[1]), long.Parse(parts[2]));
+    }
+
+    /// <summary>The changes made longer than the store's bound before the kill: those must be on disk.</summary>
+    public static IEnumerable<(int Value, long At)> OlderThanTheBound(IEnumerable<(int Value, long At)> acks, long killedAt) =>
+        acks.Where(a => Stopwatch.GetElapsedTime(a.At, killedAt) > PreferenceStore.SaveBound);
 }
