@@ -222,6 +222,10 @@ public sealed class BSKGameConfig : Behaviour
     public int GetShootMode() => Store.GetInt(ShootModeSetting.Key, ShootModeSetting.Swipe);
     public void SetShootMode(int mode) => Store.SetInt(ShootModeSetting.Key, mode);
 
+    public int GetFrameRate() => FrameRateSetting.Normalize(Store.GetInt(FrameRateSetting.Key, FrameRateSetting.Display));
+
+    public void SetFrameRate(int value) => Store.SetInt(FrameRateSetting.Key, FrameRateSetting.Normalize(value));
+
     /// <summary>A saved volume percentage (see <see cref="VolumeSetting"/>), or <paramref name="fallback"/> when none is saved.</summary>
     public int GetVolume(string key, int fallback) => Store.GetInt(key, fallback);
     public void SetVolume(string key, int percent) => Store.SetInt(key, percent);

@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Swish.Art;
+using Swish.Config;
 using Swish.Desktop.Audio;
 using Swish.Desktop.Rendering;
 using Swish.Platform.Core;
 using Swish.Platform.Hosting;
 using Swish.Platform.Logging;
 using Swish.Platform.Rendering;
+using Swish.Platform.Storage;
 using Swish.Platform.Ui;
 using Swish.Replays;
 using Swish.Scenes;
@@ -241,11 +243,14 @@ internal static partial class WindowHost
     private static int Sessions(Engine engine, GameOptions game, string dataFolder, Func<Engine>? rebuild, ReplaySession? replay)
     {
         var viewer = replay is null ? null : new ReplayViewer(replay);
+        // The player's own settings pace every session, a replay's too (its engine keeps the recorded ones).
+        var playerStore = engine.Preferences;
+        var pacer = new FramePacer();
         // A replay shows at the size it was played at; leaving it gives the player their window back.
         var playerSize = (Width: Raylib.GetScreenWidth(), Height: Raylib.GetScreenHeight());
         while (true)
         {
-            var (code, watch) = Loop(viewer?.Session.Engine ?? engine, game, dataFolder, viewer);
+            var (code, watch) = Loop(viewer?.Session.Engine ?? engine, game, dataFolder, viewer, pacer, playerStore);
             if (viewer is not null)
             {
                 viewer.Session.Dispose();
@@ -287,6 +292,23 @@ internal static partial class WindowHost
     /// <summary>One full, compacting collection that hands the freed space back.</summary>
     private static void CollectGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
+    /// <summary>
+    /// Waits out the rest of the frame at the player's frame rate. Nothing moves for the player while the game
+    /// stands paused, a replay is held, the window is minimised or, when a person plays, in the background: then
+    /// a few frames a second are drawn.
+    /// </summary>
+    private static void Pace(FramePacer pacer, PreferenceStore? store, Application app, GameOptions game, ReplayViewer? viewer, double frameSeconds, int refresh, Action pump)
+    {
+        if (pacer.Follow(store?.GetInt(FrameRateSetting.Key, FrameRateSetting.Display) ?? FrameRateSetting.Display))
+        {
+            if (pacer.WantsVsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        var away = !game.Autoplay && !Raylib.IsWindowFocused();
+        var resting = app.Paused || viewer?.Paused == true || away || Raylib.IsWindowMinimized();
+        pacer.Wait(frameSeconds, resting, refresh, pump);
+    }
+
     /// <summary>Shows the window at the playback's recorded size, so the game is laid out as it was played.</summary>
     private static void FitToRecording(Engine engine)
     {
@@ -295,7 +317,7 @@ internal static partial class WindowHost
         if (w > 0 && h > 0 && (w != Raylib.GetRenderWidth() || h != Raylib.GetRenderHeight())) Raylib.SetWindowSize(w, h);
     }
 
-    private static (int Code, string? Watch) Loop(Engine engine, GameOptions game, string dataFolder, ReplayViewer? viewer)
+    private static (int Code, string? Watch) Loop(Engine engine, GameOptions game, string dataFolder, ReplayViewer? viewer, FramePacer pacer, PreferenceStore? playerStore)
     {
         string? watch = null;
         var replays = engine.GetSystem<ReplaySystem>();
@@ -341,6 +363,8 @@ internal static partial class WindowHost
         }
         var stats = new FrameStats();
         var fixedStep = options.Screenshot is not null;
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var pump = audio.Pump;
         var last = 0.0;
         var clockSeconds = 0.0;
         long frames = 0;
@@ -396,6 +420,8 @@ internal static partial class WindowHost
                 watch = asked;
                 break;
             }
+            // A screenshot run steps fixed frames as fast as it can; every other window keeps to its frame rate.
+            if (!fixedStep) Pace(pacer, playerStore, app, game, viewer, clock.Elapsed.TotalSeconds - now, refresh, pump);
         }
 
         QuitSignals.LogIfReceived();

@@ -13,7 +13,7 @@ namespace Swish.Scenes;
 /// The settings panel, shared by the menu and the game's pause overlay: a dimmed backdrop, a panel with the
 /// music and sound switches, the master, music and effects volumes under them (each saved and applied the
 /// moment it changes), the shooting-mode switch and a close control; on the menu also the control that quits
-/// the game. Rows are laid out from the panel's top edge down and the panel is as tall as its rows, so a row
+/// the game; under them the full-screen switch and the frame rate. Rows are laid out from the panel's top edge down and the panel is as tall as its rows, so a row
 /// added below the others makes room for itself. It starts hidden and has no animation: it shows and hides at once.
 /// On a machine where the host found no sound device the music and sound rows are greyed and the volumes give
 /// way to a note that says so (see <see cref="SoundDeviceNote"/>).
@@ -35,6 +35,7 @@ public static class SettingsPanel
     private const float TopClear = 185;
     private const float CloseSize = 88;
     private static readonly Vector2 CloseInset = new(-6, -6);   // the close button's centre from the panel's top-right corner
+    private static readonly Vector2 ChoiceSize = new(170, 66);   // a choice row's button, where a switch row has its switch
 
     // The volume box: an inset under the two audio switches with one slider row per volume.
     private const float VolumeWidth = 520;
@@ -111,6 +112,16 @@ public static class SettingsPanel
         };
         // ---- end of full screen ----
 
+        // The frame rate: a button that steps through the choices, applied by the window from its next frame.
+        y += RowGap;
+        var rate = ChoiceRow(rows.Object, "FrameRate", "Frame rate", Icon.Clock, y);
+        var rateChoice = layer.Object.Add(new FrameRateChoice { button = rate });
+        rate.OnClick += () =>
+        {
+            ui.ButtonClick();
+            rateChoice.Step();
+        };
+
         // On the panel's top-right corner, as on the game's other panels, beside the title's ribbon.
         var close = UiBuilder.IconButton(panel.Object, "Close", Icon.Close, CloseSize, style: ButtonStyle.Red);
         close.Object.Get<RectTransform>()!.Place(new Vector2(1, 1), CloseInset, pivot: new Vector2(0.5f, 0.5f));
@@ -184,6 +195,16 @@ public static class SettingsPanel
         return UiBuilder.Switch(rows, name + "Switch", 150, 66, new Vector2(185, -y));
     }
 
+    /// <summary>A row like <see cref="Row"/> whose control is a button naming the current choice.</summary>
+    private static Button ChoiceRow(SceneObject rows, string name, string text, Icon icon, float y)
+    {
+        var tile = UiBuilder.Rect(rows, name + "Icon", 84, 84, new Vector2(-210, -y));
+        tile.Object.Add(new Image { Color = new Color(1, 1, 1, 0.12f), CornerRadius = 24, RaycastTarget = false });
+        UiBuilder.Picture(tile.Object, "Glyph", icon, 60);
+        UiBuilder.Label(rows, name + "Label", text, 38, new Vector2(-30, -y), width: 260, align: TextAlign.MiddleLeft);
+        return UiBuilder.Button(rows, name + "Choice", FrameRateSetting.Label(FrameRateSetting.Display), ChoiceSize.X, ChoiceSize.Y, new Vector2(175, -y), ButtonStyle.Blue);
+    }
+
     /// <summary>
     /// Tells the player when the host found no sound device, each time the panel opens: the music and sound rows
     /// greyed and out of reach of the pointer and the keys, and a note in place of the volume sliders. The switches
@@ -247,6 +268,29 @@ public static class SettingsPanel
         {
             var on = Engine.System<Application>().IsFullscreen ? 1f : 0f;
             if (bar is not null && bar.Value != on) bar.SetValueWithoutNotify(on);
+        }
+    }
+
+    /// <summary>Names the saved frame rate on its button each time the panel opens; a click saves the next choice.</summary>
+    private sealed class FrameRateChoice : Behaviour
+    {
+        public Button? button;
+
+        protected override void OnEnable() => Show();
+
+        public void Step()
+        {
+            if (Config is not { } config) return;
+            config.SetFrameRate(FrameRateSetting.Next(config.GetFrameRate()));
+            Show();
+        }
+
+        private BSKGameConfig? Config => BSKGameConfig.s_Instance is { } config && Engine.IsAlive(config) ? config : null;
+
+        private void Show()
+        {
+            if (button?.Object.FindChild("Label")?.Get<Text>() is { } label)
+                label.Value = FrameRateSetting.Label(Config?.GetFrameRate() ?? FrameRateSetting.Display);
         }
     }
 

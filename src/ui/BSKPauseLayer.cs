@@ -1,6 +1,7 @@
 using Swish.Config;
 using Swish.Match;
 using Swish.Platform.Core;
+using Swish.Platform.Hosting;
 namespace Swish.Ui;
 
 /// <summary>
@@ -13,10 +14,15 @@ public sealed class BSKPauseLayer : Behaviour
     public static GameStatus ResumeStatus(BSKGameController game) =>
         game.countDownLayer is { ActiveSelf: true } ? GameStatus.Status_CountDown : GameStatus.Status_Normal;
 
-    protected override void OnEnable() => GameClock.Freeze(Engine);
+    protected override void OnEnable()
+    {
+        GameClock.Freeze(Engine);
+        Engine.System<Application>().Paused = true;
+    }
 
     protected override void OnDisable()
     {
+        Engine.System<Application>().Paused = false;
         if (Engine.IsAlive(BSKGameController.data)) BSKGameController.data!.ResumeGame();
     }
 

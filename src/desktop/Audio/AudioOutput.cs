@@ -65,6 +65,26 @@ internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
         return output;
     }
 
+    /// <summary>
+    /// Refills the device's buffers it has played, between frames: a window that draws a few frames a second
+    /// (paused, in the background) calls it while it waits, so the music never runs dry.
+    /// </summary>
+    public void Pump()
+    {
+        if (_streaming && !_streamFailed && _source is not null) Feed();
+    }
+
+    private void Feed()
+    {
+        while (Raylib.IsAudioStreamProcessed(_stream))
+        {
+            var block = _buffer.AsSpan(0, DeviceBufferFrames * 2);
+            _source!.Read(block);
+            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, DeviceBufferFrames);
+            WriteWav(block);
+        }
+    }
+
     /// <summary>Runs once per frame, after the engine's tick, with the frame's length in seconds.</summary>
     public void Frame(double seconds)
     {
@@ -80,13 +100,7 @@ internal sealed unsafe class AudioOutput : IDisposable, ISoundDevice
             if (!_streaming) StartStream(_source.SampleRate);
             if (_streaming)
             {
-                while (Raylib.IsAudioStreamProcessed(_stream))
-                {
-                    var block = _buffer.AsSpan(0, DeviceBufferFrames * 2);
-                    _source.Read(block);
-                    fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, DeviceBufferFrames);
-                    WriteWav(block);
-                }
+                Feed();
                 return;
             }
         }

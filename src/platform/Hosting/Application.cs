@@ -89,6 +89,12 @@ public sealed class Application : IEngineSystem<Application>
     public bool HasFocus { get; set; } = true;
 
     /// <summary>
+    /// Whether the game stands paused under its pause overlay: nothing moves but the overlay's own highlights, so
+    /// a window host draws only a few frames a second then.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>
     /// Wall-clock seconds since the process started, when the host has a real clock (a window); null headless,
     /// where everything runs on the frames' fixed clock so that runs repeat exactly.
     /// </summary>
