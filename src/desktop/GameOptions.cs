@@ -28,6 +28,9 @@ internal sealed record GameOptions
     /// <summary>Check the replay: its checkpoints and final score must follow from its play.</summary>
     public bool Verify { get; init; }
 
+    /// <summary>A file to write each window frame's times to at exit (see <see cref="FrameTrace"/>).</summary>
+    public string? FrameTrace { get; init; }
+
     private const string GameOptionsHelp = """
           --autoplay          let the attract-mode player play
           --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
@@ -35,6 +38,7 @@ internal sealed record GameOptions
           --version           print the game's version and stop
           --replay FILE       play a recorded game back (in the window, or with --headless)
           --verify            with --replay and --headless: check that the score follows from the recorded play
+          --frame-trace FILE  write each window frame's length, and when the saves reached the disk, to FILE at exit
         """;
 
     public static string Usage(string program) => LaunchOptions.Usage(program, GameOptionsHelp);
@@ -52,6 +56,7 @@ internal sealed record GameOptions
                 case "--version": game = game with { Version = true }; return true;
                 case "--replay": game = game with { Replay = a.Text() }; return true;
                 case "--verify": game = game with { Verify = true }; return true;
+                case "--frame-trace": game = game with { FrameTrace = a.Text() }; return true;
                 default: return false;
             }
         });

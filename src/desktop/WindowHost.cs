@@ -364,6 +364,8 @@ internal static partial class WindowHost
         var stats = new FrameStats();
         var fixedStep = options.Screenshot is not null;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var trace = game.FrameTrace is { } tracePath ? new FrameTrace(tracePath) : null;
+        var frameStart = 0.0;
         var pump = audio.Pump;
         var last = 0.0;
         var clockSeconds = 0.0;
@@ -410,7 +412,10 @@ internal static partial class WindowHost
             if (ending && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             var drawStart = clock.Elapsed.TotalSeconds;
             drawer.Draw(engine, renderer);
-            stats.Split(drawStart - tickStart, clock.Elapsed.TotalSeconds - drawStart);
+            var drawEnd = clock.Elapsed.TotalSeconds;
+            stats.Split(drawStart - tickStart, drawEnd - drawStart);
+            trace?.Add(now - frameStart, drawStart - tickStart, drawEnd - drawStart, playerStore?.Generation ?? 0);
+            frameStart = now;
             if (frames == 1) ReleaseStartupGarbage();
             stats.FirstFrameDrawn();
             if (scene is { } shown && shown != drawnScene) stats.SceneDrawn(drawnScene = shown);
@@ -425,6 +430,7 @@ internal static partial class WindowHost
         }
 
         QuitSignals.LogIfReceived();
+        if (trace is not null) Log.Write(trace.Write(out var why) ? $"Frame trace written to {Path.GetFullPath(game.FrameTrace!)}." : $"The frame trace could not be written to {game.FrameTrace}: {why}");
         overlays.Remove(notice);
         if (viewer is not null) overlays.Remove(viewer);
         SavePlacement(engine);

@@ -36,6 +36,7 @@ public static class SettingsPanel
     private const float CloseSize = 88;
     private static readonly Vector2 CloseInset = new(-6, -6);   // the close button's centre from the panel's top-right corner
     private static readonly Vector2 ChoiceSize = new(170, 66);   // a choice row's button, where a switch row has its switch
+    private const float ChoiceTextSize = 31;
 
     // The volume box: an inset under the two audio switches with one slider row per volume.
     private const float VolumeWidth = 520;
@@ -202,7 +203,10 @@ public static class SettingsPanel
         tile.Object.Add(new Image { Color = new Color(1, 1, 1, 0.12f), CornerRadius = 24, RaycastTarget = false });
         UiBuilder.Picture(tile.Object, "Glyph", icon, 60);
         UiBuilder.Label(rows, name + "Label", text, 38, new Vector2(-30, -y), width: 260, align: TextAlign.MiddleLeft);
-        return UiBuilder.Button(rows, name + "Choice", FrameRateSetting.Label(FrameRateSetting.Display), ChoiceSize.X, ChoiceSize.Y, new Vector2(175, -y), ButtonStyle.Blue);
+        var button = UiBuilder.Button(rows, name + "Choice", FrameRateSetting.Label(FrameRateSetting.Display), ChoiceSize.X, ChoiceSize.Y, new Vector2(175, -y), ButtonStyle.Blue);
+        // A word on a button this low reads better a size up from the buttons' own proportion.
+        if (button.Object.FindChild("Label")?.Get<Text>() is { } label) label.FontSize = ChoiceTextSize;
+        return button;
     }
 
     /// <summary>
