@@ -414,7 +414,7 @@ internal static partial class WindowHost
             drawer.Draw(engine, renderer);
             var drawEnd = clock.Elapsed.TotalSeconds;
             stats.Split(drawStart - tickStart, drawEnd - drawStart);
-            trace?.Add(now - frameStart, drawStart - tickStart, drawEnd - drawStart, playerStore?.Generation ?? 0);
+            trace?.Add(now - frameStart, drawStart - tickStart, drawEnd - drawStart, playerStore?.ChangeCount ?? 0, playerStore?.Generation ?? 0);
             frameStart = now;
             if (frames == 1) ReleaseStartupGarbage();
             stats.FirstFrameDrawn();

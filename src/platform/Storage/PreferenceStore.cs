@@ -59,6 +59,15 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>How many generations have been written to this folder since it was first used.</summary>
     public long Generation => _file.Generation;
 
+    /// <summary>How many changes were made since the store opened (each call that changed a value counts once).</summary>
+    public long ChangeCount
+    {
+        get
+        {
+            lock (_gate) return _changes;
+        }
+    }
+
     /// <summary>Whether a write failed and left changes that are not on disk (the quit dialog warns of it).</summary>
     public bool HasUnsavedChanges
     {
