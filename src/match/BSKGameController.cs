@@ -414,7 +414,11 @@ public sealed class BSKGameController : Behaviour
             {
                 if (Tables.TryGetValue(format, out var table)) return table;
                 table = new string[Cached];
-                for (var i = 0; i < Cached; i++) table[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, i);
+                for (var i = 0; i < Cached; i++)
+                {
+                    table[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, i);
+                    Text.Prepare(table[i]);   // drawn later without allocating
+                }
                 Tables.Add(format, table);
                 return table;
             }

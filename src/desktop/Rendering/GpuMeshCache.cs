@@ -24,7 +24,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly Dictionary<Swish.Platform.Rendering.Mesh, Entry> _entries = [];
-    private readonly List<Swish.Platform.Rendering.Mesh> _stale = [];
+    private readonly List<Swish.Platform.Rendering.Mesh> _stale = new(64);
+    private readonly Stack<Entry> _spare = new(64);   // entries let go of, used again for the next mesh (a spark that comes back)
     private long _frame;
 
     public int Count => _entries.Count;
@@ -39,7 +40,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         if (!_entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             Upload(mesh, entry);
             _entries.Add(mesh, entry);
         }
@@ -107,8 +108,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (_frame - entry.LastUsed > UnusedFrames) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
-            Raylib.UnloadMesh(_entries[mesh].Gpu);
+            var entry = _entries[mesh];
+            Raylib.UnloadMesh(entry.Gpu);
             _entries.Remove(mesh);
+            _spare.Push(entry);
         }
     }
 

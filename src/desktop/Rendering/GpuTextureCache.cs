@@ -17,14 +17,17 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     }
 
     private readonly Dictionary<Swish.Platform.Rendering.Texture, Entry> _entries = [];
-    private readonly List<Swish.Platform.Rendering.Texture> _stale = [];
+    private readonly List<Swish.Platform.Rendering.Texture> _stale = new(64);
+    private readonly Stack<Entry> _spare = new(64);   // entries let go of, used again for the next texture
     private long _frame;
 
     public Texture2D Get(Swish.Platform.Rendering.Texture texture)
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            entry.Gpu = Upload(texture);
+            entry.Version = texture.Version;
             _entries.Add(texture, entry);
         }
         else if (entry.Version != texture.Version)
@@ -92,8 +95,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             if (_frame - entry.LastUsed > UnusedFrames) _stale.Add(texture);
         foreach (var texture in _stale)
         {
-            Raylib.UnloadTexture(_entries[texture].Gpu);
+            var entry = _entries[texture];
+            Raylib.UnloadTexture(entry.Gpu);
             _entries.Remove(texture);
+            _spare.Push(entry);
         }
     }
 

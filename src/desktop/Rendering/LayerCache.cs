@@ -33,7 +33,8 @@ internal sealed class LayerCache : IDisposable
     }
 
     private readonly Dictionary<(object Owner, int Slot), Entry> _entries = [];
-    private readonly List<(object, int)> _stale = [];
+    private readonly Stack<Entry> _spare = new(64);   // entries let go of, used again (a label that comes and goes)
+    private readonly List<(object, int)> _stale = new(64);
     private long _frame;
     private Entry? _painting;
     private Vector2 _paintingAt;
@@ -91,7 +92,8 @@ internal sealed class LayerCache : IDisposable
         {
             var roomy = entry is not null;
             if (entry is not null) Free(entry);
-            entry ??= new Entry();
+            // An entry let go of earlier (a label that comes and goes) is used again rather than made anew.
+            entry ??= _spare.Count > 0 ? _spare.Pop() : new Entry();
             (entry.TextureWidth, entry.TextureHeight) = roomy ? (width + width / 4, height + height / 4) : (width, height);
             _entries[(owner, slot)] = entry;
         }
@@ -233,8 +235,10 @@ internal sealed class LayerCache : IDisposable
             if (_frame - entry.LastUsed > UnusedFrames) _stale.Add(key);
         foreach (var key in _stale)
         {
-            Free(_entries[key]);
+            var entry = _entries[key];
+            Free(entry);
             _entries.Remove(key);
+            _spare.Push(entry);
         }
         _stale.Clear();
         foreach (var (key, asked) in _asked)

@@ -432,33 +432,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Vector2 MeasureText(TextRun text, float size)
     {
         if (size <= 0 || text.Text.Length == 0) return new Vector2(0, Math.Max(0, size));
-        if (text.HostCache is TextMeasure m && m.Size == size && m.Fonts == _fonts) return m.Extent;
-        var extent = _fonts.Measure(text.Utf8, size);
-        if (text.HostCache is TextMeasure reuse)
-        {
-            reuse.Size = size;
-            reuse.Extent = extent;
-            reuse.Fonts = _fonts;
-        }
-        else text.HostCache = new TextMeasure { Size = size, Extent = extent, Fonts = _fonts };
-        return extent;
-    }
-
-    /// <summary>A run's last measured size, kept on the run so a steady label is measured once.</summary>
-    private sealed class TextMeasure
-    {
-        public float Size;
-        public Vector2 Extent;
-        public FontSet? Fonts;
-        public float InkSize = -1;
-        public RectF Ink;           // from the whole-pixel corner the letters are drawn at
+        ref var m = ref text.Measure;
+        if (m.Host == _fonts && m.Size == size) return m.Extent;
+        if (m.Host != _fonts) m.InkSize = -1;
+        m.Host = _fonts;
+        m.Size = size;
+        m.Extent = _fonts.Measure(text.Utf8, size);
+        return m.Extent;
     }
 
     /// <summary>The box round the letters' ink, as raylib lays the glyphs out, widened by what filtering spreads.</summary>
     public RectF TextReach(TextRun text, Vector2 topLeft, float size)
     {
         MeasureText(text, size);
-        if (text.HostCache is not TextMeasure m) return new RectF(topLeft.X, topLeft.Y, 0, 0);
+        ref var m = ref text.Measure;
+        if (m.Host != _fonts) return new RectF(topLeft.X, topLeft.Y, 0, 0);
         if (m.InkSize != size)
         {
             m.Ink = Ink(text.Text, size);

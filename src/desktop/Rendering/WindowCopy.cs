@@ -46,7 +46,7 @@ internal static unsafe partial class WindowCopy
     /// <paramref name="texture"/>, row for row; false where the GL library cannot be reached.
     /// </summary>
     public static bool FramebufferToTexture(uint texture, int width, int height) =>
-        OnTexture(texture, () => CopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, width, height));
+        OnTexture(texture, (width, height), static size => CopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, size.width, size.height));
 
     [LibraryImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
     private static partial void CopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
@@ -66,16 +66,21 @@ internal static unsafe partial class WindowCopy
     // raylib cannot ask for these layouts; OpenGL's own call can, where the GL library can be reached (Linux).
     // Elsewhere the texture keeps raylib's layout, and the copies work the same, only slower.
     private static void Specify(uint texture, int internalFormat, int width, int height, uint format, uint type) =>
-        OnTexture(texture, () => TexImage2D(GlTexture2D, 0, internalFormat, width, height, 0, format, type, null));
+        OnTexture(texture, (internalFormat, width, height, format, type),
+            static t => TexImage2D(GlTexture2D, 0, t.internalFormat, t.width, t.height, 0, t.format, t.type, null));
 
-    /// <summary>Makes OpenGL's own call <paramref name="gl"/> on <paramref name="texture"/>; false where the GL library cannot be reached.</summary>
-    private static bool OnTexture(uint texture, Action gl)
+    /// <summary>
+    /// Makes OpenGL's own call <paramref name="gl"/> with <paramref name="arguments"/> on <paramref name="texture"/>;
+    /// false where the GL library cannot be reached. The call is a static lambda and its arguments are passed
+    /// through, so a copy made every frame (a label popping in) allocates nothing.
+    /// </summary>
+    private static bool OnTexture<T>(uint texture, T arguments, Action<T> gl)
     {
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
             Rlgl.EnableTexture(texture);
-            gl();
+            gl(arguments);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

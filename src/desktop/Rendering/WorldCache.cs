@@ -112,8 +112,10 @@ internal sealed class WorldCache : IDisposable
         if (_shellCorners > 0)
         {
             Rlgl.EnableScissorTest();
-            foreach (var r in drawnOver)
+            // By index: a foreach through the interface would box the list's enumerator, every frame.
+            for (var i = 0; i < drawnOver.Count; i++)
             {
+                var r = drawnOver[i];
                 Rlgl.Scissor((int)r.X, _height - (int)r.Bottom, (int)r.Width, (int)r.Height);
                 Shell();
             }

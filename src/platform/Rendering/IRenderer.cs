@@ -123,8 +123,24 @@ public sealed class TextRun
     /// <summary>Null-terminated UTF-8, made on first use.</summary>
     public byte[] Utf8 => _utf8 ??= System.Text.Encoding.UTF8.GetBytes(Text + "\0");
 
-    /// <summary>A cache slot a host may use for its own measured or laid-out form of this run.</summary>
-    public object? HostCache { get; set; }
+    /// <summary>
+    /// A slot a host keeps its own measure of this run in (a value, so keeping it allocates nothing): each host
+    /// checks <see cref="TextRunMeasure.Host"/> is itself before it trusts the rest.
+    /// </summary>
+    public TextRunMeasure Measure;
 
     public override string ToString() => Text;
+}
+
+/// <summary>What a host last measured of a <see cref="TextRun"/>, at which size, and for which of its fonts.</summary>
+public struct TextRunMeasure
+{
+    /// <summary>Whose measure this is (the host's font set, say); null before any.</summary>
+    public object? Host;
+    public float Size;
+    public Vector2 Extent;
+    /// <summary>The size <see cref="Ink"/> was found at; below zero before it is.</summary>
+    public float InkSize;
+    /// <summary>The box round the letters' ink, from the whole-pixel corner the letters are drawn at.</summary>
+    public RectF Ink;
 }

@@ -194,6 +194,12 @@ public sealed class Text : Graphic
 
     private static TextRun RunOf(string text) => Runs.GetValue(text, static t => new TextRun(t));
 
+    /// <summary>
+    /// Makes the run of a one-line text ahead of its first showing (its UTF-8 bytes too), so a label that later
+    /// shows it allocates nothing then: a table of number texts made at load keeps a changing score free.
+    /// </summary>
+    public static void Prepare(string text) => _ = RunOf(text).Utf8;
+
     private void BreakParagraph(IRenderer r, string paragraph, float size, float width)
     {
         var words = paragraph.Split(' ');

@@ -44,14 +44,23 @@ internal sealed class SteadyPlayRig : IDisposable
         Assert.Equal(GameStatus.Status_Normal, BSKGameController.data?.gameStatus);
     }
 
-    /// <summary>Plays frames and returns the bytes they allocated on this thread, split by who allocated them.</summary>
-    public Allocations Play(int frames)
+    /// <summary>
+    /// Plays frames and returns the bytes they allocated on this thread, split by who allocated them;
+    /// <paramref name="draw"/>, when given, runs after each frame (a window's drawing of it).
+    /// </summary>
+    public Allocations Play(int frames, Action? draw = null)
     {
         var physics = Engine.System<PhysicsWorld>();
         var library = physics.LibraryAllocatedBytes;
         var player = _player.Bytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Frames(frames);
+        if (draw is null) Host.Frames(frames);
+        else
+            for (var i = 0; i < frames; i++)
+            {
+                Host.Frame();
+                draw();
+            }
         var total = GC.GetAllocatedBytesForCurrentThread() - before;
         return new Allocations(total, _player.Bytes - player, physics.LibraryAllocatedBytes - library);
     }
