@@ -53,9 +53,11 @@ measured() {
 # attack NAME COMMAND...: runs it headless-style, bounded, and prints its row.
 attack() {
   local name=$1; shift
-  /usr/bin/time -v -o "$T/time" timeout -k 5 "$HANG" "$@" >"$T/out" 2>&1 </dev/null
+  /usr/bin/time -v -o "$T/time" timeout -k 5 "$HANG" "$@" >"$T/stdout" 2>"$T/stderr" </dev/null
   local rc=$? said
-  said=$(seen "$T/out")
+  cat "$T/stdout" "$T/stderr" >"$T/out"
+  # The line a player reads is the error line when there is one, else the last line printed.
+  if grep -q '[^[:space:]]' "$T/stderr"; then said=$(seen "$T/stderr"); else said=$(seen "$T/stdout"); fi
   # A stack trace is shown by its first line and its length.
   if grep -q '^ *at ' "$T/out"; then
     said="$(grep -v '^\s*$' "$T/out" | grep -m1 -e 'Exception' -e 'Unhandled' | sed -E -e 's/^[0-9]{4}-[0-9]{2}-[0-9]{2} [0-9:.]+  //' -e "s#$T#\$T#g" | cut -c1-200) ... a stack trace, $(grep -c '' "$T/out") lines printed"
