@@ -298,7 +298,7 @@ EOF
 window_game "$T/w-neg"
 open_board
 shot negative-score
-neg_line=$(grep -h -i 'negative' "$T/w-neg/swish.log" | sed -E 's/^[0-9-]+ [0-9:.]+  //' | head -n1)
+neg_line=$(grep -h -i 'negative' "$T/w-neg/swish.log" | sed -E -e 's/^[0-9-]+ [0-9:.]+  //' -e "s#$T#\$T#g" | head -n1)
 end_game
 printf '| %s | %s | %s |\n' "best-games row with a negative score (-5)" "$CELLS" "\`negative-score.png\`; log: ${neg_line:-nothing about it}"
 
