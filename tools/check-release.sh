@@ -1,17 +1,20 @@
 #!/usr/bin/env bash
-# Checks the release as a player gets it: makes the linux-x64 package (trimmed, as shipped) and the win-x64
-# one with tools/package.sh, then
+# Checks the release as a player gets it: makes the linux-x64 package (trimmed, as shipped), the win-x64
+# one and the osx-arm64 one with tools/package.sh, then
 #   - unpacks the linux-x64 game in a folder outside the repo and runs it headless for 60 seconds of
 #     autoplay, twice on one data folder: both runs end with exit code 0, and the second one starts from
 #     the coins the first one saved (a run with a fixed seed earns the same coins each time, so the second
 #     run ends with twice the first run's coins);
-#   - checks the SHA256SUMS file beside the packages: it lists both packages and `sha256sum -c` passes;
+#   - checks the SHA256SUMS file beside the packages: it lists every package made and `sha256sum -c` passes;
 #   - runs the package's install-desktop-entry.sh from a copy in a folder named with a space and quotes: the
 #     entry it writes passes desktop-file-validate, runs that folder's program and finds its hicolor icons;
 #   - reads the PE header of the Windows program in the win-x64 zip: its subsystem must be GUI (2), not
 #     console (3), or a console window would open beside the game;
 #   - reads its resources with tools/pe-resources.py: the version resource names Swish.exe, the product, the
-#     version and a copyright, and the manifest asks for PerMonitorV2 DPI awareness and Windows 10/11.
+#     version and a copyright, and the manifest asks for PerMonitorV2 DPI awareness and Windows 10/11; both
+#     are printed;
+#   - lists the osx-arm64 zip: the app bundle keeps the game's data in Contents/Resources (the tables, the
+#     ball pictures, the font, the icon) and none in Contents/MacOS beside the program.
 # Needs the .NET SDK, tar, unzip, od, sha256sum, python3 and desktop-file-validate; CI runs it from .ci/run. A failure ends with one line that starts
 # with "check-release: FAILED".
 set -euo pipefail
@@ -24,15 +27,16 @@ fail() {
 
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-OUT="$out/packages" tools/package.sh linux-x64 win-x64 || fail "tools/package.sh could not make the linux-x64 and win-x64 packages (see above)"
+OUT="$out/packages" tools/package.sh linux-x64 win-x64 osx-arm64 \
+  || fail "tools/package.sh could not make the linux-x64, win-x64 and osx-arm64 packages (see above)"
 
 # The checksums a player checks a download with: one line for each package made, each one matching.
-for package in "$out"/packages/Swish-*-linux-x64.tar.gz "$out"/packages/Swish-*-win-x64.zip; do
+for package in "$out"/packages/Swish-*-linux-x64.tar.gz "$out"/packages/Swish-*-win-x64.zip "$out"/packages/Swish-*-osx-arm64.zip; do
   grep -q "  $(basename "$package")\$" "$out/packages/SHA256SUMS" 2>/dev/null \
     || fail "SHA256SUMS beside the packages has no line for $(basename "$package")"
 done
 (cd "$out/packages" && sha256sum -c --strict SHA256SUMS) || fail "SHA256SUMS does not match the packages it lists"
-echo "check-release: SHA256SUMS lists the linux-x64 and win-x64 packages and sha256sum -c passes"
+echo "check-release: SHA256SUMS lists the linux-x64, win-x64 and osx-arm64 packages and sha256sum -c passes"
 
 # The linux-x64 game, run from its unpacked package with nothing of the repo's beside it.
 tar -C "$out" -xzf "$out"/packages/Swish-*-linux-x64.tar.gz || fail "the linux-x64 package does not unpack"
@@ -79,6 +83,8 @@ grep -qx 'StartupWMClass=Swish' "$entry" || fail "the desktop entry has no Start
 grep -qx 'Icon=swish' "$entry" && [ -f "$out/xdg/icons/hicolor/256x256/apps/swish.png" ] \
   || fail "the desktop entry's icon is not installed in the hicolor theme"
 echo "check-release: install-desktop-entry.sh wrote a valid desktop entry for a folder named with a space and quotes"
+echo "    (desktop-file-validate: no errors or warnings)"
+sed 's/^/    /' "$entry"
 
 # The Windows program: e_lfanew (offset 0x3C) points to "PE\0\0"; the optional header's Subsystem field
 # is 0x5C past it, a little-endian 16-bit number.
@@ -114,3 +120,17 @@ manifest=$(sed -n '/^manifest:$/,$p' <<<"$resources")
 grep -q '<dpiAwareness[^>]*>PerMonitorV2<' <<<"$manifest" || fail "Swish.exe's manifest does not ask for PerMonitorV2 DPI awareness"
 grep -q 'supportedOS Id="{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}"' <<<"$manifest" || fail "Swish.exe's manifest does not name Windows 10/11 as supported"
 echo "check-release: Swish.exe's version resource names Swish.exe, Swish $version and a copyright; its manifest asks for PerMonitorV2 DPI and Windows 10/11"
+sed -n '/^manifest:$/q; s/^/    /p' <<<"$resources"
+grep -E 'dpiAware|supportedOS' <<<"$manifest" | sed 's/^ */    manifest: /'
+
+# The macOS bundle, as Finder unpacks it: the program in Contents/MacOS, its data in Contents/Resources.
+mac=$(echo "$out"/packages/Swish-*-osx-arm64.zip)
+listing=$(unzip -Z1 "$mac") || fail "the osx-arm64 package is not a zip"
+for file in Contents/Info.plist Contents/MacOS/Swish Contents/Resources/Swish.icns Contents/Resources/Config/StageData.json \
+  Contents/Resources/Config/BallsData.json Contents/Resources/Ball/ball_01.png Contents/Resources/Fonts/Fredoka-SemiBold.ttf; do
+  grep -q "/Swish.app/$file\$" <<<"$listing" || fail "the osx-arm64 package has no Swish.app/$file"
+done
+! grep -q '/Contents/MacOS/resources/' <<<"$listing" || fail "the osx-arm64 package still keeps data in Contents/MacOS/resources"
+echo "check-release: the osx-arm64 bundle keeps its data in Contents/Resources ($(grep -c '/Contents/Resources/.*[^/]$' <<<"$listing") files), none in Contents/MacOS:"
+grep -v '/$' <<<"$listing" | sed 's/^/    /'
+

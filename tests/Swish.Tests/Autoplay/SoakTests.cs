@@ -5,7 +5,7 @@ namespace Swish.Tests.Autoplay;
 /// <summary>Long, bounded, deterministic runs: the game must neither fail nor leak nor lose a coin.</summary>
 public class SoakTests
 {
-    // About ten minutes in a debug build: skip it in a quick local run with --filter "Category!=Soak".
+    // About a minute in a debug build (half that in Release): skip it in a quick local run with --filter "Category!=Soak".
     [Fact]
     [Trait("Category", "Soak")]
     public void LongAutoplay_AcrossReplaysAndMenus_StaysWhole_AndCoinsAreTheRewardsPaid()
