@@ -21,11 +21,12 @@ public class ShopKillTests
         var buysSeen = 0;
         for (var round = 0; round < 12; round++)
         {
-            using var process = Process.Start(new ProcessStartInfo("dotnet", ["exec", writer, "--buy", dir.Path, resources])
+            using var child = ChildProcess.Start(new ProcessStartInfo("dotnet", ["exec", writer, "--buy", dir.Path, resources])
             {
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
-            })!;
+            });
+            var process = child.Process;
             // Let it buy for a while, then kill it wherever it is.
             var wanted = 5 + random.Next(40);
             var acked = new List<(int Value, long At)>();

@@ -255,11 +255,12 @@ public class PreferenceStoreTests
         var made = 0;
         for (var round = 0; round < 12; round++)
         {
-            using var process = Process.Start(new ProcessStartInfo("dotnet", [writer, dir.Path])
+            using var child = ChildProcess.Start(new ProcessStartInfo("dotnet", [writer, dir.Path])
             {
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
-            })!;
+            });
+            var process = child.Process;
             // Let it change the values for a while, then kill it right after a change, wherever its writer is.
             var wanted = made + 20 + random.Next(200);
             var acks = new List<(int Value, long At)>();
