@@ -280,7 +280,9 @@ public class PreferenceStoreTests
             var counter = store.GetInt("Counter");
             var mustHave = StoreWriterAck.OlderThanTheBound(acks, killedAt).Select(a => a.Value).DefaultIfEmpty(made).Max();
             Assert.True(counter >= mustHave, $"round {round}: changed to {mustHave} at least {PreferenceStore.SaveBound.TotalMilliseconds} ms before the kill, found {counter}");
-            Assert.True(counter <= acks.Select(a => a.Value).DefaultIfEmpty(made).Max(), $"round {round}: found {counter}, more than was ever set");
+            // The writer may have made one change more and saved it before it could say so.
+            var said = acks.Select(a => a.Value).DefaultIfEmpty(made).Max();
+            Assert.True(counter <= said + 1, $"round {round}: found {counter}, more than was ever set (the last change said was {said})");
             Assert.Equal(counter, store.GetInt("Mirror"));
             made = counter;
         }
