@@ -28,6 +28,12 @@ internal sealed record GameOptions
     /// <summary>Check the replay: its checkpoints and final score must follow from its play.</summary>
     public bool Verify { get; init; }
 
+    /// <summary>A file to write the hash of the whole simulated state to after every physics step (a diagnostic, headless only).</summary>
+    public string? StepHashes { get; init; }
+
+    /// <summary>With <see cref="StepHashes"/>: every body's state, as numbers and bits, after each step's hash.</summary>
+    public bool StepBodies { get; init; }
+
     private const string GameOptionsHelp = """
           --autoplay          let the attract-mode player play
           --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
@@ -35,6 +41,9 @@ internal sealed record GameOptions
           --version           print the game's version and stop
           --replay FILE       play a recorded game back (in the window, or with --headless)
           --verify            with --replay and --headless: check that the score follows from the recorded play
+          --step-hashes FILE  headless: write the hash of the whole simulated state after every physics step to FILE,
+                              to compare two runs step by step (see the README's "Replays on any computer")
+          --step-bodies       with --step-hashes: also write every body's state after each step
         """;
 
     public static string Usage(string program) => LaunchOptions.Usage(program, GameOptionsHelp);
@@ -52,11 +61,15 @@ internal sealed record GameOptions
                 case "--version": game = game with { Version = true }; return true;
                 case "--replay": game = game with { Replay = a.Text() }; return true;
                 case "--verify": game = game with { Verify = true }; return true;
+                case "--step-hashes": game = game with { StepHashes = a.Text() }; return true;
+                case "--step-bodies": game = game with { StepBodies = true }; return true;
                 default: return false;
             }
         });
         if (game.Verify && game.Replay is null) throw new LaunchOptionsException("--verify checks a replay: give it with --replay FILE.");
         if (game.Verify && !engine.Headless) throw new LaunchOptionsException("--verify runs without a window: add --headless.");
+        if (game.StepBodies && game.StepHashes is null) throw new LaunchOptionsException("--step-bodies adds to the step hashes: give them with --step-hashes FILE.");
+        if (game.StepHashes is not null && !engine.Headless) throw new LaunchOptionsException("--step-hashes runs without a window: add --headless.");
         if (game.Replay is not null && game.Autoplay) throw new LaunchOptionsException("--replay plays a recorded game; it cannot be used with --autoplay.");
         return game with { Engine = engine };
     }

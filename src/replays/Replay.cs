@@ -9,8 +9,11 @@ namespace Swish.Replays;
 /// <summary>What the ads SDK told the game during a recorded game: an ad's event, or its answer to "is it loaded".</summary>
 public enum AdReport : byte { Loaded, FailedToLoad, Opening, Closed, FailedToShow, Rewarded, AnsweredLoaded, AnsweredNotLoaded }
 
-/// <summary>The state a recorded game is checked against every few seconds, and at its end.</summary>
-public readonly record struct Checkpoint(int Frame, int Score, int Stage, int TimeLeft, ulong Balls);
+/// <summary>
+/// The state a recorded game is checked against every few seconds: the score, stage and clock as the player saw
+/// them, and the hash of the whole simulated state (<see cref="SimulationState"/>), bit for bit.
+/// </summary>
+public readonly record struct Checkpoint(int Frame, int Score, int Stage, int TimeLeft, ulong State);
 
 /// <summary>One report of the ads SDK, with the frame (counted from the game's first) it reached the game in.</summary>
 public readonly record struct AdEntry(int Frame, int Ad, AdReport Report);
@@ -24,9 +27,11 @@ public sealed record Replay
 {
     /// <summary>
     /// Raised whenever a change to the game alters how recorded input plays out (the frame's order, the input's
-    /// timing, the rules). A replay of another simulation version is refused rather than played wrong.
+    /// timing, the rules, the simulation's maths: anything that changes the state the checkpoints hash). A replay of
+    /// another simulation version is refused rather than played wrong. Raising it means recording the golden
+    /// replays of the tests again (tools/record-golden-replays.sh).
     /// </summary>
-    public const int SimulationVersion = 2;
+    public const int SimulationVersion = 3;
 
     /// <summary>The largest replay read; a five-minute game takes a few tens of kilobytes.</summary>
     public const int MaxBytes = 2 * 1024 * 1024;
@@ -122,7 +127,7 @@ public sealed record Replay
             w.Signed(c.Score);
             w.Signed(c.Stage);
             w.Signed(c.TimeLeft);
-            w.UInt64(c.Balls);
+            w.UInt64(c.State);
         }
         w.Signed(FinalScore);
         w.Signed(FinalStage);

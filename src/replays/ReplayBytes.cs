@@ -175,5 +175,12 @@ internal struct Fnv64()
         Add(four);
     }
 
+    public void Add(ulong value)
+    {
+        Span<byte> eight = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(eight, value);
+        Add(eight);
+    }
+
     public void Add(float value) => Add(BitConverter.SingleToUInt32Bits(value));
 }
