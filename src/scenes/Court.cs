@@ -451,7 +451,7 @@ public static class Court
                 Height = chord + 2 * tube,
                 Direction = CapsuleDirection.X,
                 Center = new Vector3(SimMath.Cos(angle) * radius * SimMath.Cos(half), y, SimMath.Sin(angle) * radius * SimMath.Cos(half)),
-                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 - angle),
+                Rotation = SimMath.AxisAngle(Vector3.UnitY, MathF.PI / 2 - angle),
                 Bounciness = bounciness,
             });
         }

@@ -23,7 +23,7 @@ public static class SimMath
 
     /// <summary>
     /// The even-rate turn from <paramref name="a"/> toward <paramref name="b"/> by <paramref name="t"/>, the short way
-    /// round, as <see cref="Quaternion.Slerp"/> works it (a blend for nearly equal rotations), in our own maths.
+    /// round, as <c>Quaternion.Slerp</c> works it (a blend for nearly equal rotations), in our own maths.
     /// </summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
     {
@@ -197,7 +197,7 @@ public static class SimMath
         return 1 - 0.5 * z + z * z * p;
     }
 
-    /// <summary>The angle of (x, y) from the +x axis, radians in [-π, π], with the signed zeros and infinities of <see cref="MathF.Atan2"/>.</summary>
+    /// <summary>The angle of (x, y) from the +x axis, radians in [-π, π], with the signed zeros and infinities of <c>MathF.Atan2</c>.</summary>
     public static float Atan2(float y, float x) => (float)Atan2(y, (double)x);
 
     private static double Atan2(double y, double x)
@@ -300,7 +300,7 @@ public static class SimMath
 
     /// <summary>
     /// <paramref name="x"/> to the <paramref name="y"/>, within 2 ulp for a positive <paramref name="x"/>; a negative
-    /// <paramref name="x"/> takes whole powers only, and zeros, ones and infinities follow <see cref="MathF.Pow"/>.
+    /// <paramref name="x"/> takes whole powers only, and zeros, ones and infinities follow <c>MathF.Pow</c>.
     /// </summary>
     public static float Pow(float x, float y)
     {
@@ -321,6 +321,6 @@ public static class SimMath
         }
         if (float.IsPositiveInfinity(x)) return y > 0 ? float.PositiveInfinity : 0;
         if (float.IsInfinity(y)) return (x > 1) == (y > 0) ? float.PositiveInfinity : 0;
-        return (float)Exp(y * Log(x));
+        return (float)Exp(y * Log((double)x));
     }
 }

@@ -275,8 +275,8 @@ internal sealed class PhysicsBody
             rotation = Quaternion.Identity;
             return false;
         }
-        position = Vector3.Lerp(_previousPosition, _currentPosition, fraction);
-        rotation = Quaternion.Slerp(_previousRotation, _currentRotation, fraction);
+        position = SimMath.Lerp(_previousPosition, _currentPosition, fraction);
+        rotation = SimMath.Slerp(_previousRotation, _currentRotation, fraction);
         return true;
     }
 
