@@ -2,13 +2,14 @@ using System.Numerics;
 using Swish.Config;
 using Swish.Match;
 using Swish.Platform.Ui;
+using Swish.Scenes;
 using Swish.Social;
 
 namespace Swish.Bench;
 
 /// <summary>
 /// <c>-- record-replays DIR [--mode swipe|hold] [--revive] SEED...</c>: the computer player plays one whole game
-/// headless for each seed, in the shooting mode given, and the game's replay is copied to
+/// headless for each seed from the first scene, in the shooting mode given, and the game's replay is copied to
 /// <c>DIR/MODE-SEED.replay</c> (<c>-revive</c> added when a revive was taken). With <c>--revive</c> the first revive
 /// offer is taken through the pointer, as a player takes it. The replays are what tools/replay-matrix.sh verifies
 /// under other runtime settings, and how the golden replays of the tests are made again.
@@ -60,7 +61,8 @@ public static class ReplayRecorder
 
     private static (string? Path, int Score, bool Revived) Record(int seed, int mode, double skill, bool revive)
     {
-        using var rig = new GameRig(seed, skill, prepare: s => s.SetInt(ShootModeSetting.Key, mode));
+        // From the first scene, as the program starts: the menu is where the ads the game offers are first loaded.
+        using var rig = new GameRig(seed, skill, scene: FirstScene.Name, prepare: s => s.SetInt(ShootModeSetting.Key, mode));
         var revived = false;
         for (var frame = 0; frame < 60 * 1500 && rig.Game?.gameStatus != GameStatus.Status_Over; frame++)
         {

@@ -148,8 +148,8 @@ public sealed class ReplayException(string message) : Exception(message)
 {
     internal static ReplayException Truncated() => new("the file ends early (it is cut short)");
 
-    /// <summary>This fault, naming the game version the replay was recorded by.</summary>
-    internal ReplayException RecordedBy(string version) => new($"{Message} (recorded by Swish {version})");
+    /// <summary>This fault, naming the game (and, when known, the platform) the replay was recorded by.</summary>
+    internal ReplayException RecordedBy(string origin) => new($"{Message} (recorded by {origin})");
 }
 
 /// <summary>A 64-bit FNV-1a hash, for the tables and the balls' state.</summary>
