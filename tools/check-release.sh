@@ -5,6 +5,8 @@
 #     autoplay, twice on one data folder: both runs end with exit code 0, and the second one starts from
 #     the coins the first one saved (a run with a fixed seed earns the same coins each time, so the second
 #     run ends with twice the first run's coins);
+#   - plays the golden replays of the tests with the packaged game (tools/verify-replays.sh): each verifies under
+#     the defaults, DOTNET_EnableAVX2=0 and DOTNET_EnableHWIntrinsic=0, each in a process of its own;
 #   - checks the SHA256SUMS file beside the packages: it lists every package made and `sha256sum -c` passes;
 #   - runs the package's install-desktop-entry.sh from a copy in a folder named with a space and quotes: the
 #     entry it writes passes desktop-file-validate, runs that folder's program and finds its hicolor icons;
@@ -70,6 +72,13 @@ second=$(coins)
 [ "$second" -eq $((2 * first)) ] \
   || fail "the packaged game's second run did not start from the first run's $first saved coins: it saved $second, not $((2 * first))"
 echo "check-release: the packaged linux-x64 game ran headless twice on one data folder (exit 0 both times); coins $first after the first run, $second after the second"
+
+# The golden replays of the tests, played by the packaged game (trimmed, ReadyToRun) in processes of their own,
+# under the defaults and with the runtime kept from AVX2 and from all hardware intrinsics: a replay verifies
+# whatever the processor's instruction set.
+tools/verify-replays.sh "$game" tests/Swish.Tests/Replays/Golden/*.replay >"$out/replays.log" \
+  || { sed 's/^/    /' "$out/replays.log" >&2; fail "a golden replay did not verify with the packaged linux-x64 game (lines above)"; }
+echo "check-release: the $(ls tests/Swish.Tests/Replays/Golden/*.replay | wc -l) golden replays verify with the packaged linux-x64 game under the defaults, DOTNET_EnableAVX2=0 and DOTNET_EnableHWIntrinsic=0"
 
 # The desktop entry, written for a folder whose name needs escaping.
 odd="$out/it's a \"Swish\" game"

@@ -13,13 +13,14 @@ public sealed class GameRig : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "swish-bench-" + Guid.NewGuid().ToString("N")[..10]);
 
-    public GameRig(int seed = 1, double skill = 1, string scene = "GameScene")
+    public GameRig(int seed = 1, double skill = 1, string scene = "GameScene", Action<PreferenceStore>? prepare = null)
     {
         Directory.CreateDirectory(_folder);
         Log.ToConsole = false;
         // As the program's headless run without --audio-out: no music is made and the mixer renders nothing.
         Swish.Art.MusicBank.Unheard();
         Store = PreferenceStore.Open(_folder, SwishGame.Title);
+        prepare?.Invoke(Store);
         Engine = new Engine(SwishGame.EngineOptions(seed)) { Preferences = Store };
         SwishGame.Install(Engine);
         Player = Engine.AddSystem(new AutoPlayer(Engine, skill, seed));

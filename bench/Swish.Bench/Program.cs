@@ -18,6 +18,7 @@ public static class Program
         if (args.Contains("headless")) return HeadlessBench.Run(args);
         if (args.Contains("net")) return NetBench.Run();
         if (args.Contains("pictures")) return PictureBench.Run();
+        if (args.Contains("record-replays")) return ReplayRecorder.Run(args);
         if (args.Contains("replay")) return ReplayBench.Run(args);
         if (args.Contains("window")) return Report.RunWindow(quick: args.Contains("--short"));
         if (args.Contains("timeline")) return Timeline.Run();

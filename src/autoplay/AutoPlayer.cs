@@ -200,7 +200,7 @@ public sealed class AutoPlayer : IEngineSystem
         _flight = new Flight { Ball = ball, Body = body, Player = player, Ring = ring, Camera = camera, Hold = hold, PressY = pressY };
         _script.Wait(6 + _random.Next(10))
             .Press(pressAt).Wait(3)
-            .MoveTo(Vector2.Lerp(pressAt, dragTo, 0.5f)).Wait(2)
+            .MoveTo(pressAt + (dragTo - pressAt) * 0.5f).Wait(2)
             .MoveTo(dragTo).Wait(18 + _random.Next(8))
             .Release(_flick);
         Throws++;
@@ -349,7 +349,7 @@ public sealed class AutoPlayer : IEngineSystem
         var steps = _engine.Time.FixedStepCount;
         var dtGame = (steps - _lastHoopSteps) * _engine.Time.FixedDelta;
         var p = ring.Transform.Position;
-        if (_hoopSeen && dtGame > 0) _hoopVelocity = Vector3.Lerp(_hoopVelocity, (p - _lastHoop) / dtGame, 0.3f);
+        if (_hoopSeen && dtGame > 0) _hoopVelocity = SimMath.Lerp(_hoopVelocity, (p - _lastHoop) / dtGame, 0.3f);
         if (dtGame > 0 || !_hoopSeen) _lastHoop = p;
         _lastHoopSteps = steps;
         _hoopSeen = true;
@@ -402,7 +402,7 @@ public sealed class AutoPlayer : IEngineSystem
     {
         var u1 = 1.0 - _random.NextDouble();
         var u2 = _random.NextDouble();
-        return Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2);
+        return MathF.Sqrt(-2 * SimMath.Log((float)u1)) * SimMath.Cos(MathF.Tau * (float)u2);
     }
 
     /// <summary>What the player has learned from its throws: how far high or low, left or right they tend to land.</summary>

@@ -31,6 +31,12 @@ internal sealed record GameOptions
     /// <summary>A file to write each window frame's times to at exit (see <see cref="FrameTrace"/>).</summary>
     public string? FrameTrace { get; init; }
 
+    /// <summary>A file to write the hash of the whole simulated state to after every physics step (a diagnostic, headless only).</summary>
+    public string? StepHashes { get; init; }
+
+    /// <summary>With <see cref="StepHashes"/>: every body's state, as numbers and bits, after each step's hash.</summary>
+    public bool StepBodies { get; init; }
+
     private const string GameOptionsHelp = """
           --autoplay          let the attract-mode player play
           --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
@@ -39,6 +45,10 @@ internal sealed record GameOptions
           --replay FILE       play a recorded game back (in the window, or with --headless)
           --verify            with --replay and --headless: check that the score follows from the recorded play
           --frame-trace FILE  write each window frame's length, and when the saves reached the disk, to FILE at exit
+
+          --step-hashes FILE  headless: write the hash of the whole simulated state after every physics step to FILE,
+                              to compare two runs step by step (see the README's "Replays on any computer")
+          --step-bodies       with --step-hashes: also write every body's state after each step
         """;
 
     public static string Usage(string program) => LaunchOptions.Usage(program, GameOptionsHelp);
@@ -57,11 +67,16 @@ internal sealed record GameOptions
                 case "--replay": game = game with { Replay = a.Text() }; return true;
                 case "--verify": game = game with { Verify = true }; return true;
                 case "--frame-trace": game = game with { FrameTrace = a.Text() }; return true;
+
+                case "--step-hashes": game = game with { StepHashes = a.Text() }; return true;
+                case "--step-bodies": game = game with { StepBodies = true }; return true;
                 default: return false;
             }
         });
         if (game.Verify && game.Replay is null) throw new LaunchOptionsException("--verify checks a replay: give it with --replay FILE.");
         if (game.Verify && !engine.Headless) throw new LaunchOptionsException("--verify runs without a window: add --headless.");
+        if (game.StepBodies && game.StepHashes is null) throw new LaunchOptionsException("--step-bodies adds to the step hashes: give them with --step-hashes FILE.");
+        if (game.StepHashes is not null && !engine.Headless) throw new LaunchOptionsException("--step-hashes runs without a window: add --headless.");
         if (game.Replay is not null && game.Autoplay) throw new LaunchOptionsException("--replay plays a recorded game; it cannot be used with --autoplay.");
         return game with { Engine = engine };
     }

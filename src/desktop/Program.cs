@@ -171,6 +171,7 @@ public static class Program
         }
         using (session)
         {
+            if (OpenStepHashes(session.Engine, game) is { } failed) return failed;
             var clock = Stopwatch.StartNew();
             var difference = session.PlayToEnd();
             var seconds = clock.Elapsed.TotalSeconds;
@@ -226,6 +227,7 @@ public static class Program
         }
         if (options.Headless)
         {
+            if (OpenStepHashes(engine, game) is { } failed) return failed;
             Start();
             return RunHeadless(engine, options);
         }
@@ -235,6 +237,22 @@ public static class Program
             fresh.Scenes.LoadNow(StartScene.Name);
             return fresh;
         }, start: Start);
+    }
+
+    /// <summary>Starts the step hashes when they were asked for; an exit code when their file cannot be written.</summary>
+    private static int? OpenStepHashes(Engine engine, GameOptions game)
+    {
+        if (game.StepHashes is not { } path) return null;
+        try
+        {
+            StepHashes.WriteTo(engine, path, game.StepBodies);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the step hashes to {path}: {e.Message}");
+            return ExitFailed;
+        }
     }
 
     private static int RunHeadless(Engine engine, LaunchOptions options)

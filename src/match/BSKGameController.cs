@@ -371,6 +371,25 @@ public sealed class BSKGameController : Behaviour
         transform.LocalPosition = new Vector3(p.X - speed * step, p.Y, p.Z);
     }
 
+    /// <summary>Adds what of this game the simulation carries from step to step (clock, score, stage, hoop) to a state hash.</summary>
+    internal void AddState(ref Swish.Replays.Fnv64 hash)
+    {
+        hash.Add((uint)gameStatus);
+        hash.Add((uint)currentStage);
+        hash.Add((uint)timeLeft);
+        hash.Add((uint)targetScore);
+        hash.Add((uint)score);
+        hash.Add((uint)levelBallCount);
+        hash.Add((uint)shootCount);
+        hash.Add((uint)fieldGoalCount);
+        hash.Add((uint)cleanShotsCount);
+        hash.Add((uint)rewardCount);
+        hash.Add((uint)direction);
+        hash.Add(movedSeconds);
+        hash.Add(basketMove ? 1u : 0u);
+        hash.Add(basketSpeed);
+    }
+
     // ---- the rack ----
 
     private void resetBalls()

@@ -9,8 +9,11 @@ namespace Swish.Replays;
 /// <summary>What the ads SDK told the game during a recorded game: an ad's event, or its answer to "is it loaded".</summary>
 public enum AdReport : byte { Loaded, FailedToLoad, Opening, Closed, FailedToShow, Rewarded, AnsweredLoaded, AnsweredNotLoaded }
 
-/// <summary>The state a recorded game is checked against every few seconds, and at its end.</summary>
-public readonly record struct Checkpoint(int Frame, int Score, int Stage, int TimeLeft, ulong Balls);
+/// <summary>
+/// The state a recorded game is checked against every few seconds: the score, stage and clock as the player saw
+/// them, and the hash of the whole simulated state (<see cref="SimulationState"/>), bit for bit.
+/// </summary>
+public readonly record struct Checkpoint(int Frame, int Score, int Stage, int TimeLeft, ulong State);
 
 /// <summary>One report of the ads SDK, with the frame (counted from the game's first) it reached the game in.</summary>
 public readonly record struct AdEntry(int Frame, int Ad, AdReport Report);
@@ -24,9 +27,11 @@ public sealed record Replay
 {
     /// <summary>
     /// Raised whenever a change to the game alters how recorded input plays out (the frame's order, the input's
-    /// timing, the rules). A replay of another simulation version is refused rather than played wrong.
+    /// timing, the rules, the simulation's maths: anything that changes the state the checkpoints hash). A replay of
+    /// another simulation version is refused rather than played wrong. Raising it means recording the golden
+    /// replays of the tests again (tools/record-golden-replays.sh).
     /// </summary>
-    public const int SimulationVersion = 2;
+    public const int SimulationVersion = 3;
 
     /// <summary>The largest replay read; a five-minute game takes a few tens of kilobytes.</summary>
     public const int MaxBytes = 2 * 1024 * 1024;
@@ -43,8 +48,24 @@ public sealed record Replay
     /// <summary>The longest game version read: four numbers of up to nine digits and their dots.</summary>
     public const int MaxGameVersionLength = 4 * 9 + 3;
 
+    /// <summary>The system this game runs on, as a replay records it: "linux", "windows", "macos" or "freebsd".</summary>
+    public static string ThisSystem { get; } = OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos"
+        : OperatingSystem.IsLinux() ? "linux" : OperatingSystem.IsFreeBSD() ? "freebsd" : "other";
+
+    /// <summary>The processor architecture this game runs on ("x64", "arm64"), as a replay records it.</summary>
+    public static string ThisArchitecture { get; } = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+
+    /// <summary>The .NET runtime's version ("10.0.12"), as a replay records it.</summary>
+    public static string ThisRuntime { get; } = Environment.Version.ToString();
+
+    /// <summary>The longest system, architecture or runtime name read.</summary>
+    public const int MaxPlatformLength = 32;
+
     private static ReadOnlySpan<byte> Magic => "SWRP"u8;
-    private const byte Layout = 1;
+
+    // Layout 2 adds the system, architecture and runtime after the game version; layout 1 is still read.
+    private const byte Layout = 2;
+    private const byte FirstLayout = 1;
 
     public int Simulation { get; init; } = SimulationVersion;
     public ulong TablesHash { get; init; }
@@ -56,6 +77,21 @@ public sealed record Replay
     public int Substeps { get; init; }
     /// <summary>The version of the game that recorded it ("1.0.0.0"); a replay of a later game is refused.</summary>
     public string GameVersion { get; init; } = ThisGameVersion;
+
+    /// <summary>
+    /// The system, processor architecture and runtime it was recorded with; empty in replays of layout 1. Only a
+    /// report: the check does not read them, but a replay that fails to verify names them, so a platform's fault
+    /// can be told from a forged score.
+    /// </summary>
+    public string RecordedSystem { get; init; } = ThisSystem;
+    public string RecordedArchitecture { get; init; } = ThisArchitecture;
+    public string RecordedRuntime { get; init; } = ThisRuntime;
+
+    /// <summary>Who recorded it, for messages: "Swish 1.0.0.0 on linux-x64, .NET 10.0.12".</summary>
+    public string RecordedBy => Origin(GameVersion, RecordedSystem, RecordedArchitecture, RecordedRuntime);
+
+    private static string Origin(string version, string system, string architecture, string runtime) =>
+        system.Length == 0 ? $"Swish {version}" : $"Swish {version} on {system}-{architecture}, .NET {runtime}";
     public int ScreenWidth { get; init; }
     public int ScreenHeight { get; init; }
     public bool Focused { get; init; } = true;
@@ -89,6 +125,9 @@ public sealed record Replay
         w.Float(FixedStep);
         w.Signed(Substeps);
         w.Text(GameVersion);
+        w.Text(RecordedSystem);
+        w.Text(RecordedArchitecture);
+        w.Text(RecordedRuntime);
         w.Signed(ScreenWidth);
         w.Signed(ScreenHeight);
         w.Byte(Focused ? (byte)1 : (byte)0);
@@ -122,7 +161,7 @@ public sealed record Replay
             w.Signed(c.Score);
             w.Signed(c.Stage);
             w.Signed(c.TimeLeft);
-            w.UInt64(c.Balls);
+            w.UInt64(c.State);
         }
         w.Signed(FinalScore);
         w.Signed(FinalStage);
@@ -160,7 +199,8 @@ public sealed record Replay
         if (!Sha256.HashData(body).AsSpan().SequenceEqual(bytes[^Sha256.DigestBytes..])) throw new ReplayException("its checksum does not match (the file is damaged or was edited)");
         var r = new ByteReader(body);
         for (var i = 0; i < Magic.Length; i++) r.Byte();
-        if (r.Byte() != Layout) throw new ReplayException("it was written in a layout this Swish does not read");
+        var layout = r.Byte();
+        if (layout is < FirstLayout or > Layout) throw new ReplayException("it was written in a layout this Swish does not read");
         var simulation = r.Int(0, int.MaxValue, "the simulation version");
         var tables = r.UInt64();
         var engineSeed = r.Int(int.MinValue, int.MaxValue, "the seed");
@@ -172,7 +212,15 @@ public sealed record Replay
         var substeps = r.Int(1, 64, "the substeps");
         var version = r.Text(MaxGameVersionLength);
         CheckGameVersion(version);
-        recordedBy = version;
+        recordedBy = Origin(version, "", "", "");
+        string system = "", architecture = "", runtime = "";
+        if (layout >= 2)
+        {
+            system = PlatformName(r.Text(MaxPlatformLength), "system");
+            architecture = PlatformName(r.Text(MaxPlatformLength), "architecture");
+            runtime = PlatformName(r.Text(MaxPlatformLength), "runtime version");
+            recordedBy = Origin(version, system, architecture, runtime);
+        }
         var width = r.Int(1, 100_000, "the screen width");
         var height = r.Int(1, 100_000, "the screen height");
         var focused = r.Byte() != 0;
@@ -222,7 +270,8 @@ public sealed record Replay
         return new Replay
         {
             Simulation = simulation, TablesHash = tables, EngineSeed = engineSeed, GameSeed = gameSeed, ShootMode = mode, Ball = ball,
-            FixedStep = step, Substeps = substeps, GameVersion = version, ScreenWidth = width, ScreenHeight = height, Focused = focused,
+            FixedStep = step, Substeps = substeps, GameVersion = version, RecordedSystem = system, RecordedArchitecture = architecture,
+            RecordedRuntime = runtime, ScreenWidth = width, ScreenHeight = height, Focused = focused,
             TimeScale = scale, HeldKeys = held, Preferences = prefs, StartAds = startAds, FrameCount = frameCount, Frames = frames,
             Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage,
         };
@@ -261,6 +310,11 @@ public sealed record Replay
 
     internal static InputKey Key(byte value) =>
         value <= (byte)InputKey.StickRight ? (InputKey)value : throw new ReplayException($"a key event names an unknown key ({value})");
+
+    // A platform's name goes into messages: letters, digits, dots, dashes and pluses only, and not empty.
+    private static string PlatformName(string name, string what) =>
+        name.Length > 0 && name.All(static c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '+') ? name
+            : throw new ReplayException($"its recording {what} \"{name}\" is not readable");
 
     // A version is two to four numbers of up to nine digits, as the build stamps it, and one this game knows:
     // not a later one, whose replays may hold what this game cannot play.

@@ -148,8 +148,8 @@ public sealed class ReplayException(string message) : Exception(message)
 {
     internal static ReplayException Truncated() => new("the file ends early (it is cut short)");
 
-    /// <summary>This fault, naming the game version the replay was recorded by.</summary>
-    internal ReplayException RecordedBy(string version) => new($"{Message} (recorded by Swish {version})");
+    /// <summary>This fault, naming the game (and, when known, the platform) the replay was recorded by.</summary>
+    internal ReplayException RecordedBy(string origin) => new($"{Message} (recorded by {origin})");
 }
 
 /// <summary>A 64-bit FNV-1a hash, for the tables and the balls' state.</summary>
@@ -173,6 +173,13 @@ internal struct Fnv64()
         Span<byte> four = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32LittleEndian(four, value);
         Add(four);
+    }
+
+    public void Add(ulong value)
+    {
+        Span<byte> eight = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(eight, value);
+        Add(eight);
     }
 
     public void Add(float value) => Add(BitConverter.SingleToUInt32Bits(value));

@@ -55,7 +55,7 @@ public sealed class ReplaySession : IDisposable
             store = PreferenceStore.Open(folder, SwishGame.Title);
             store.SetInts(replay.Preferences);
             engine = new Engine((options ?? SwishGame.EngineOptions()) with { Seed = replay.EngineSeed }) { Preferences = store };
-            if (Refusal(replay, engine) is { } refusal) throw new ReplayException(refusal).RecordedBy(replay.GameVersion);
+            if (Refusal(replay, engine) is { } refusal) throw new ReplayException(refusal).RecordedBy(replay.RecordedBy);
             // A link the player opened while playing stays closed while it is watched.
             engine.System<Application>().Browser = static url => Log.Write($"Replay: the game asked to open {url}; a playback opens no links.");
             SwishGame.Install(engine);
@@ -73,11 +73,14 @@ public sealed class ReplaySession : IDisposable
         }
     }
 
-    /// <summary>Plays every remaining frame; returns null when the game followed the recording, or where it first differed and which game recorded it.</summary>
+    /// <summary>
+    /// Plays every remaining frame; returns null when the game followed the recording, or where it first differed and
+    /// which game, on which system, processor and runtime, recorded it.
+    /// </summary>
     public string? PlayToEnd()
     {
         while (!Replays.Finished) Engine.Tick(0);
-        return Replays.CompareEnd() is { } difference ? $"{difference} (recorded by Swish {Replay.GameVersion})" : null;
+        return Replays.CompareEnd() is { } difference ? $"{difference} (recorded by {Replay.RecordedBy})" : null;
     }
 
     public void Dispose()

@@ -335,24 +335,7 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
     {
         var game = BSKGameController.data;
         if (game is null || !Engine.IsAlive(game) || game.Object.Engine != _engine) return new Checkpoint(_frame, 0, 0, 0, 0);
-        var hash = new Fnv64();
-        var balls = game.Balls;
-        for (var i = 0; i < balls.Count; i++)
-        {
-            var ball = balls[i];
-            if (!Engine.IsAlive(ball)) continue;
-            var body = ball.Get<Rigidbody>();
-            var at = body?.Position ?? ball.Transform.Position;
-            hash.Add(at.X);
-            hash.Add(at.Y);
-            hash.Add(at.Z);
-            if (body is null) continue;
-            var v = body.Velocity;
-            hash.Add(v.X);
-            hash.Add(v.Y);
-            hash.Add(v.Z);
-        }
-        return new Checkpoint(_frame, game.GetScore(), game.GetStage(), game.TimeLeft, hash.Value);
+        return new Checkpoint(_frame, game.GetScore(), game.GetStage(), game.TimeLeft, SimulationState.Of(_engine).All);
     }
 
     private void Compare()
@@ -372,7 +355,7 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
         if (got.Score != want.Score) parts.Add($"score {got.Score}, recorded {want.Score}");
         if (got.Stage != want.Stage) parts.Add($"stage {got.Stage}, recorded {want.Stage}");
         if (got.TimeLeft != want.TimeLeft) parts.Add($"clock {got.TimeLeft}, recorded {want.TimeLeft}");
-        if (got.Balls != want.Balls) parts.Add("the balls are not where they were");
+        if (got.State != want.State) parts.Add("the simulated state (the balls, the hoop, the clocks or the random stream) is not what it was");
         return string.Join("; ", parts);
     }
 

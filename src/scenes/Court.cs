@@ -229,13 +229,13 @@ public static class Court
 
     /// <summary>Height of the ramp's surface under a point (the ramp is one tilted box).</summary>
     public static float RampHeightAt(float x, float z) =>
-        RampFrontY + (z - FrontZ) * MathF.Tan(RampSlopeDegrees * Rotation3.Deg2Rad) + x * MathF.Tan(RampSideTiltDegrees * Rotation3.Deg2Rad);
+        RampFrontY + (z - FrontZ) * SimMath.Tan(RampSlopeDegrees * Rotation3.Deg2Rad) + x * SimMath.Tan(RampSideTiltDegrees * Rotation3.Deg2Rad);
 
     private static SceneObject Ramp(SceneObject cabinet)
     {
         const float thickness = 0.3f;
-        var length = (BackZ - FrontZ) / MathF.Cos(RampSlopeDegrees * Rotation3.Deg2Rad) + 2 * WallThickness;
-        var width = 2 * InnerHalfWidth / MathF.Cos(RampSideTiltDegrees * Rotation3.Deg2Rad) + 0.2f;
+        var length = (BackZ - FrontZ) / SimMath.Cos(RampSlopeDegrees * Rotation3.Deg2Rad) + 2 * WallThickness;
+        var width = 2 * InnerHalfWidth / SimMath.Cos(RampSideTiltDegrees * Rotation3.Deg2Rad) + 0.2f;
         // Tipped about x so the far end rises, and about z so the −x side is lower.
         var rotation = Rotation3.Euler(-RampSlopeDegrees, 0, RampSideTiltDegrees);
         var frontTopCentre = new Vector3(0, RampFrontY, FrontZ);
@@ -441,7 +441,7 @@ public static class Court
     private static void CapsuleRing(SceneObject obj, int segments, float radius, float tube, float y, float bounciness, float phase = 0.5f)
     {
         var half = MathF.PI / segments;
-        var chord = 2 * radius * MathF.Sin(half);
+        var chord = 2 * radius * SimMath.Sin(half);
         for (var i = 0; i < segments; i++)
         {
             var angle = (i + phase) * 2 * half;
@@ -450,8 +450,8 @@ public static class Court
                 Radius = tube,
                 Height = chord + 2 * tube,
                 Direction = CapsuleDirection.X,
-                Center = new Vector3(MathF.Cos(angle) * radius * MathF.Cos(half), y, MathF.Sin(angle) * radius * MathF.Cos(half)),
-                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 - angle),
+                Center = new Vector3(SimMath.Cos(angle) * radius * SimMath.Cos(half), y, SimMath.Sin(angle) * radius * SimMath.Cos(half)),
+                Rotation = SimMath.AxisAngle(Vector3.UnitY, MathF.PI / 2 - angle),
                 Bounciness = bounciness,
             });
         }

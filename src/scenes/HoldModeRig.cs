@@ -126,7 +126,7 @@ public static class HoldModeRig
     }
 
     private static Quaternion FacingYaw(Vector3 direction) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, Player.Yaw(direction) * Rotation3.Deg2Rad);
+        SimMath.AxisAngle(Vector3.UnitY, Player.Yaw(direction) * Rotation3.Deg2Rad);
 
     private static (float Mass, float Drag) BallPhysics(Template template)
     {

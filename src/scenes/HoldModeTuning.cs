@@ -30,7 +30,7 @@ public static class HoldModeTuning
     {
         var distance = new Vector2(target.X - release.X, target.Z - release.Z).Length();
         var rise = target.Y - release.Y;
-        var wanted = MathF.Tan(entryDegrees * MathF.PI / 180);
+        var wanted = SimMath.Tan(entryDegrees * MathF.PI / 180);
         float low = 0.05f, high = 20f;
         for (var i = 0; i < 40; i++)
         {

@@ -429,7 +429,7 @@ public sealed class BSKPlayerController : Behaviour
         var x = Math.Clamp(p.X, LeftX + DragMargin, RightX - DragMargin);
         var fraction = MathF.Min(1, DragFollowRate * Time.FixedDelta);
         var transform = ball.Transform;
-        transform.Position = Vector3.Lerp(transform.Position, new Vector3(x, selectBallPosY, p.Z), fraction);
+        transform.Position = SimMath.Lerp(transform.Position, new Vector3(x, selectBallPosY, p.Z), fraction);
     }
 
     /// <summary>

@@ -92,7 +92,7 @@ public sealed class Player : Behaviour
         var ball = currentBall!;
 
         var aim = (hoopPoint?.Transform.Position ?? Vector3.Zero) - (ballPoint?.Transform.Position ?? Transform.Position);
-        var force = Vector3.Transform(shootForce, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw(aim) * Rotation3.Deg2Rad));
+        var force = Vector3.Transform(shootForce, SimMath.AxisAngle(Vector3.UnitY, Yaw(aim) * Rotation3.Deg2Rad));
 
         var logic = ball.Get<BSKBall>();
         if (logic?.audioSource is { } source && BSKSoundController.data?.ballWoofs is { Length: > 0 } woofs)
@@ -128,7 +128,7 @@ public sealed class Player : Behaviour
     /// The heading of a direction about the vertical, degrees: the y angle of the rotation that looks along
     /// it with the world's up as up (0 straight down the court, +90 toward +x).
     /// </summary>
-    public static float Yaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) / Rotation3.Deg2Rad;
+    public static float Yaw(Vector3 direction) => SimMath.Atan2(direction.X, direction.Z) / Rotation3.Deg2Rad;
 
     /// <summary>Turns the character's parent about the vertical to face the hoop, keeping any tilt it has.</summary>
     private void UpdateManRotation()

@@ -255,15 +255,15 @@ public sealed class AnimationPlayer : Behaviour
             {
                 case AnimatedProperty.LocalPosition:
                     var p = track.SampleVector(time);
-                    t.LocalPosition = blend ? Vector3.Lerp(state.FadeVectors![i], p, weight) : p;
+                    t.LocalPosition = blend ? SimMath.Lerp(state.FadeVectors![i], p, weight) : p;
                     break;
                 case AnimatedProperty.LocalScale:
                     var s = track.SampleVector(time);
-                    t.LocalScale = blend ? Vector3.Lerp(state.FadeVectors![i], s, weight) : s;
+                    t.LocalScale = blend ? SimMath.Lerp(state.FadeVectors![i], s, weight) : s;
                     break;
                 default:
                     var r = track.SampleRotation(time);
-                    t.LocalRotation = blend ? Quaternion.Slerp(state.FadeRotations![i], r, weight) : r;
+                    t.LocalRotation = blend ? SimMath.Slerp(state.FadeRotations![i], r, weight) : r;
                     break;
             }
         }

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Swish.Platform.Animation;
 
+using Swish.Platform.Core;
+
 /// <summary>
 /// The keys of one local value of one part of a character, found by its path from the character's root
 /// ("" for the root itself, "Body/ArmR" for a grandchild). Before the first key the first key's value holds,
@@ -56,7 +58,7 @@ public sealed class AnimationTrack
     {
         if (Property == AnimatedProperty.LocalRotation) throw new InvalidOperationException($"The track of '{Path}' holds rotations.");
         var (i, t) = Locate(time);
-        return t <= 0 ? _vectors[i] : Vector3.Lerp(_vectors[i], _vectors[i + 1], t);
+        return t <= 0 ? _vectors[i] : SimMath.Lerp(_vectors[i], _vectors[i + 1], t);
     }
 
     /// <summary>The rotation at <paramref name="time"/> seconds into the clip, turning the short way between keys.</summary>
@@ -64,7 +66,7 @@ public sealed class AnimationTrack
     {
         if (Property != AnimatedProperty.LocalRotation) throw new InvalidOperationException($"The track of '{Path}' holds {Property}, not rotations.");
         var (i, t) = Locate(time);
-        return t <= 0 ? _rotations[i] : Quaternion.Slerp(_rotations[i], _rotations[i + 1], t);
+        return t <= 0 ? _rotations[i] : SimMath.Slerp(_rotations[i], _rotations[i + 1], t);
     }
 
     // The key at or before the time and how far (eased) it is toward the next, 0 when at or past the ends.

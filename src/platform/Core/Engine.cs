@@ -29,7 +29,7 @@ public sealed partial class Engine
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Tweens = new TweenRunner(this);
-        Random = new Random(Options.Seed);
+        Random = new CountingRandom(Options.Seed);
         Content = new ContentLoader(Options.ResourceFolder);
         Current = this;
     }
@@ -47,7 +47,7 @@ public sealed partial class Engine
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }
     public TweenRunner Tweens { get; }
-    public Random Random { get; private set; }
+    public CountingRandom Random { get; private set; }
 
     /// <summary>
     /// What feeds a frame from outside before it runs: a recorder that keeps what the host handed over, or a
@@ -61,7 +61,7 @@ public sealed partial class Engine
     /// </summary>
     public void BeginRepeatableRun(int seed)
     {
-        Random = new Random(seed);
+        Random = new CountingRandom(seed);
         Time.ClearLeftover();
         Input.AfterFixedStep();
         Keys.AfterFixedStep();

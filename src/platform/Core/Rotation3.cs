@@ -11,9 +11,9 @@ public static class Rotation3
 
     public static Quaternion Euler(float x, float y, float z) =>
         // Hamilton products apply right to left: z first, then x, then y.
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        SimMath.AxisAngle(Vector3.UnitY, y * Deg2Rad)
+        * SimMath.AxisAngle(Vector3.UnitX, x * Deg2Rad)
+        * SimMath.AxisAngle(Vector3.UnitZ, z * Deg2Rad);
 
     /// <summary>A rotation whose forward (+z) looks along <paramref name="forward"/> with +y kept as close to <paramref name="up"/> as it can.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

@@ -49,8 +49,7 @@ public sealed class Transform
         set => LocalRotation = Rotation3.Euler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix => SimMath.Pose(_localScale, _localRotation, _localPosition);
 
     public Matrix4x4 WorldMatrix
     {
@@ -58,7 +57,8 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                // The simulation's own product: the runtime's fuses multiply-adds where the processor has them.
+                _world = Parent is null ? LocalMatrix : SimMath.Multiply(LocalMatrix, Parent.WorldMatrix);
                 _worldDirty = false;
             }
             return _world;
@@ -81,10 +81,10 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => SimMath.TransformPoint(local, WorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world;
+        SimMath.InvertAffine(WorldMatrix, out var inverse) ? SimMath.TransformPoint(world, inverse) : world;
 
     /// <summary>The world matrix to draw with: interpolated between physics steps for moving bodies.</summary>
     public Matrix4x4 RenderMatrix
@@ -94,10 +94,10 @@ public sealed class Transform
             if (RenderPoseSource is { } source && source.TryGetRenderPose(out var position, out var rotation))
             {
                 var scale = Parent is null ? _localScale : _localScale * LossyScale(Parent);
-                return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+                return SimMath.Pose(scale, rotation, position);
             }
             if (Parent is { } parent && HasInterpolatedAncestor(parent))
-                return LocalMatrix * parent.RenderMatrix;
+                return SimMath.Multiply(LocalMatrix, parent.RenderMatrix);
             return WorldMatrix;
         }
     }

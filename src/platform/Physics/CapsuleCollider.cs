@@ -56,11 +56,18 @@ public sealed class CapsuleCollider : Collider
         // Jitter's capsule runs along its local y; turn it onto the chosen axis.
         return _direction switch
         {
-            CapsuleDirection.X => new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationZ(MathF.PI / 2)),
-            CapsuleDirection.Z => new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationX(MathF.PI / 2)),
+            CapsuleDirection.X => new TransformedShape(capsule, JVector.Zero, QuarterTurn(JMatrix.CreateRotationZ(MathF.PI / 2))),
+            CapsuleDirection.Z => new TransformedShape(capsule, JVector.Zero, QuarterTurn(JMatrix.CreateRotationX(MathF.PI / 2))),
             _ => capsule,
         };
     }
+
+    // A quarter turn is all zeros and ones; the sine and cosine of π/2 come from the system's library, whose last
+    // bits differ between systems, so the entries are rounded to the exact ones.
+    private static JMatrix QuarterTurn(JMatrix m) => new(
+        MathF.Round(m.M11), MathF.Round(m.M12), MathF.Round(m.M13),
+        MathF.Round(m.M21), MathF.Round(m.M22), MathF.Round(m.M23),
+        MathF.Round(m.M31), MathF.Round(m.M32), MathF.Round(m.M33));
 
     internal override bool OverlapsSphere(Vector3 centre, float radius)
     {

@@ -221,7 +221,7 @@ internal sealed class PhysicsBody
             var fromRotation = (Quaternion)Jitter.Orientation;
             var turn = Quaternion.Normalize(rotation * Quaternion.Inverse(fromRotation));
             if (turn.W < 0) turn = -turn;
-            var angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1, 1));
+            var angle = 2 * SimMath.Acos(Math.Clamp(turn.W, -1, 1));
             if (Vector3.Distance(position, from) > World.TeleportDistance || angle > World.TeleportAngle)
             {
                 Teleport();
@@ -275,8 +275,8 @@ internal sealed class PhysicsBody
             rotation = Quaternion.Identity;
             return false;
         }
-        position = Vector3.Lerp(_previousPosition, _currentPosition, fraction);
-        rotation = Quaternion.Slerp(_previousRotation, _currentRotation, fraction);
+        position = SimMath.Lerp(_previousPosition, _currentPosition, fraction);
+        rotation = SimMath.Slerp(_previousRotation, _currentRotation, fraction);
         return true;
     }
 

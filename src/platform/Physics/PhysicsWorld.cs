@@ -95,6 +95,24 @@ public sealed partial class PhysicsWorld : IEngineSystem<PhysicsWorld>
     /// <summary>Number of bodies in the world (statics included).</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>
+    /// The simulated state of body <paramref name="index"/> (0 to <see cref="BodyCount"/>, in the order the bodies
+    /// were made), exactly as the physics holds it: for hashing the whole world after a step.
+    /// </summary>
+    public void BodyState(int index, out Vector3 position, out Quaternion rotation, out Vector3 velocity, out Vector3 angularVelocity, out bool active)
+    {
+        var body = _bodies[index];
+        var jitter = body.Jitter;
+        position = jitter.Position;
+        rotation = jitter.Orientation;
+        velocity = jitter.Velocity;
+        angularVelocity = jitter.AngularVelocity;
+        active = jitter.IsActive;
+    }
+
+    /// <summary>The name of the object body <paramref name="index"/> belongs to, for diagnostics.</summary>
+    public string BodyName(int index) => _bodies[index].Object.Name;
+
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         CheckLayer(layerA);

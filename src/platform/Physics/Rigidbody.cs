@@ -162,7 +162,7 @@ public sealed class Rigidbody : Behaviour, IRenderPoseSource
     /// The share of velocity a drag per second takes in one step of <paramref name="step"/> seconds, so that
     /// the loss over a second is the same at every physics rate.
     /// </summary>
-    public static float StepLoss(float dragPerSecond, float step) => Math.Clamp(1 - MathF.Exp(-dragPerSecond * step), 0, 1);
+    public static float StepLoss(float dragPerSecond, float step) => Math.Clamp(1 - SimMath.Exp(-dragPerSecond * step), 0, 1);
 
     // Pushes before the body is in a scene are taken as over the step of the engine this thread last ran.
     private float FixedDelta => (Object.Engine ?? Engine.Current ?? throw new InvalidOperationException($"A force on '{Object.Name}' needs an engine for the length of its step.")).Time.FixedDelta;

@@ -7,8 +7,10 @@ using Swish.Platform.Core;
 /// <summary>
 /// A perspective camera on its object's transform, looking along the transform's forward (+z).
 /// Screen positions are pixels from the bottom-left corner of the window, as pointer positions are.
+/// Turning the pointer into a place on the court is part of the simulation (a throw starts from it), so it is
+/// worked in the simulation's own maths (<see cref="SimMath"/>); the matrices drawing uses are in Camera.Drawing.cs.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed partial class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -48,27 +50,6 @@ public sealed class Camera : Behaviour
     protected internal override void OnEnable() => Engine.System<RenderRegistry>().Cameras.Add(this);
     protected internal override void OnDisable() => Engine.System<RenderRegistry>().Cameras.Remove(this);
 
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            var pose = Transform.RenderMatrix;
-            var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, pose));
-            var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, pose));
-            var eye = pose.Translation;
-            return Matrix4x4.CreateLookAtLeftHanded(eye, eye + forward, up);
-        }
-    }
-
-    /// <summary>The projection onto the whole window, with the picture squeezed into <see cref="Viewport"/>.</summary>
-    public Matrix4x4 ProjectionMatrix(ScreenInfo screen)
-    {
-        var box = Viewport(screen);
-        var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, box.Width / box.Height, NearClip, FarClip);
-        var share = box.Width / Math.Max(1, screen.Width);
-        return share < 1 ? projection * Matrix4x4.CreateScale(share, 1, 1) : projection;
-    }
-
     private ScreenInfo Screen => Object.Engine?.Screen ?? new ScreenInfo(720, 1280);
 
     /// <summary>The ray from the camera through a screen point.</summary>
@@ -85,10 +66,10 @@ public sealed class Camera : Behaviour
         var box = Viewport(Screen);
         var ndcX = (screen.X - box.X) / box.Width * 2f - 1f;
         var ndcY = (screen.Y - box.Y) / box.Height * 2f - 1f;
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanHalf = SimMath.Tan(FieldOfView * MathF.PI / 360f);
         var aspect = box.Width / box.Height;
         var local = new Vector3(ndcX * tanHalf * aspect * screen.Z, ndcY * tanHalf * screen.Z, screen.Z);
-        return Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position));
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
     /// <summary>The screen point (pixels from the bottom-left) and depth of a world point.</summary>
@@ -96,7 +77,7 @@ public sealed class Camera : Behaviour
     {
         var box = Viewport(Screen);
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanHalf = SimMath.Tan(FieldOfView * MathF.PI / 360f);
         var aspect = box.Width / box.Height;
         var ndcX = local.X / (local.Z * tanHalf * aspect);
         var ndcY = local.Y / (local.Z * tanHalf);

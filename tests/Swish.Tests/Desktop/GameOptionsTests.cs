@@ -26,6 +26,8 @@ public class GameOptionsTests
     [InlineData(new[] { "--skill", "well" }, "well")]
     [InlineData(new[] { "--autoplay", "--bogus" }, "--bogus")]
     [InlineData(new[] { "--autoplay=yes" }, "--autoplay")]
+    [InlineData(new[] { "--step-hashes", "steps.txt" }, "--step-hashes runs without a window")]
+    [InlineData(new[] { "--headless", "--step-bodies" }, "--step-bodies adds to the step hashes")]
     public void Parse_RejectsBadGameOptions_WithAMessageNamingIt(string[] args, string named)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => GameOptions.Parse(args));

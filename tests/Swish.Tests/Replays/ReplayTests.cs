@@ -112,7 +112,7 @@ public sealed class ReplayTests
         {
             var difference = session.PlayToEnd();
             Assert.Contains($"score {recorded.Score}, recorded {recorded.Score + 50}", difference);
-            Assert.EndsWith($"(recorded by Swish {Replay.ThisGameVersion})", difference);
+            Assert.EndsWith($"(recorded by Swish {Replay.ThisGameVersion} on {Replay.ThisSystem}-{Replay.ThisArchitecture}, .NET {Replay.ThisRuntime})", difference);
         }
 
         // A checkpoint in the middle changed, the checksums made again: the playback names that checkpoint.
@@ -175,7 +175,9 @@ public sealed class ReplayTests
         { "its game version \"1.0000000000\" is not a version number", () => Text(Small() with { GameVersion = "1.0000000000" }) },
         { "a part of it claims 40 bytes", () => Text(Small() with { GameVersion = new string('1', 40) }) },
         // A fault found once the version is known names the game that recorded the replay.
-        { "after one at frame 30) (recorded by Swish 0.9)", () => Text(Small() with { GameVersion = "0.9", Ads = [new AdEntry(30, 0, AdReport.Loaded), new AdEntry(10, 1, AdReport.Loaded)] }) },
+        { "after one at frame 30) (recorded by Swish 0.9 on windows-arm64, .NET 10.0.7)", () => Text(Small() with { GameVersion = "0.9", RecordedSystem = "windows", RecordedArchitecture = "arm64", RecordedRuntime = "10.0.7", Ads = [new AdEntry(30, 0, AdReport.Loaded), new AdEntry(10, 1, AdReport.Loaded)] }) },
+        { "its recording system \"win dows\" is not readable (recorded by Swish 1.0)", () => Text(Small() with { GameVersion = "1.0", RecordedSystem = "win dows" }) },
+        { "its recording runtime version \"\" is not readable", () => Text(Small() with { RecordedRuntime = "" }) },
     };
 
     [Theory]
@@ -242,7 +244,7 @@ public sealed class ReplayTests
         };
         var message = Assert.Throws<ReplayException>(() => ReplaySession.Open(Replay.FromBytes(replay.ToBytes()))).Message;
         Assert.Contains(refusal, message);
-        Assert.EndsWith($"(recorded by Swish {Replay.ThisGameVersion})", message);
+        Assert.EndsWith($"(recorded by Swish {Replay.ThisGameVersion} on {Replay.ThisSystem}-{Replay.ThisArchitecture}, .NET {Replay.ThisRuntime})", message);
     }
 
     [Fact]
