@@ -23,8 +23,10 @@ public sealed class SaveNoticeTests
         game.Host.Frames(2);
         Assert.False(notice.Showing);
 
+        game.Store.Flush();                               // no save of the start still in flight
         Directory.CreateDirectory(game.Store.TempPath);   // every save fails from here on
         Assert.True(game.Host.RunUntil(() => game.Game?.GetStage() == 2, maxSeconds: 90), "the first stage was not passed");
+        Assert.False(game.Store.Flush());                 // the stage's coins have been tried, and failed
         game.Host.Frames(2);
 
         var coins = game.Config.GetCoin();
@@ -37,6 +39,7 @@ public sealed class SaveNoticeTests
 
         Directory.Delete(game.Store.TempPath);
         Assert.True(game.Host.RunUntil(() => game.Game?.GetStage() == 3, maxSeconds: 90), "the second stage was not passed");
+        Assert.True(game.Store.Flush());
         game.Host.Frames(2);
 
         Assert.False(notice.Showing);
