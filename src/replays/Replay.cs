@@ -73,6 +73,13 @@ public sealed record Replay
     public int FinalScore { get; init; }
     public int FinalStage { get; init; }
 
+    /// <summary>
+    /// The computer player played it (<c>--autoplay</c>), as the recorder knew. Kept after the final stage, where a
+    /// replay without it ends, so replays recorded before the mark read as a person's. Like the rest of the header
+    /// it can be edited and re-signed: it tells an honest replay apart, it proves nothing.
+    /// </summary>
+    public bool ComputerPlayer { get; init; }
+
     // ---- bytes ----
 
     public byte[] ToBytes()
@@ -126,6 +133,7 @@ public sealed record Replay
         }
         w.Signed(FinalScore);
         w.Signed(FinalStage);
+        if (ComputerPlayer) w.Byte(1);
         var body = w.Written.ToArray();
         var sum = Sha256.HashData(body);
         var all = new byte[body.Length + sum.Length];
@@ -217,6 +225,7 @@ public sealed record Replay
         }
         var score = r.Int(0, int.MaxValue, "the final score");
         var stage = r.Int(0, int.MaxValue, "the final stage");
+        var computer = !r.AtEnd && r.Byte() switch { 1 => true, var mark => throw new ReplayException($"its player mark is of an unknown kind ({mark})") };
         if (!r.AtEnd) throw new ReplayException("it has bytes after its end");
         FrameCodec.Check(frames, frameCount);
         return new Replay
@@ -224,7 +233,7 @@ public sealed record Replay
             Simulation = simulation, TablesHash = tables, EngineSeed = engineSeed, GameSeed = gameSeed, ShootMode = mode, Ball = ball,
             FixedStep = step, Substeps = substeps, GameVersion = version, ScreenWidth = width, ScreenHeight = height, Focused = focused,
             TimeScale = scale, HeldKeys = held, Preferences = prefs, StartAds = startAds, FrameCount = frameCount, Frames = frames,
-            Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage,
+            Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage, ComputerPlayer = computer,
         };
     }
 
