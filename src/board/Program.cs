@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.HttpOverrides;
 using Swish.Board.Api;
 using Swish.Board.Data;
 using Swish.Board.Operator;
@@ -64,6 +65,9 @@ public sealed class Program
 
     public static void Map(WebApplication app)
     {
+        // Behind a reverse proxy on this machine (the usual way to serve HTTPS) the player's address is the one the
+        // proxy forwards; a forwarded address from anywhere else is not believed, so it cannot dodge the limits.
+        app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto });
         app.UseRateLimiter();
         BoardApi.Map(app);
     }

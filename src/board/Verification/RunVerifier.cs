@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Swish.Art;
 using Swish.Replays;
 
 namespace Swish.Board.Verification;
@@ -39,6 +40,8 @@ public static class RunVerifier
         }
         try
         {
+            // As the game's own headless --verify: nothing hears the playback, so no music is made for it.
+            MusicBank.Unheard();
             using var session = ReplaySession.Open(replay);
             var clock = Stopwatch.StartNew();
             var limit = (long)replay.FrameCount + SpareFrames;
