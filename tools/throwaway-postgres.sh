@@ -3,6 +3,7 @@
 # trusted for local connections, gone with its folder.
 #   tools/throwaway-postgres.sh start DIR PORT   prints the connection string the tests take (SWISH_BOARD_TEST_POSTGRES)
 #   tools/throwaway-postgres.sh stop DIR
+#   tools/throwaway-postgres.sh restart DIR      (the board's bench restarts it under load)
 # PostgreSQL will not run as root: as root, the server runs as the "postgres" user Debian's package makes.
 set -euo pipefail
 bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
@@ -25,8 +26,11 @@ case "${1:-}" in
   stop)
     as_owner "$bin/pg_ctl" -D "$2/data" -m fast -w stop >/dev/null
     ;;
+  restart)
+    as_owner "$bin/pg_ctl" -D "$2/data" -m fast -w restart >/dev/null
+    ;;
   *)
-    echo "usage: $0 start DIR PORT | stop DIR" >&2
+    echo "usage: $0 start DIR PORT | stop DIR | restart DIR" >&2
     exit 2
     ;;
 esac
