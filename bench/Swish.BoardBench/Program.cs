@@ -52,6 +52,8 @@ public static class Program
             var server = Server.Start(database, port);
             var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = o.Clients * 2 }) { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(30) };
             await server.Ready(http);
+            Console.Error.WriteLine("One client's board reads...");
+            var (quiet, quietAround) = await QuietReads(http, o.SeedRuns);
             Console.Error.WriteLine($"{o.Clients} clients for {o.Seconds} s...");
             var keys = new string[o.Clients];
             var ids = new string[o.Clients];
@@ -145,6 +147,7 @@ public static class Program
             server.Stop();
             var twice = Twice(database);
 
+            Console.WriteLine($"| {kind} | 1 | {Percentile(quiet, 50):0.0} / {Percentile(quiet, 99):0.0} | {Percentile(quietAround, 50):0.0} / {Percentile(quietAround, 99):0.0} |");
             Console.WriteLine($"| {kind} | {o.Clients} | {seconds:0} | {requests / seconds:0} | {Percentile(reads, 50):0.0} / {Percentile(reads, 99):0.0} | "
                 + $"{Percentile(arounds, 50):0.0} / {Percentile(arounds, 99):0.0} | {Percentile(sends, 50):0.0} / {Percentile(sends, 99):0.0} | {failures} | "
                 + $"{accepted.Count} | {accepted.Count - missing - unfinished} | {missing} | {twice} | {perCore:0.0} | {(faults.Count == 0 ? "none" : string.Join("; ", faults))} |");
@@ -163,6 +166,26 @@ public static class Program
     }
 
     public const string Header = "| database | clients | s | requests/s | board read p50 / p99 ms | read around a player p50 / p99 ms | send p50 / p99 ms | failed requests | runs taken (202) | verified | missing | verified twice | verifications/s per core | faults |";
+
+    /// <summary>Board reads one at a time, on the seeded board: the top ten, and the ten around a player halfway down.</summary>
+    private static async Task<(ConcurrentBag<double> Top, ConcurrentBag<double> Around)> QuietReads(HttpClient http, int seeded)
+    {
+        var top = new ConcurrentBag<double>();
+        var around = new ConcurrentBag<double>();
+        for (var i = 0; i < 500; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            await http.GetByteArrayAsync("/api/v1/boards/all?limit=10");
+            top.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+        for (var i = 0; i < 100 && seeded > 0; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            await http.GetByteArrayAsync($"/api/v1/boards/all?limit=10&around=seed{(seeded / 2 + i * 977) % seeded}");
+            around.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+        return (top, around);
+    }
 
     private static double VerificationsPerCore(byte[][] games)
     {
@@ -295,7 +318,12 @@ public static class Program
                     case "--database": Database = Next(); break;
                     case "--kill": Kill = true; break;
                     case "--postgres-restart": PostgresRestart = Next(); break;
-                    case "--header": Console.WriteLine(Header); Console.WriteLine(string.Concat(Enumerable.Repeat("| --- ", 14)) + "|"); Environment.Exit(0); break;
+                    case "--header":
+                        Console.WriteLine(Header);
+                        Console.WriteLine(string.Concat(Enumerable.Repeat("| --- ", 14)) + "|");
+                        Console.WriteLine("(and, one client at a time: | database | 1 | board read p50 / p99 ms | read around a player halfway down p50 / p99 ms |)");
+                        Environment.Exit(0);
+                        break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }

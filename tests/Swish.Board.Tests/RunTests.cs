@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using Swish.Platform.Storage;
@@ -180,6 +181,39 @@ public sealed class RunTests : IDisposable
         Assert.Equal(2, (await http.Rows("week")).Length);
         Assert.Empty(await http.Rows($"daily-{today.AddDays(-3):yyyy-MM-dd}"));
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/api/v1/boards/monthly")).StatusCode);
+    }
+
+    [SkippableTheory, MemberData(nameof(TestDatabases.Both), MemberType = typeof(TestDatabases))]
+    public async Task Board_RanksEachPlayersBestOnce_AndReadsAroundAPlayer(string db)
+    {
+        using var host = Host(db);
+        var http = host.Client();
+        var players = new List<string>();
+        var keys = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            var (id, key) = await http.SignUp($"Ranked {i}");
+            players.Add(id);
+            keys.Add(key);
+            await http.Verdict(await http.SendQueued(key, Recordings.File(i)));
+        }
+        // A second game of the first player: only the better of their two ranks.
+        await http.Verdict(await http.SendQueued(keys[0], Recordings.File(5)));
+        var full = await http.Rows("all");
+        Assert.Equal([1, 2, 3, 4, 5], full.Select(r => r.GetProperty("rank").GetInt32()));
+        Assert.Equal(full.Select(r => r.GetProperty("score").GetInt32()).OrderDescending(), full.Select(r => r.GetProperty("score").GetInt32()));
+        Assert.Equal(Math.Max(Recordings.Game(0).FinalScore, Recordings.Game(5).FinalScore),
+            full.Single(r => r.GetProperty("name").GetString() == "Ranked 0").GetProperty("score").GetInt32());
+
+        for (var place = 1; place <= 5; place++)
+        {
+            var id = players[int.Parse(full[place - 1].GetProperty("name").GetString()!["Ranked ".Length..], CultureInfo.InvariantCulture)];
+            var window = await http.Rows("all", $"?limit=3&around={id}");
+            var first = Math.Clamp(place - 1, 1, 3);   // the rank the window starts at: the player in the middle, or as near as the ends allow
+            Assert.Equal([first, first + 1, first + 2], window.Select(r => r.GetProperty("rank").GetInt32()));
+            Assert.Equal(full.Skip(first - 1).Take(3).Select(r => r.GetProperty("name").GetString()), window.Select(r => r.GetProperty("name").GetString()));
+        }
+        Assert.Equal(2, (await http.Rows("all", "?limit=2")).Length);
     }
 
     private static byte[] Damaged(byte[] file)

@@ -298,24 +298,55 @@ public sealed class BoardStore(BoardDatabase db)
 
     /// <summary>
     /// Rows of a board, best first: a score ranks above a lower one, and of two equal scores the one verified first.
-    /// With <paramref name="around"/> the rows are those around that player's place.
+    /// With <paramref name="around"/> the rows are those around that player's place, read from the player's row
+    /// both ways along the ranking index (no offset to skip through).
     /// </summary>
     public IReadOnlyList<BoardRow> Rows(string board, string assist, int limit, string? around)
     {
         using var c = db.Connect();
-        long offset = 0;
-        if (around is not null && Place(c, board, assist, around) is { } place) offset = Math.Max(0, place - 1 - limit / 2);
-        var rows = c.Query<BoardRow>("""
-            SELECT p.name, p.name_state AS NameState, b.score, b.stage, b.at, b.run_id AS Run, b.ball, b.assist
-            FROM bests b JOIN players p ON p.id = b.player_id
+        if (around is not null && Best(c, board, assist, around) is { } me)
+        {
+            var place = Ahead(c, board, assist, me.Score, me.At, around) + 1;
+            var before = c.Query<BoardRow>($"""
+                {RowColumns}
+                WHERE b.board = @board AND b.assist = @assist AND {AheadOf}
+                ORDER BY b.score, b.at DESC, b.player_id DESC
+                LIMIT @take
+                """, new { board, assist, score = me.Score, at = me.At, playerId = around, take = limit - 1 }).Reverse().ToList();
+            var from = c.Query<BoardRow>($"""
+                {RowColumns}
+                WHERE b.board = @board AND b.assist = @assist AND NOT {AheadOf}
+                ORDER BY b.score DESC, b.at, b.player_id
+                LIMIT @take
+                """, new { board, assist, score = me.Score, at = me.At, playerId = around, take = limit }).ToList();
+            // The player's row in the middle where there are rows enough both ways; near an end, the rows that there are.
+            var all = before.Concat(from).ToList();
+            var start = Math.Clamp(before.Count - limit / 2, 0, Math.Max(0, all.Count - limit));
+            return Ranked(all.Skip(start).Take(limit), place - before.Count + start);
+        }
+        var top = c.Query<BoardRow>($"""
+            {RowColumns}
             WHERE b.board = @board AND b.assist = @assist
             ORDER BY b.score DESC, b.at, b.player_id
-            LIMIT @limit OFFSET @offset
-            """, new { board, assist, limit, offset });
+            LIMIT @limit
+            """, new { board, assist, limit });
+        return Ranked(top, 1);
+    }
+
+    private const string RowColumns = """
+        SELECT p.name, p.name_state AS NameState, b.score, b.stage, b.at, b.run_id AS Run, b.ball, b.assist
+        FROM bests b JOIN players p ON p.id = b.player_id
+        """;
+
+    /// <summary>A best ranked ahead of the one at (@score, @at, @playerId).</summary>
+    private const string AheadOf = "(b.score > @score OR (b.score = @score AND (b.at < @at OR (b.at = @at AND b.player_id < @playerId))))";
+
+    private static List<BoardRow> Ranked(IEnumerable<BoardRow> rows, long first)
+    {
         var list = new List<BoardRow>();
         foreach (var r in rows)
         {
-            r.Rank = offset + list.Count + 1;
+            r.Rank = first + list.Count;
             if (r.NameState != NameState.Shown) r.Name = HiddenName;
             list.Add(r);
         }
@@ -325,34 +356,29 @@ public sealed class BoardStore(BoardDatabase db)
     /// <summary>What a row shows in place of a name that is reported or hidden.</summary>
     public const string HiddenName = "(name hidden)";
 
-    /// <summary>The player's place on a board (1 is the top); null when they have no run on it.</summary>
-    public long? Place(string board, string assist, string playerId)
-    {
-        using var c = db.Connect();
-        return Place(c, board, assist, playerId);
-    }
-
-    private static long? Place(DbConnection c, string board, string assist, string playerId)
-    {
-        var m = c.QuerySingleOrDefault<BoardRow>("SELECT score, at FROM bests WHERE board = @board AND assist = @assist AND player_id = @playerId",
+    private static BoardRow? Best(DbConnection c, string board, string assist, string playerId) =>
+        c.QuerySingleOrDefault<BoardRow>("SELECT score, at FROM bests WHERE board = @board AND assist = @assist AND player_id = @playerId",
             new { board, assist, playerId });
-        if (m is null) return null;
-        return 1 + c.ExecuteScalar<long>("""
+
+    /// <summary>
+    /// The other players' bests ranked ahead of a score verified at <paramref name="at"/>: two counts along the
+    /// ranking index (the higher scores, then the equal ones verified first). It costs in proportion to the place;
+    /// a board much larger than a million rows would keep a count of players per score instead.
+    /// </summary>
+    private static long Ahead(DbConnection c, string board, string assist, int score, long at, string playerId) =>
+        c.ExecuteScalar<long>("SELECT COUNT(*) FROM bests WHERE board = @board AND assist = @assist AND score > @score",
+            new { board, assist, score })
+        + c.ExecuteScalar<long>("""
             SELECT COUNT(*) FROM bests
-            WHERE board = @board AND assist = @assist
-              AND (score > @score OR (score = @score AND (at < @at OR (at = @at AND player_id < @playerId))))
-            """, new { board, assist, score = m.Score, at = m.At, playerId });
-    }
+            WHERE board = @board AND assist = @assist AND score = @score AND player_id <> @playerId
+              AND (at < @at OR (at = @at AND player_id < @playerId))
+            """, new { board, assist, score, at, playerId });
 
     /// <summary>The place a score verified at <paramref name="at"/> takes on a board, counting every other player's best ahead of it.</summary>
     public long Rank(string board, string assist, string playerId, int score, long at)
     {
         using var c = db.Connect();
-        return 1 + c.ExecuteScalar<long>("""
-            SELECT COUNT(*) FROM bests
-            WHERE board = @board AND assist = @assist AND player_id <> @playerId
-              AND (score > @score OR (score = @score AND (at < @at OR (at = @at AND player_id < @playerId))))
-            """, new { board, assist, score, at, playerId });
+        return 1 + Ahead(c, board, assist, score, at, playerId);
     }
 
     // ---- upkeep ----
