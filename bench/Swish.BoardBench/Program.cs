@@ -109,23 +109,28 @@ public static class Program
                 }
             }
             var load = Enumerable.Range(0, o.Clients).Select(c => Task.Run(() => Client(c))).ToList();
-            var faults = new List<string>();
-            if (o.Kill)
+            var faults = new ConcurrentQueue<string>();
+            async Task KillServer()
             {
                 await Task.Delay(TimeSpan.FromSeconds(o.Seconds * 0.4));
                 server.Kill();
                 server = Server.Start(database, port);
-                faults.Add($"server killed (SIGKILL) at {clock.Elapsed.TotalSeconds:0} s and started again");
+                faults.Enqueue($"server killed (SIGKILL) at {clock.Elapsed.TotalSeconds:0} s and started again");
             }
-            if (o.PostgresRestart is { } restart)
+            async Task RestartPostgres(string command)
             {
-                await Task.Delay(TimeSpan.FromSeconds(o.Seconds * 0.3));
-                var p = Process.Start("bash", ["-c", restart]);
+                await Task.Delay(TimeSpan.FromSeconds(o.Seconds * 0.6));
+                var at = clock.Elapsed.TotalSeconds;
+                using var p = Process.Start("bash", ["-c", command]);
                 await p.WaitForExitAsync();
-                faults.Add($"PostgreSQL restarted at {clock.Elapsed.TotalSeconds:0} s (exit {p.ExitCode})");
+                faults.Enqueue($"PostgreSQL restarted at {at:0} s ({clock.Elapsed.TotalSeconds - at:0.0} s, exit {p.ExitCode})");
             }
+            var faulting = new List<Task>();
+            if (o.Kill) faulting.Add(KillServer());
+            if (o.PostgresRestart is { } restart) faulting.Add(RestartPostgres(restart));
             await Task.WhenAll(load);
             var seconds = clock.Elapsed.TotalSeconds;
+            await Task.WhenAll(faulting);
 
             Console.Error.WriteLine($"Waiting for the {accepted.Count} runs taken to be verified...");
             await server.Ready(http);
@@ -234,7 +239,8 @@ public static class Program
                 }
                 bests.Complete();
             }
-            pg.Execute("ANALYZE bests");
+            // As autovacuum would have by now: the visibility map lets a count read the ranking index alone.
+            pg.Execute("VACUUM ANALYZE bests");
             return;
         }
         using var t = (SqliteTransaction)BoardDatabase.Write(c);

@@ -307,18 +307,15 @@ public sealed class BoardStore(BoardDatabase db)
         if (around is not null && Best(c, board, assist, around) is { } me)
         {
             var place = Ahead(c, board, assist, me.Score, me.At, around) + 1;
-            var before = c.Query<BoardRow>($"""
-                {RowColumns}
-                WHERE b.board = @board AND b.assist = @assist AND {AheadOf}
-                ORDER BY b.score, b.at DESC, b.player_id DESC
-                LIMIT @take
-                """, new { board, assist, score = me.Score, at = me.At, playerId = around, take = limit - 1 }).Reverse().ToList();
-            var from = c.Query<BoardRow>($"""
-                {RowColumns}
-                WHERE b.board = @board AND b.assist = @assist AND NOT {AheadOf}
-                ORDER BY b.score DESC, b.at, b.player_id
-                LIMIT @take
-                """, new { board, assist, score = me.Score, at = me.At, playerId = around, take = limit }).ToList();
+            var key = new { board, assist, score = me.Score, at = me.At, playerId = around, take = limit };
+            // Each read is one range of the ranking index: the equal scores verified before the player's (nearest
+            // first), then the higher scores (lowest first); the player's row and the equal scores after it, then
+            // the lower scores.
+            var before = Read(c, "b.score = @score AND (b.at < @at OR (b.at = @at AND b.player_id < @playerId))", "b.at DESC, b.player_id DESC", key with { take = limit - 1 });
+            if (before.Count < limit - 1) before.AddRange(Read(c, "b.score > @score", "b.score, b.at DESC, b.player_id DESC", key with { take = limit - 1 - before.Count }));
+            before.Reverse();
+            var from = Read(c, "b.score = @score AND (b.at > @at OR (b.at = @at AND b.player_id >= @playerId))", "b.at, b.player_id", key);
+            if (from.Count < limit) from.AddRange(Read(c, "b.score < @score", "b.score DESC, b.at, b.player_id", key with { take = limit - from.Count }));
             // The player's row in the middle where there are rows enough both ways; near an end, the rows that there are.
             var all = before.Concat(from).ToList();
             var start = Math.Clamp(before.Count - limit / 2, 0, Math.Max(0, all.Count - limit));
@@ -333,13 +330,13 @@ public sealed class BoardStore(BoardDatabase db)
         return Ranked(top, 1);
     }
 
+    private static List<BoardRow> Read(DbConnection c, string where, string order, object key) =>
+        [.. c.Query<BoardRow>($"{RowColumns} WHERE b.board = @board AND b.assist = @assist AND {where} ORDER BY {order} LIMIT @take", key)];
+
     private const string RowColumns = """
         SELECT p.name, p.name_state AS NameState, b.score, b.stage, b.at, b.run_id AS Run, b.ball, b.assist
         FROM bests b JOIN players p ON p.id = b.player_id
         """;
-
-    /// <summary>A best ranked ahead of the one at (@score, @at, @playerId).</summary>
-    private const string AheadOf = "(b.score > @score OR (b.score = @score AND (b.at < @at OR (b.at = @at AND b.player_id < @playerId))))";
 
     private static List<BoardRow> Ranked(IEnumerable<BoardRow> rows, long first)
     {
