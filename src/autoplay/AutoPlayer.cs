@@ -66,6 +66,8 @@ public sealed class AutoPlayer : IEngineSystem
         _random = new Random(seed);
         _atTarget = () => _target is { } r ? Centre(r.ScreenRect) : default;
         _flick = Flick;
+        // Its games are recorded as the computer player's, so a board can tell them from a person's.
+        if (engine.GetSystem<Swish.Replays.ReplaySystem>() is { } replays) replays.ComputerPlaying = true;
     }
 
     public double Skill { get; }

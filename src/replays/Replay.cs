@@ -109,6 +109,13 @@ public sealed record Replay
     public int FinalScore { get; init; }
     public int FinalStage { get; init; }
 
+    /// <summary>
+    /// The computer player played it (<c>--autoplay</c>), as the recorder knew. Kept after the final stage, where a
+    /// replay without it ends, so replays recorded before the mark read as a person's. Like the rest of the header
+    /// it can be edited and re-signed: it tells an honest replay apart, it proves nothing.
+    /// </summary>
+    public bool ComputerPlayer { get; init; }
+
     // ---- bytes ----
 
     public byte[] ToBytes()
@@ -165,6 +172,7 @@ public sealed record Replay
         }
         w.Signed(FinalScore);
         w.Signed(FinalStage);
+        if (ComputerPlayer) w.Byte(1);
         var body = w.Written.ToArray();
         var sum = Sha256.HashData(body);
         var all = new byte[body.Length + sum.Length];
@@ -265,6 +273,7 @@ public sealed record Replay
         }
         var score = r.Int(0, int.MaxValue, "the final score");
         var stage = r.Int(0, int.MaxValue, "the final stage");
+        var computer = !r.AtEnd && r.Byte() switch { 1 => true, var mark => throw new ReplayException($"its player mark is of an unknown kind ({mark})") };
         if (!r.AtEnd) throw new ReplayException("it has bytes after its end");
         FrameCodec.Check(frames, frameCount);
         return new Replay
@@ -273,7 +282,7 @@ public sealed record Replay
             FixedStep = step, Substeps = substeps, GameVersion = version, RecordedSystem = system, RecordedArchitecture = architecture,
             RecordedRuntime = runtime, ScreenWidth = width, ScreenHeight = height, Focused = focused,
             TimeScale = scale, HeldKeys = held, Preferences = prefs, StartAds = startAds, FrameCount = frameCount, Frames = frames,
-            Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage,
+            Ads = ads, Checkpoints = checks, FinalScore = score, FinalStage = stage, ComputerPlayer = computer,
         };
     }
 

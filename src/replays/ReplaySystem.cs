@@ -62,6 +62,9 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
 
     public ReplayMode Mode { get; private set; }
 
+    /// <summary>The computer player is playing on this engine: its recordings say so.</summary>
+    public bool ComputerPlaying { get; set; }
+
     /// <summary>Frames recorded, or played, of the game in progress.</summary>
     public int Frame => _frame;
 
@@ -211,6 +214,7 @@ public sealed class ReplaySystem : IEngineSystem<ReplaySystem>, IFrameFeed
             Checkpoints = [.. _checks],
             FinalScore = score,
             FinalStage = game is not null && Engine.IsAlive(game) ? game.GetStage() : 0,
+            ComputerPlayer = ComputerPlaying,
         };
         StopRecording();
         return replay;
