@@ -129,8 +129,10 @@ internal static class DrawList
         var textSize = (float)Math.Max(8, Each("text-pixels", "texts"));
         var font = fontPath is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(fontPath, (int)Math.Round(textSize), null, 0);
         if (fontPath is not null) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        var glyphsPerText = (int)Math.Max(1, Math.Round(Each("glyphs", "texts")));
-        var label = new string('S', glyphsPerText);
+        // Labels of the mean length, met over the texts as the counts are met over frames (4.8 glyphs: 4 or 5).
+        var glyphsPerText = Math.Max(1, Each("glyphs", "texts"));
+        var labels = Enumerable.Range(0, (int)glyphsPerText + 2).Select(n => new string('S', n)).ToArray();
+        var glyphsDue = 0.0;
 
         // The court's depth put back where things move: a wall of the shell's triangles per rectangle.
         var shellPerRect = Each("shell-triangles", "shell-rects");
@@ -290,9 +292,12 @@ internal static class DrawList
             var texts = Take("texts");
             for (var i = 0; i < texts; i++)
             {
-                Raylib.DrawTextEx(font, label, new Vector2(20 + i % 3 * 230, 20 + i / 3 * (textSize + 4) % (Height - 40)), textSize, 0, Color.White);
+                glyphsDue += glyphsPerText;
+                var glyphs = (int)glyphsDue;
+                glyphsDue -= glyphs;
+                Raylib.DrawTextEx(font, labels[glyphs], new Vector2(20 + i % 3 * 230, 20 + i / 3 * (textSize + 4) % (Height - 40)), textSize, 0, Color.White);
                 Count("texts", 1);
-                Count("glyphs", glyphsPerText);
+                Count("glyphs", glyphs);
                 Count("text-pixels", (long)Math.Round(textSize));
             }
             Raylib.EndDrawing();
