@@ -267,10 +267,10 @@ internal static class DrawList
                 Count("gradients", 1);
                 Count("gradient-area", (long)Width * rows);
             }
-            Shapes("rects", "rect-area", 4, (r, _) => Raylib.DrawRectangleRec(r, new Color(240, 240, 250, 200)));
-            Shapes("rounded", "rounded-area", 3, (r, _) => Raylib.DrawRectangleRounded(r, 0.4f, 0, new Color(20, 30, 60, 200)));
-            Shapes("rounded-gradients", "rounded-gradient-area", 3, (r, _) => Raylib.DrawRectangleRounded(r, 0.5f, 0, new Color(250, 150, 40, 255)));
-            Shapes("pictures", "picture-area", 1, (r, _) => Raylib.DrawTexturePro(checker, new Rectangle(0, 0, 256, 256), r, Vector2.Zero, 0, Color.White));
+            Shapes("rects", "rect-area", 4, 0);
+            Shapes("rounded", "rounded-area", 3, 1);
+            Shapes("rounded-gradients", "rounded-gradient-area", 3, 2);
+            Shapes("pictures", "picture-area", 1, 3);
             for (var i = Take("rounded-strokes"); i > 0; i--)
             {
                 // A ring 4 px thick round a 3:1 rectangle has 4 x 8h pixels.
@@ -304,14 +304,19 @@ internal static class DrawList
             firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
             // The rectangles' kinds: n of them a frame, each of the list's mean area at the given width-to-height ratio.
-            void Shapes(string kind, string areaName, float aspect, Action<Rectangle, int> draw)
+            // (No delegates: the floor allocates nothing a frame either, so a collection never lands in its frame times.)
+            void Shapes(string kind, string areaName, float aspect, int shape)
             {
                 var n = Take(kind);
                 var area = Each(areaName, kind);
                 var h = (float)Math.Sqrt(area / aspect);
                 for (var i = 0; i < n; i++)
                 {
-                    draw(new Rectangle(20 + i % 2 * 300, 300 + i * 40 % 900, aspect * h, h), i);
+                    var r = new Rectangle(20 + i % 2 * 300, 300 + i * 40 % 900, aspect * h, h);
+                    if (shape == 0) Raylib.DrawRectangleRec(r, new Color(240, 240, 250, 200));
+                    else if (shape == 1) Raylib.DrawRectangleRounded(r, 0.4f, 0, new Color(20, 30, 60, 200));
+                    else if (shape == 2) Raylib.DrawRectangleRounded(r, 0.5f, 0, new Color(250, 150, 40, 255));
+                    else Raylib.DrawTexturePro(checker, new Rectangle(0, 0, 256, 256), r, Vector2.Zero, 0, Color.White);
                     Count(kind, 1);
                     Count(areaName, (long)(aspect * h * h));
                 }
