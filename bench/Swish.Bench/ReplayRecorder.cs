@@ -54,7 +54,7 @@ public static class ReplayRecorder
             if (revived) name += "-revive";
             File.Copy(path, Path.Combine(folder, name + ".replay"), overwrite: true);
             File.Delete(path);
-            Console.WriteLine($"{name}: score {score}");
+            Console.WriteLine($"{name}: score {score}, {Swish.Replays.Replay.Read(Path.Combine(folder, name + ".replay")).FrameCount / 60.0:0.0} s of play");
         }
         return failed == 0 ? 0 : 1;
     }

@@ -9,13 +9,15 @@ namespace Swish.Floor;
 /// background and 12 rounded rectangles at 720 x 1280, drawn the plain way raylib's own examples draw. The
 /// benchmark runs it beside the game and reports the game's frame times as a ratio to this one. It is kept
 /// plain on purpose: it is the floor, not something to make fast.
-/// Usage: <c>Swish.Floor [--seconds N]</c>; prints one line of frame times at exit.
+/// Usage: <c>Swish.Floor [--seconds N] [--draw-list "name=value ..."]</c>; prints one line of frame times at exit.
+/// With <c>--draw-list</c> it draws instead the list the game's renderer counted for one of its frames (see
+/// <see cref="DrawList"/>), which is the floor the benchmark now compares the game with.
 /// </summary>
 public static class Program
 {
     private const int Width = 720, Height = 1280;
 
-    private const string VertexShader = """
+    internal const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -33,7 +35,7 @@ public static class Program
         }
         """;
 
-    private const string FragmentShader = """
+    internal const string FragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -58,7 +60,14 @@ public static class Program
         var seconds = 10.0;
         var at = Array.IndexOf(args, "--seconds");
         if (at >= 0 && at + 1 < args.Length) seconds = double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+        var list = Array.IndexOf(args, "--draw-list");
+        if (list >= 0 && list + 1 < args.Length) return DrawList.Run(DrawList.Parse(args[list + 1]), seconds);
+        return OldScene(seconds);
+    }
 
+    /// <summary>The first floor: 30 lit meshes, 40 labels, a full-screen background and 12 rounded rectangles.</summary>
+    private static int OldScene(double seconds)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, "Swish floor");

@@ -437,6 +437,7 @@ internal static partial class WindowHost
         var wall = clock.Elapsed.TotalSeconds;
         GameInPlay.LogLine(engine);
         Log.Write($"Window: {frames} frames in {wall:0.00} s, {frames / Math.Max(wall, 1e-9):0.0} fps, at {engine.Screen.Width} x {engine.Screen.Height}; {stats.Summary()}.");
+        if (renderer.Counts is { } counts) Log.Write($"Draw list, a frame's mean: {counts.Summary()}");
         if (viewer is null) engine.Shutdown();   // a playback's session shuts its own engine down
         return (options.Screenshot is not null && !finalShotSaved ? 1 : 0, watch);
     }

@@ -61,6 +61,9 @@ internal sealed class LayerCache : IDisposable
     /// <summary>Pictures painted so far (for tests).</summary>
     public int Paints { get; private set; }
 
+    /// <summary>This frame's draw counts, or null when they are not kept.</summary>
+    public DrawCounts? Counts { get; set; }
+
     /// <summary>True while a layer is being painted (layers do not nest: an inner one paints straight in).</summary>
     public bool Painting => _painting is not null;
 
@@ -84,6 +87,7 @@ internal sealed class LayerCache : IDisposable
             && entry.Width == width && entry.Height == height && entry.Opaque == opaque)
         {
             entry.LastUsed = _frame;
+            if (Counts is { } counts) counts.LayersReused++;
             Blit(entry, topLeft);
             return false;
         }
@@ -99,6 +103,7 @@ internal sealed class LayerCache : IDisposable
         }
         if (entry.Target.Id == 0) entry.Target = LoadColourTarget(entry.TextureWidth, entry.TextureHeight);
         Paints++;
+        if (Counts is { } count) count.LayersPainted++;
         entry.Width = width;
         entry.Height = height;
         entry.Version = version;
@@ -185,8 +190,17 @@ internal sealed class LayerCache : IDisposable
         Blit(entry, _paintingAt);
     }
 
-    private static void Blit(Entry entry, Vector2 topLeft)
+    private void Blit(Entry entry, Vector2 topLeft)
     {
+        if (Counts is { } count)
+        {
+            if (entry.Opaque)
+            {
+                count.ScreenCopies++;
+                count.ScreenCopyArea += (long)entry.Width * entry.Height;
+            }
+            else count.LayerArea += (long)entry.Width * entry.Height;
+        }
         var texture = entry.Picture.Id != 0 ? entry.Picture : entry.Target.Texture;
         Rlgl.DrawRenderBatchActive();
         if (entry.Opaque)

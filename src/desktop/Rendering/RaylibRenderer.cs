@@ -36,8 +36,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private string? _screenshotPath;
     private bool _transparentState;
 
-    public RaylibRenderer()
+    /// <summary>What the frames hand raylib, when counting is on (see <see cref="DrawCounts"/>); null otherwise.</summary>
+    internal DrawCounts? Counts { get; }
+
+    // This frame's counts: null when counting is off or still warming up, so each draw pays one null test.
+    private DrawCounts? _count;
+
+    public RaylibRenderer() : this(DrawCounts.FromEnvironment())
     {
+    }
+
+    internal RaylibRenderer(DrawCounts? counts)
+    {
+        Counts = counts;
         _shader = new LitShader();
         _plainShader = new LitShader(textured: false);
         _material = Raylib.LoadMaterialDefault();
@@ -71,6 +82,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _clear = ToRl(clear);
         _clearPending = true;
         _bare = true;
+        _count = Counts is { Counting: true } ? Counts : null;
+        _layers.Counts = _count;
         Set2D();
     }
 
@@ -137,6 +150,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (mesh.Topology == MeshTopology.Lines)
         {
+            if (_count is { } lines)
+            {
+                lines.LineMeshes++;
+                lines.Lines += mesh.Corners / 2;
+            }
             DrawLines(mesh, material, world);
             return;
         }
@@ -151,6 +169,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _batched = false;
         }
         if (!_meshes.TryGet(mesh, out var gpu)) return;
+        if (_count is { } count)
+        {
+            count.Meshes++;
+            count.MeshTriangles += mesh.Corners / 3;
+            if (material.Texture is not null) count.TexturedMeshes++;
+        }
         if (_world.Painting)
         {
             _keptParts.Add((mesh, material.Texture));
@@ -192,6 +216,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         _batched = true;
         BatchedMeshes++;
+        if (_count is { } counts)
+        {
+            counts.BatchedMeshes++;
+            counts.BatchedTriangles += count / 3;
+        }
     }
 
     /// <summary>Line meshes (the net's strings) go through raylib's line batch, in world space, unlit.</summary>
@@ -239,6 +268,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (_world.Painting)
         {
+            if (_count is { } count) count.CourtPaints++;
             _keptParts.Clear();
             // The driver fills the window from its top row down and a texture from its bottom row up; painting the
             // picture upside down (and so with the faces' turn reversed) settles every pixel that lies exactly on
@@ -270,7 +300,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var (x, y, w, h) = _clips.Count > 0 ? ClipPixels(_clips[^1]) : (0, 0, Width, Height);
         var (left, top) = (Math.Max(0, x), Math.Max(0, y));
-        _world.Composite((left, top, Math.Min(Width, x + w) - left, Math.Min(Height, y + h) - top), _lift, drawnOver, clearDepth);
+        var (width, height) = (Math.Min(Width, x + w) - left, Math.Min(Height, y + h) - top);
+        if (_count is { } count)
+        {
+            count.CourtComposites++;
+            count.CourtArea += (long)width * height;
+            if (_world.ShellCorners > 0)
+            {
+                count.ShellRects += drawnOver.Count;
+                count.ShellTriangles += drawnOver.Count * (_world.ShellCorners / 3);
+                for (var i = 0; i < drawnOver.Count; i++) count.ShellArea += (long)(drawnOver[i].Width * drawnOver[i].Height);
+            }
+        }
+        _world.Composite((left, top, width, height), _lift, drawnOver, clearDepth);
         ApplyClip();
     }
 
@@ -307,6 +349,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillRect(RectF rect, Color color)
     {
         Touch();
+        if (_count is { } count)
+        {
+            count.Rects++;
+            count.RectArea += Area(rect);
+        }
         Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
     }
 
@@ -314,6 +361,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
         Touch();
+        if (_count is { } count)
+        {
+            count.RoundedRects++;
+            count.RoundedArea += Area(rect);
+        }
         Raylib.DrawRectangleRounded(ToRl(rect), Roundness(rect, radius), 0, ToRl(color));
     }
 
@@ -328,6 +380,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             FillRoundedRect(rect, radius, color);
             return;
         }
+        if (_count is { } count)
+        {
+            count.RoundedStrokes++;
+            count.RoundedStrokeArea += Area(rect) - Area(rect.Inset(thickness));
+        }
         Raylib.DrawRectangleRoundedLinesEx(ToRl(inner), Roundness(inner, Math.Max(0, radius - thickness)), 0, thickness, ToRl(color));
     }
 
@@ -341,6 +398,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
         Touch();
+        if (_count is { } count)
+        {
+            count.Gradients++;
+            count.GradientArea += Area(rect);
+        }
         // A raw quad must make room in the batch itself, or a full batch corrupts it (and the shapes after it).
         Rlgl.CheckRenderBatchLimit(4);
         // One quad with a colour per edge, on the batch's white texture.
@@ -370,6 +432,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
         Touch();
+        if (_count is { } count)
+        {
+            count.RoundedGradients++;
+            count.RoundedGradientArea += Area(rect);
+        }
         const int segments = 8; // per corner
         var r = Math.Clamp(radius, 0, Math.Min(rect.Width, rect.Height) / 2);
         Span<Vector2> rim = stackalloc Vector2[4 * (segments + 1)];
@@ -419,6 +486,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(Swish.Platform.Rendering.Texture texture, RectF source, RectF destination, Color tint)
     {
         Touch();
+        if (_count is { } count)
+        {
+            count.Pictures++;
+            count.PictureArea += Area(destination);
+        }
         Raylib.DrawTexturePro(_textures.Get(texture), ToRl(source), ToRl(destination), Vector2.Zero, 0, ToRl(tint));
     }
 
@@ -426,6 +498,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (size <= 0 || text.Text.Length == 0) return;
         Touch();
+        _count?.AddText(text.Utf8, size);
         _fonts.Draw(text.Utf8, topLeft, size, ToRl(color));
     }
 
@@ -512,7 +585,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var width = (int)MathF.Ceiling(windowRect.Width) + 1;
         var height = (int)MathF.Ceiling(windowRect.Height) + 1;
         if (width <= 1 || height <= 1 || width > 4096 || height > 4096) return true;
-        if (steadyOnly && !_layers.Steady(owner, slot, width, height, version)) return true;
+        if (steadyOnly && !_layers.Steady(owner, slot, width, height, version))
+        {
+            if (_count is { } count) count.LayersStraight++;
+            return true;
+        }
         Touch();
         if (!_layers.Begin(owner, slot, at, width, height, version)) return false;
         _inLayer = true;
@@ -631,6 +708,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _textures.EndFrame();
         _layers.EndFrame();
         _world.EndFrame();
+        Counts?.EndFrame();
     }
 
     /// <summary>Reads the finished frame back before it is shown and writes it as a PNG.</summary>
@@ -660,6 +738,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static long Area(RectF r) => (long)(Math.Max(0, r.Width) * Math.Max(0, r.Height));
 
     public void Dispose()
     {

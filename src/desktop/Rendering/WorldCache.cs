@@ -28,6 +28,9 @@ internal sealed class WorldCache : IDisposable
     private Vector3[] _shell = [];
     private int _shellCorners;
 
+    /// <summary>The corners of the solid still triangles whose depth is put back (three a triangle).</summary>
+    public int ShellCorners => _shellCorners;
+
     /// <summary>True while the picture is being painted: the 3D pass draws into it.</summary>
     public bool Painting { get; private set; }
 

@@ -8,8 +8,8 @@ namespace Swish.Tests.Desktop;
 
 /// <summary>
 /// Steady play drawn in a real window allocates no managed memory per frame: the game's frames and the desktop
-/// renderer's (the kept court, the net, the labels popping in, the clock and the score) together. Bytes on the
-/// game's thread, not time.
+/// renderer's (the kept court, the net, the labels popping in, the clock and the score) together, with the
+/// renderer's draw counts off and on. Bytes on the game's thread, not time.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowAllocationTests
@@ -20,13 +20,15 @@ public sealed class WindowAllocationTests
     // pictures (the first call of each kind into the driver is a first time too) and the measured frames are still play.
     private const string Table = "{\"StageData\":[[1,6,400,5],[2,20,38,6],[3,36,36,7],[4,54,34,8],[5,74,33,10]]}";
 
-    [SkippableFact]
-    public void SteadyPlay_DrawnInAWindow_AllocatesNothing()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteadyPlay_DrawnInAWindow_AllocatesNothing(bool counting)
     {
         DesktopProgram.OpenTestWindow(Width, Height, "Swish allocation test");
         try
         {
-            using var renderer = new RaylibRenderer();
+            using var renderer = new RaylibRenderer(counting ? new DrawCounts(skippedFrames: 0) : null);
             using var rig = new SteadyPlayRig(seed: 2, skill: 0.8, stageTable: Table);
             rig.Engine.Screen = new ScreenInfo(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var drawer = new SceneDrawer();
@@ -37,6 +39,7 @@ public sealed class WindowAllocationTests
 
             var bytes = rig.Play(Frames, Draw);
 
+            if (counting) Assert.True(renderer.Counts!.Meshes > 0, "nothing was counted");
             Assert.True(rig.Player.Throws - throws >= 3, $"only {rig.Player.Throws - throws} throws in the measured frames: not steady play");
             // As headless, the computer player's decisions and the physics library's pools are counted apart.
             Assert.True(bytes.Game == 0,
