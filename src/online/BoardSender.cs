@@ -32,6 +32,9 @@ public sealed class BoardSender : IDisposable
     /// <summary>The longest a Retry-After is honoured for; a longer one is taken as this.</summary>
     public static readonly TimeSpan MostRetryAfter = TimeSpan.FromHours(1);
 
+    /// <summary>How long quitting waits for the worker to finish the step it is in.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(1);
+
     private readonly BoardSettings _settings;
     private readonly string _dataFolder;
     private readonly BoardOutbox _outbox;
@@ -44,7 +47,7 @@ public sealed class BoardSender : IDisposable
     // The worker's own.
     private BoardKeys? _keys;
     private BoardPlayer? _player;
-    private bool _joinRefused, _keyBlocked, _keyRefused;
+    private bool _joinRefused, _keyBlocked, _keyRefused, _keySafe;
     private int[]? _simulations;
     private long _healthAt = long.MinValue;
     private int _failures;
@@ -107,8 +110,9 @@ public sealed class BoardSender : IDisposable
         {
             lock (_gate)
             {
-                // A round that began after the drain did has looked at everything there was.
-                if (_finished.Count == 0 && _round > started + 1 && (_settled || _unreachableRound > started)) break;
+                // A round has ended since the drain began, with every game handed over in the outbox (a game taken
+                // from the queue unsettles the round that takes it), and nothing more can happen now.
+                if (_finished.Count == 0 && _round > started && (_settled || _unreachableRound > started)) break;
                 var left = most - clock.Elapsed;
                 if (left <= TimeSpan.Zero) break;
                 if (!said && clock.Elapsed > TimeSpan.FromMilliseconds(200))
@@ -131,9 +135,9 @@ public sealed class BoardSender : IDisposable
             _closing = true;
             Monitor.PulseAll(_gate);
         }
-        // A call in flight ends within its timeout; the outbox on disk keeps whatever it did not finish.
-        _worker.Join(BoardClient.RequestTimeout + TimeSpan.FromSeconds(1));
-        _client.Dispose();
+        // Quitting never waits for the network: every step of the outbox is on disk before the next, so a call still
+        // in flight is simply left (the thread is a background one), and the next run carries on from the files.
+        if (_worker.Join(QuitWait)) _client.Dispose();
     }
 
     // ---- the worker ----
@@ -157,8 +161,17 @@ public sealed class BoardSender : IDisposable
             {
                 if (_closing) return;
             }
-            TakeFinished();
-            var wait = Round();
+            TimeSpan wait;
+            try
+            {
+                TakeFinished();
+                wait = Round();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Write($"Board: the outbox {_outbox.Folder} could not be used ({e.Message}); it tries again later.");
+                wait = Failed(null);
+            }
             lock (_gate)
             {
                 _round++;
@@ -177,6 +190,7 @@ public sealed class BoardSender : IDisposable
             lock (_gate)
             {
                 if (!_finished.TryDequeue(out game)) return;
+                _settled = false;
             }
             _outbox.Add(game.Replay, game.At);
         }
@@ -195,7 +209,9 @@ public sealed class BoardSender : IDisposable
         if (sent.Count > 0 && Check(sent) is { } failure) return failure.Reached ? Failed(failure.RetryAfter) : Unreachable(failure);
         if (waiting.Count == 0) return sent.Count > 0 ? CheckAgain() : Settle(Timeout.InfiniteTimeSpan);
 
-        if (_player is null && !Join()) return _joinRefused || _keyBlocked ? Settle(Timeout.InfiniteTimeSpan) : Failed(null);
+        if (!KeyMayTravel()) return Settle(Timeout.InfiniteTimeSpan);
+        if (_player is null && !Join(out var refusal))
+            return _joinRefused || _keyBlocked ? Settle(Timeout.InfiniteTimeSpan) : refusal is { Reached: false } ? Unreachable(refusal) : Failed(refusal?.RetryAfter);
         if (_simulations is null || Stopwatch.GetElapsedTime(_healthAt) > HealthFor)
         {
             var health = _client.Health();
@@ -298,16 +314,22 @@ public sealed class BoardSender : IDisposable
         return wait;
     }
 
-    private bool Join()
+    /// <summary>Whether the key may go to the board's address (asked once a run, before the first call that carries it; warns once).</summary>
+    private bool KeyMayTravel()
     {
         if (_keyBlocked) return false;
-        if (!Board.KeyMayTravel())
-        {
-            _keyBlocked = true;
-            _line = "Not sent: the board's address is not safe for your key";
-            Log.Write($"Board: {Board} is plain http:// to an address outside this computer and its private network; no key is sent there (give an https:// address). The games wait in the outbox.");
-            return false;
-        }
+        if (_keySafe) return true;
+        if (_keySafe = Board.KeyMayTravel()) return true;
+        _keyBlocked = true;
+        _line = "Not sent: the board's address is not safe for your key";
+        Log.Write($"Board: {Board} is plain http:// to an address outside this computer and its private network; no key is sent there (give an https:// address). The games wait in the outbox.");
+        return false;
+    }
+
+    /// <summary>Joins the board with the name given; false with the board's answer when it did not happen now.</summary>
+    private bool Join(out BoardAnswer? failure)
+    {
+        failure = null;
         if (_settings.JoinName is not { } name)
         {
             _joinRefused = true;
@@ -315,6 +337,7 @@ public sealed class BoardSender : IDisposable
             return false;
         }
         var answer = _client.Register(name);
+        failure = answer;
         if (!answer.Reached) return false;
         if (answer.Status == 201 && answer.Text("id") is { } id && answer.Text("key") is { } key)
         {
