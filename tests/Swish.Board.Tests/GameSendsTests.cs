@@ -100,6 +100,40 @@ public sealed partial class GameSendsTests : IDisposable
         Assert.Equal(3, RunsOnTheBoard());
     }
 
+    [Fact]
+    public void PlainHttpToTheInternet_SendsNoKey_AndKeepsTheGames()
+    {
+        // A documentation address (TEST-NET-3): nothing is ever sent to it, not even the sign-up.
+        var output = GameProcess.Run([.. ThreeGames, "--data-dir", Data, "--board", "http://203.0.113.7:5080", "--board-name", "Plain Test"]);
+        Assert.Contains("no key is sent there", output);
+        Assert.DoesNotContain("cannot be reached", output);
+        Assert.Equal(3, Directory.GetFiles(Outbox, "*.replay").Length);
+        Assert.False(File.Exists(Path.Combine(Data, BoardKeys.FileName)));
+    }
+
+    [Fact]
+    public void FullQueue_TheGameWaitsAsLongAsRetryAfterSays()
+    {
+        using var board = new ScriptedBoard(_port) { FullFor = 1, RetryAfterSeconds = 3 };
+        var output = GameProcess.Run([.. ThreeGames, "--data-dir", Data, "--board", board.Url, "--board-name", "Queue Test"]);
+        var sends = board.Sends();
+        Assert.True(sends.Count >= 4, $"the refused game and the three taken were sent:\n{output}");
+        Assert.True(sends[1] - sends[0] >= TimeSpan.FromSeconds(3), $"the second send came {(sends[1] - sends[0]).TotalSeconds:0.00} s after the 503");
+        Assert.Contains("did not take the game", output);
+        Assert.Equal(3, SentRuns(output).Count);
+        Assert.Empty(Directory.GetFiles(Outbox));
+    }
+
+    [Fact]
+    public void BoardOfAnotherSimulationVersion_HoldsTheGames()
+    {
+        using var board = new ScriptedBoard(_port) { Simulations = [Replays.Replay.SimulationVersion + 1] };
+        var output = GameProcess.Run([.. ThreeGames, "--data-dir", Data, "--board", board.Url, "--board-name", "Version Test"]);
+        Assert.Empty(board.Sends());
+        Assert.Contains("does not verify", output);
+        Assert.Equal(3, Directory.GetFiles(Outbox, "*.replay").Length);
+    }
+
     [GeneratedRegex(@"was sent to \S+ as run (\S+?)[ .]")]
     private static partial Regex SentLine();
 
