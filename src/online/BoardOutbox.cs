@@ -31,14 +31,14 @@ public sealed class BoardOutbox
 
     public string Folder { get; }
 
-    /// <summary>Writes a finished game in; returns false (with a log line) when it could not be written.</summary>
-    public bool Add(Replay replay, DateTimeOffset finished)
+    /// <summary>Writes a finished game in; returns its name, or null (with a log line) when it could not be written.</summary>
+    public string? Add(Replay replay, DateTimeOffset finished)
     {
         var name = string.Create(CultureInfo.InvariantCulture, $"{finished.UtcDateTime:yyyyMMdd-HHmmss-fff}-{(uint)replay.GameSeed:x8}");
         if (Replay.Write(Folder, name + ".replay", replay) is { } failed)
         {
             Log.Write($"Board: the game of {replay.FinalScore} points could not be put in the outbox {Folder}: {failed.Reason} ({failed.Detail}); it is not sent.");
-            return false;
+            return null;
         }
         var waiting = Waiting();
         for (var i = 0; i < waiting.Count - MostWaiting; i++)
@@ -46,7 +46,7 @@ public sealed class BoardOutbox
             Log.Write($"Board: the outbox holds more than {MostWaiting} games; the oldest, {waiting[i].Name}, is dropped unsent.");
             Remove(waiting[i].Name, ".replay");
         }
-        return true;
+        return name;
     }
 
     /// <summary>The games waiting to be sent, oldest first.</summary>

@@ -4,6 +4,21 @@ using Swish.Replays;
 
 namespace Swish.Online;
 
+/// <summary>
+/// Where one finished game stands with the board, for the game-over panel: "Sending…", "Checking…", "Verified: #12
+/// this week", or why not. The board's worker writes it; the game reads it (a string swapped whole, never changed).
+/// </summary>
+public sealed class BoardGameStatus
+{
+    private volatile string _line = "Sending…";
+
+    public string Line
+    {
+        get => _line;
+        internal set => _line = value;
+    }
+}
+
 /// <summary>What the player asked of the board for this run: where it is, the name to join with, and whether the computer player's games go too.</summary>
 public sealed record BoardSettings(BoardAddress Board, string? JoinName, bool SendComputerPlayer);
 
@@ -41,7 +56,8 @@ public sealed class BoardSender : IDisposable
     private readonly BoardClient _client;
     private readonly Thread _worker;
     private readonly object _gate = new();
-    private readonly Queue<(Replay Replay, DateTimeOffset At)> _finished = new();
+    private readonly Queue<(Replay Replay, DateTimeOffset At, BoardGameStatus Status)> _finished = new();
+    private readonly Dictionary<string, BoardGameStatus> _statuses = new(StringComparer.Ordinal);   // the worker's, by outbox name
     private bool _closing;
 
     // The worker's own.
@@ -59,7 +75,6 @@ public sealed class BoardSender : IDisposable
     private long _round;
     private bool _settled;            // nothing more can happen without the board or the player
     private long _unreachableRound = -1;
-    private volatile string? _line;
 
     public BoardSender(BoardSettings settings, string dataFolder)
     {
@@ -75,20 +90,21 @@ public sealed class BoardSender : IDisposable
 
     public string OutboxFolder => _outbox.Folder;
 
-    /// <summary>The latest game's line for the game-over panel: "Sending…", "Checking…", "Verified: #12 this week" or the board's reason.</summary>
-    public string? Line => _line;
-
-    /// <summary>Hands a finished game over (called on the game thread; returns at once). The computer player's go only when asked for.</summary>
-    public void Add(Replay replay, DateTimeOffset finished)
+    /// <summary>
+    /// Hands a finished game over (called on the game thread; returns at once) and gives where it stands, or null when
+    /// it is not sent: the computer player's games go only when asked for.
+    /// </summary>
+    public BoardGameStatus? Add(Replay replay, DateTimeOffset finished)
     {
-        if (replay.ComputerPlayer && !_settings.SendComputerPlayer) return;
+        if (replay.ComputerPlayer && !_settings.SendComputerPlayer) return null;
+        var status = new BoardGameStatus();
         lock (_gate)
         {
-            _finished.Enqueue((replay, finished));
+            _finished.Enqueue((replay, finished, status));
             _settled = false;
-            _line = "Sending…";
             Monitor.PulseAll(_gate);
         }
+        return status;
     }
 
     /// <summary>
@@ -186,13 +202,14 @@ public sealed class BoardSender : IDisposable
     {
         while (true)
         {
-            (Replay Replay, DateTimeOffset At) game;
+            (Replay Replay, DateTimeOffset At, BoardGameStatus Status) game;
             lock (_gate)
             {
                 if (!_finished.TryDequeue(out game)) return;
                 _settled = false;
             }
-            _outbox.Add(game.Replay, game.At);
+            if (_outbox.Add(game.Replay, game.At) is { } name) _statuses[name] = game.Status;
+            else game.Status.Line = "Not sent: the game could not be saved for the board";
         }
     }
 
@@ -234,7 +251,7 @@ public sealed class BoardSender : IDisposable
             switch (answer.Status)
             {
                 case 200 or 202 when answer.Text("id") is { } run:
-                    _line = "Checking…";
+                    Tell(game.Name, "Checking…");
                     if (_outbox.MarkSent(game, run, replay.FinalScore))
                         Log.Write($"Board: the game of {replay.FinalScore} points was sent to {Board} as run {run}{(answer.Status == 200 ? " (it had it already)" : "")}.");
                     sentNow = true;
@@ -244,16 +261,17 @@ public sealed class BoardSender : IDisposable
                     return Unreachable(answer);
                 case 401:
                     _keyRefused = true;
-                    _line = $"Not sent: {answer.Reason}";
+                    TellWaiting($"Not sent: {answer.Reason}");
                     Log.Write($"Board: {Board} does not take this computer's key ({answer.Reason}); the games wait in the outbox. Join the board again to send them.");
                     return Settle(Timeout.InfiniteTimeSpan);
                 case 429 or 503 or >= 500:
                     Log.Write($"Board: {Board} did not take the game of {replay.FinalScore} points now ({answer.Reason}); it tries again later.");
                     return Failed(answer.RetryAfter);
                 default:
-                    _line = answer.Reason;
+                    Tell(game.Name, $"Not sent: {answer.Reason}");
                     Log.Write($"Board: {Board} refused the game of {replay.FinalScore} points: {answer.Reason}. It is set aside.");
                     _outbox.SetAside(game, answer.Reason);
+                    _statuses.Remove(game.Name);
                     break;
             }
         }
@@ -271,21 +289,22 @@ public sealed class BoardSender : IDisposable
             if (answer.Status == 404)
             {
                 Log.Write($"Board: run {game.RunId} is no longer on {Board}.");
-                _outbox.Done(game);
+                Tell(game.Name, "Not verified: the board no longer has the game");
+                Finish(game);
                 continue;
             }
             if (answer.Status != 200) return answer;
             switch (answer.Text("status"))
             {
                 case "verified":
-                    _line = $"Verified: {Ranks(answer)}";
+                    Tell(game.Name, $"Verified: {PanelRank(answer)}");
                     Log.Write($"Board: run {game.RunId}, the game of {answer.Number("score") ?? game.Score} points, is verified: {Ranks(answer)}.");
-                    _outbox.Done(game);
+                    Finish(game);
                     break;
                 case "refused":
-                    _line = answer.Text("reason") ?? "Refused";
+                    Tell(game.Name, $"Not verified: {answer.Text("reason") ?? "refused"}");
                     Log.Write($"Board: run {game.RunId}, the game of {game.Score} points, was refused: {answer.Text("reason")}.");
-                    _outbox.Done(game);
+                    Finish(game);
                     break;
             }
         }
@@ -307,6 +326,29 @@ public sealed class BoardSender : IDisposable
         return parts.Count > 0 ? string.Join(" · ", parts) : "ranked";
     }
 
+    /// <summary>The panel's rank: this week's ("#12 this week"), else whatever the board ranked.</summary>
+    internal static string PanelRank(BoardAnswer run) =>
+        run.Body.ValueKind == System.Text.Json.JsonValueKind.Object && run.Body.TryGetProperty("ranks", out var ranks)
+        && ranks.ValueKind == System.Text.Json.JsonValueKind.Object && ranks.TryGetProperty("week", out var week) && week.ValueKind == System.Text.Json.JsonValueKind.Number
+            ? $"#{week.GetInt64()} this week" : Ranks(run);
+
+    private void Finish(OutboxGame game)
+    {
+        _outbox.Done(game);
+        _statuses.Remove(game.Name);
+    }
+
+    private void Tell(string name, string line)
+    {
+        if (_statuses.TryGetValue(name, out var status)) status.Line = line;
+    }
+
+    /// <summary>Tells every game of this run still waiting to be sent why it waits.</summary>
+    private void TellWaiting(string line)
+    {
+        foreach (var game in _outbox.Waiting()) Tell(game.Name, line);
+    }
+
     private TimeSpan CheckAgain()
     {
         var wait = _checkWait;
@@ -321,7 +363,7 @@ public sealed class BoardSender : IDisposable
         if (_keySafe) return true;
         if (_keySafe = Board.KeyMayTravel()) return true;
         _keyBlocked = true;
-        _line = "Not sent: the board's address is not safe for your key";
+        TellWaiting("Not sent: the board's address is not safe for your key");
         Log.Write($"Board: {Board} is plain http:// to an address outside this computer and its private network; no key is sent there (give an https:// address). The games wait in the outbox.");
         return false;
     }
@@ -355,7 +397,7 @@ public sealed class BoardSender : IDisposable
         }
         if (answer.Status is 429 or >= 500) return false;
         _joinRefused = true;
-        _line = $"Not joined: {answer.Reason}";
+        TellWaiting($"Not joined: {answer.Reason}");
         Log.Write($"Board: {Board} did not take the name \"{name}\": {answer.Reason}.");
         return false;
     }
@@ -363,6 +405,7 @@ public sealed class BoardSender : IDisposable
     private TimeSpan Unreachable(BoardAnswer answer)
     {
         if (_failures == 0) Log.Write($"Board: {answer.Reason}; the outbox waits and tries again.");
+        TellWaiting("Board unreachable: it is sent later");
         lock (_gate) _unreachableRound = _round + 1;
         return Failed(null);
     }
