@@ -37,6 +37,15 @@ internal sealed record GameOptions
     /// <summary>With <see cref="StepHashes"/>: every body's state, as numbers and bits, after each step's hash.</summary>
     public bool StepBodies { get; init; }
 
+    /// <summary>The scores board's address for this run.</summary>
+    public string? Board { get; init; }
+
+    /// <summary>The name to join the board with, when this computer has not joined it yet.</summary>
+    public string? BoardName { get; init; }
+
+    /// <summary>The computer player's games are sent to the board too (a board started with --accept-computer-player takes them).</summary>
+    public bool BoardSendAutoplay { get; init; }
+
     private const string GameOptionsHelp = """
           --autoplay          let the attract-mode player play
           --skill X           how well the attract-mode player aims, 0 to 1 (default 0.8)
@@ -45,6 +54,9 @@ internal sealed record GameOptions
           --replay FILE       play a recorded game back (in the window, or with --headless)
           --verify            with --replay and --headless: check that the score follows from the recorded play
           --frame-trace FILE  write each window frame's length, and when the saves reached the disk, to FILE at exit
+          --board URL         send this run's finished games to the scores board at URL
+          --board-name NAME   join the board as NAME, if this computer has not joined it yet
+          --board-send-autoplay  send the computer player's games too (to a board started with --accept-computer-player)
 
           --step-hashes FILE  headless: write the hash of the whole simulated state after every physics step to FILE,
                               to compare two runs step by step (see the README's "Replays on any computer")
@@ -67,6 +79,9 @@ internal sealed record GameOptions
                 case "--replay": game = game with { Replay = a.Text() }; return true;
                 case "--verify": game = game with { Verify = true }; return true;
                 case "--frame-trace": game = game with { FrameTrace = a.Text() }; return true;
+                case "--board": game = game with { Board = a.Text() }; return true;
+                case "--board-name": game = game with { BoardName = a.Text() }; return true;
+                case "--board-send-autoplay": game = game with { BoardSendAutoplay = true }; return true;
 
                 case "--step-hashes": game = game with { StepHashes = a.Text() }; return true;
                 case "--step-bodies": game = game with { StepBodies = true }; return true;
@@ -78,6 +93,10 @@ internal sealed record GameOptions
         if (game.StepBodies && game.StepHashes is null) throw new LaunchOptionsException("--step-bodies adds to the step hashes: give them with --step-hashes FILE.");
         if (game.StepHashes is not null && !engine.Headless) throw new LaunchOptionsException("--step-hashes runs without a window: add --headless.");
         if (game.Replay is not null && game.Autoplay) throw new LaunchOptionsException("--replay plays a recorded game; it cannot be used with --autoplay.");
+        if ((game.BoardName is not null || game.BoardSendAutoplay) && game.Board is null)
+            throw new LaunchOptionsException("--board-name and --board-send-autoplay are for a board: give its address with --board URL.");
+        if (game.Board is { } board && Swish.Online.BoardAddress.Parse(board, out var problem) is null) throw new LaunchOptionsException($"--board: {problem}.");
+        if (game.Board is not null && game.Replay is not null) throw new LaunchOptionsException("--board sends games played; a --replay plays one back.");
         return game with { Engine = engine };
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Swish.Art;
 using Swish.Desktop.Audio;
+using Swish.Online;
 using Swish.Platform.Core;
 using Swish.Platform.Hosting;
 using Swish.Platform.Logging;
@@ -116,6 +117,7 @@ public static class Program
             Log.ToConsole = false;
             foreach (var line in early) Log.Write(line);
             Log.ToConsole = true;
+            s_board = StartBoard(game, dataFolder);
             return Run(game, store, dataFolder);
         }
         catch (Exception e)
@@ -125,6 +127,8 @@ public static class Program
         }
         finally
         {
+            s_board?.Dispose();
+            s_board = null;
             // Closing the store tries once more to save what a failed write left unsaved.
             store.Dispose();
             Log.CloseFile();
@@ -140,8 +144,20 @@ public static class Program
     {
         SwishGame.Install(engine);
         if (game.Autoplay) engine.AddSystem(new Swish.Autoplay.AutoPlayer(engine, game.Skill, engine.Options.Seed));
+        if (s_board is { } board) engine.AddSystem(new BoardLink(board));
         return engine;
     }
+
+    /// <summary>The board's sender of this run, when --board set one; it outlives the engines the window makes.</summary>
+    private static BoardSender? s_board;
+
+    /// <summary>How long a headless run waits at its end for its games to reach the board.</summary>
+    public static readonly TimeSpan BoardDrainBound = TimeSpan.FromSeconds(60);
+
+    private static BoardSender? StartBoard(GameOptions game, string dataFolder) =>
+        game.Board is { } text && BoardAddress.Parse(text, out _) is { } address
+            ? new BoardSender(new BoardSettings(address, game.BoardName, game.BoardSendAutoplay), dataFolder)
+            : null;
 
     /// <summary>
     /// Plays a replay file back: in the window with the viewer's keys, or headless as fast as it goes. Headless it
@@ -273,6 +289,7 @@ public static class Program
         GameInPlay.LogLine(engine);
         Log.Write($"Headless: {done} frames ({done * host.FrameSeconds:0.##} s of frame time) in {clock.Elapsed.TotalSeconds:0.00} s.");
         engine.Shutdown();
+        s_board?.Drain(BoardDrainBound);
         return ExitOk;
     }
 }

@@ -208,8 +208,27 @@ public static class GameOverlays
         over.doubleBtn = video;
 
         layer.Add(over);
+        BoardLine(panel.Object, layer);
         layer.SetActive(false);
         return layer;
+    }
+
+    // The board's line hangs under the panel (it slides in with it), so the panel looks as it always did without a
+    // board; two lines of 24 px hold the board's longest reasons.
+    private const float BoardLineY = -464, BoardLineWidth = 600, BoardLineHeight = 88, BoardLineFont = 24;
+
+    private static void BoardLine(SceneObject panel, SceneObject layer)
+    {
+        var chip = UiBuilder.Rect(panel, "BoardLine", BoardLineWidth, BoardLineHeight, new Vector2(0, BoardLineY));
+        chip.Object.Add(new Image
+        {
+            Color = new Color(0.09f, 0.12f, 0.34f, 0.94f), CornerRadius = 28, OutlineWidth = 3, OutlineColor = new Color(0.36f, 0.45f, 0.9f, 1f),
+            RaycastTarget = false,
+        });
+        var text = UiBuilder.Label(chip.Object, "BoardLineText", "", BoardLineFont, width: BoardLineWidth - 48, height: BoardLineHeight - 12, bold: false);
+        text.Wrap = true;
+        chip.Object.SetActive(false);
+        layer.Add(new BoardLineLabel { Label = text, Chip = chip.Object });
     }
 
     // ---- pause ----

@@ -124,11 +124,13 @@ public sealed class BestGames
     {
         var replay = Swish.Replays.ReplaySystem.GameEnded(engine, score, out var playback);
         if (playback) return false;   // a game played back is never saved
+        var finished = when ?? TimeProvider.System.GetUtcNow();
+        if (replay is not null) Swish.Online.BoardLink.GameFinished(engine, replay, finished);
         if (engine.Preferences is not { } store) return false;
         try
         {
             var ball = BSKGameConfig.s_Instance is { } config && Engine.IsAlive(config) ? config.GetInUsingBall() : 0;
-            return Load(store.Folder).Add(new BestGame(score, when ?? TimeProvider.System.GetUtcNow(), ball), replay);
+            return Load(store.Folder).Add(new BestGame(score, finished, ball), replay);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -91,10 +91,11 @@ public sealed class BoardProcess : IDisposable
         return Path.Combine(here.Parent!.Parent!.FullName, "Swish.Board", here.Name, "Swish.Board.dll");
     }
 
-    public static BoardProcess Start(Dictionary<string, string?> database, int port, int workers)
+    public static BoardProcess Start(Dictionary<string, string?> database, int port, int workers, bool acceptComputerPlayer = true)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Program(), "--urls", $"http://127.0.0.1:{port}", "--workers", $"{workers}", "--accept-computer-player" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { Program(), "--urls", $"http://127.0.0.1:{port}", "--workers", $"{workers}" }) start.ArgumentList.Add(a);
+        if (acceptComputerPlayer) start.ArgumentList.Add("--accept-computer-player");
         foreach (var (k, v) in database)
         {
             start.ArgumentList.Add($"--{k}");

@@ -15,9 +15,10 @@ using Swish.Platform.Logging;
 /// a damaged temporary file (a save that never finished, so never acknowledged) is dropped. Pipes and devices
 /// are never opened, so a start never waits on one. A linked live or backup file is read through its link
 /// (its target is never written: the next save puts a plain file in the link's place), and the log says so.
-/// The body is one line of text, JSON in practice; the caller parses it.
+/// The body is one line of text, JSON in practice; the caller parses it. A file that holds a secret is made with
+/// <paramref name="createMode"/> (on Unix), so no generation of it is ever readable by anyone else, not even briefly.
 /// </summary>
-public sealed class GenerationFile(string folder, string fileName, string header, string what)
+public sealed class GenerationFile(string folder, string fileName, string header, string what, UnixFileMode? createMode = null)
 {
     /// <summary>Parses a body; returns false with the reason when it is not usable.</summary>
     public delegate bool BodyParser<T>(string body, out T value, out string problem);
@@ -64,7 +65,9 @@ public sealed class GenerationFile(string folder, string fileName, string header
             var bytes = Encoding.UTF8.GetBytes(Serialize(header, generation, body));
             // CreateNew fails on anything already there, a link included, so the write can only land in a
             // file of its own.
-            using (var tmp = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (createMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+            using (var tmp = new FileStream(TempPath, options))
             {
                 created = true;
                 tmp.Write(bytes);
