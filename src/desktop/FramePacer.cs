@@ -105,9 +105,9 @@ internal sealed class FramePacer
         }
         var period = (long)(Stopwatch.Frequency / fps);
         // The deadlines advance by whole periods, so a sleep that wakes a little late is made up by the next
-        // frame; after a long frame (or a change of rate) the count starts again from now.
+        // frame; after a long frame the count starts again from now. (The last deadline was met before this frame
+        // began, so the next one is never more than a period away, whatever the rate was.)
         _deadline = Math.Max(_deadline + period, now);
-        if (_deadline - now > period) _deadline = now + period;
         while (true)
         {
             var left = (_deadline - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency;

@@ -344,6 +344,10 @@ public sealed record Replay
     /// <summary>The first line of a replay file.</summary>
     public const string FileHeader = "swish-replay 1";
 
+    /// <summary>A replay's whole file as the game writes it (its first generation): what is sent to a board.</summary>
+    public byte[] FileBytes() =>
+        Encoding.UTF8.GetBytes(GenerationFile.Serialize(FileHeader, 1, Convert.ToBase64String(ToBytes())));
+
     /// <summary>Writes a replay with the game's crash-safe write (a new file flushed, then swapped in); null when it is on disk.</summary>
     public static SaveFailure? Write(string folder, string fileName, Replay replay) =>
         new GenerationFile(folder, fileName, FileHeader, "Replay").Write(Convert.ToBase64String(replay.ToBytes()));
